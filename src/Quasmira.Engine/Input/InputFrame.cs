@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Quasmira.Engine.Input;
+
+/// <summary>
+/// What an input source reports for one frame: raw axis, held buttons, held keys by name, and the pointers
+/// touching the screen. Screen coordinates are pixels with the origin at the bottom left, y up.
+/// </summary>
+public sealed class InputFrame
+{
+    public const int MaxPointers = 10;
+
+    public float Horizontal { get; set; }
+    public bool Fire1 { get; set; }
+    public bool Fire2 { get; set; }
+
+    /// <summary>The fire button held this frame is the mouse's.</summary>
+    public bool Fire1FromMouse { get; set; }
+
+    public HashSet<string> Keys { get; } = new(StringComparer.Ordinal);
+
+    public int PointerCount { get; set; }
+    public int[] PointerIds { get; } = new int[MaxPointers];
+    public Vector2[] PointerPositions { get; } = new Vector2[MaxPointers];
+
+    public Vector2 MousePosition { get; set; }
+    public Vector2 ScreenSize { get; set; } = new(720, 1280);
+
+    public void AddPointer(int id, Vector2 position)
+    {
+        if (PointerCount >= MaxPointers) return;
+        PointerIds[PointerCount] = id;
+        PointerPositions[PointerCount] = position;
+        PointerCount++;
+    }
+
+    internal void Clear()
+    {
+        Horizontal = 0f;
+        Fire1 = Fire2 = Fire1FromMouse = false;
+        Keys.Clear();
+        PointerCount = 0;
+    }
+}
+
+/// <summary>Fills an <see cref="InputFrame"/> once per frame (the window's devices, a script, an autopilot).</summary>
+public interface IInputSource
+{
+    void Poll(InputFrame frame);
+}

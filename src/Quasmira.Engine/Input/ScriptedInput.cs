@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Quasmira.Engine.Input;
+
+/// <summary>An input source driven by code: tests and pilots set what is held, and it is reported every frame.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Dictionary<int, Vector2> _pointers = [];
+    private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+
+    public float Horizontal { get; set; }
+    public bool Fire1 { get; set; }
+    public bool Fire2 { get; set; }
+    public bool Fire1FromMouse { get; set; }
+    public Vector2 ScreenSize { get; set; } = new(720, 1280);
+    public Vector2 MousePosition { get; set; }
+
+    public void Touch(int id, Vector2 position) => _pointers[id] = position;
+    public void Release(int id) => _pointers.Remove(id);
+    public void ReleaseAll() => _pointers.Clear();
+    public bool IsTouching(int id) => _pointers.ContainsKey(id);
+
+    public void HoldKey(string name) => _keys.Add(name);
+    public void ReleaseKey(string name) => _keys.Remove(name);
+
+    public void Poll(InputFrame frame)
+    {
+        frame.Horizontal = Horizontal;
+        frame.Fire1 = Fire1;
+        frame.Fire2 = Fire2;
+        frame.Fire1FromMouse = Fire1FromMouse;
+        frame.ScreenSize = ScreenSize;
+        frame.MousePosition = MousePosition;
+        foreach (var key in _keys) frame.Keys.Add(key);
+        foreach (var (id, pos) in _pointers) frame.AddPointer(id, pos);
+    }
+}

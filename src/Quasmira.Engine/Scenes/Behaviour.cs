@@ -1,0 +1,87 @@
+using System.Collections;
+using Quasmira.Engine.Timing;
+
+namespace Quasmira.Engine.Scenes;
+
+/// <summary>
+/// A behaviour attached to a scene object. Hooks: created (once, when first active), enabled, first frame (once,
+/// before the first frame or physics step), frame, physics step, late frame, disabled, destroyed, app focus and
+/// app pause. Inactive objects and disabled behaviours receive no frame, physics-step or contact calls.
+/// </summary>
+public abstract class Behaviour
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("Behaviour is not attached.");
+    public Transform Transform => SceneObject.Transform;
+    public World World => SceneObject.World;
+    public Time Time => SceneObject.World.Time;
+
+    /// <summary>False once destroyed, on its own or with its object.</summary>
+    public bool IsAlive { get; internal set; } = true;
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+    internal bool Registered { get; set; }
+    internal bool DestroyQueued { get; set; }
+    internal int FrameSlot { get; set; } = -1;
+    internal int PhysicsSlot { get; set; } = -1;
+    internal int LateSlot { get; set; } = -1;
+    internal int EventSlot { get; set; } = -1;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            var owner = _sceneObject;
+            if (owner is null || !owner.Born || !Awoken || !IsAlive || !owner.ActiveInHierarchy) return;
+            if (value) World.Enable(this);
+            else World.Disable(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && IsAlive && _sceneObject is { IsAlive: true } o && o.ActiveInHierarchy;
+
+    public string Name => SceneObject.Name;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+    protected internal virtual void OnAppFocus(bool hasFocus) { }
+    protected internal virtual void OnAppPause(bool paused) { }
+
+    public T? GetBehaviour<T>() where T : class => SceneObject.GetBehaviour<T>();
+    public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetBehaviourInChildren<T>(includeInactive);
+    public T? GetBehaviourInParent<T>() where T : class => SceneObject.GetBehaviourInParent<T>();
+
+    /// <summary>Runs <paramref name="operation"/> once after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(Action operation, float seconds) => World.Scheduler.Schedule(this, operation, seconds);
+
+    public void CancelInvoke(Action operation) => World.Scheduler.Cancel(this, operation);
+    public void CancelInvoke() => World.Scheduler.CancelAll(this);
+    public bool IsInvoking(Action operation) => World.Scheduler.IsScheduled(this, operation);
+
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
+    public void StopCoroutine(Coroutine? coroutine) => World.Coroutines.Stop(coroutine);
+    public void StopAllCoroutines() => World.Coroutines.StopAll(this);
+
+    internal void Attach(SceneObject owner)
+    {
+        if (_sceneObject is not null) throw new InvalidOperationException("Behaviour is already attached.");
+        _sceneObject = owner;
+    }
+
+    public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name}";
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Quasmira.Engine.Scenes;
+
+/// <summary>
+/// The pose of a scene object: local position, rotation and scale relative to its parent, and the ordered
+/// list of children. World values are composed from the parents on each read.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = Quaternion.Normalize(value);
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Mathematics.Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Mathematics.Rotations.Euler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Mathematics.Rotations.ToEuler(Rotation);
+        set => Rotation = Mathematics.Rotations.Euler(value);
+    }
+
+    /// <summary>The product of the local scales up the hierarchy (exact for unrotated or uniform scales).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+        Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Vector3 TransformPoint(Vector3 local) =>
+        Position + Vector3.Transform(local * LossyScale, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        return local / LossyScale;
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var forward = target - Position;
+        if (forward.LengthSquared() < 1e-12f) return;
+        Rotation = Mathematics.Rotations.LookRotation(forward, worldUp);
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: the scene's top level), appended as its last
+    /// child. With <paramref name="keepWorldPose"/> the world position, rotation and scale stay as they were.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+        bool wasActive = SceneObject.ActiveInHierarchy;
+
+        if (Parent is not null) Parent._children.Remove(this);
+        else SceneObject.Scene?.RemoveRoot(SceneObject);
+
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            SceneObject.MoveToScene(parent.SceneObject.Scene);
+        }
+        else
+        {
+            SceneObject.Scene?.AddRoot(SceneObject);
+        }
+
+        if (keepWorldPose)
+        {
+            _localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
+            _localRotation = parent is null ? worldRotation : Quaternion.Inverse(parent.Rotation) * worldRotation;
+            _localScale = parent is null ? worldScale : worldScale / parent.LossyScale;
+        }
+        SceneObject.OnHierarchyActiveMayHaveChanged(wasActive);
+    }
+
+    /// <summary>Depth-first search of this transform and its descendants (itself first, inactive ones included).</summary>
+    public Transform? FindDeep(string name)
+    {
+        if (string.Equals(SceneObject.Name, name, StringComparison.Ordinal)) return this;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var found = _children[i].FindDeep(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>A direct child by exact name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            for (int i = 0; i < current._children.Count; i++)
+                if (string.Equals(current._children[i].SceneObject.Name, part, StringComparison.Ordinal))
+                {
+                    next = current._children[i];
+                    break;
+                }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    internal void DetachForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+}

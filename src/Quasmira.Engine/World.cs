@@ -1,0 +1,416 @@
+using System.Numerics;
+using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Input;
+using Quasmira.Engine.Scenes;
+using Quasmira.Engine.Timing;
+
+namespace Quasmira.Engine;
+
+/// <summary>
+/// The running engine: time, scenes, input, scheduling and the behaviours' lifecycle. One world runs at a time
+/// (<see cref="Current"/>); each frame goes: input and focus → physics steps → frame hooks → delayed calls and
+/// coroutines → tweens → late hooks → render → end-of-frame destruction and scene loads.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<SceneObject> _pendingBirth = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<Behaviour> _startBatch = [];
+    private readonly BehaviourList _frame = new(static b => b.FrameSlot, static (b, i) => b.FrameSlot = i);
+    private readonly BehaviourList _physics = new(static b => b.PhysicsSlot, static (b, i) => b.PhysicsSlot = i);
+    private readonly BehaviourList _late = new(static b => b.LateSlot, static (b, i) => b.LateSlot = i);
+    private readonly BehaviourList _appEvents = new(static b => b.EventSlot, static (b, i) => b.EventSlot = i);
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Behaviour> _behaviourDestroyQueue = [];
+    private readonly List<(SceneObject obj, float due)> _delayedDestroys = [];
+    private readonly List<FrameStage> _stages = [];
+    private int _constructionDepth;
+    private bool? _pendingFocus;
+    private bool? _pendingPause;
+
+    public World()
+    {
+        Current = this;
+        Time = new Time();
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler(Time);
+        Coroutines = new CoroutineRunner(Time);
+        Input = new InputState(Time);
+    }
+
+    /// <summary>The world that is running; objects made now belong to it.</summary>
+    public static World? Current { get; private set; }
+
+    public Time Time { get; }
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public CoroutineRunner Coroutines { get; }
+    public InputState Input { get; }
+
+    /// <summary>Whether the app window has focus, as last reported.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Drawn between the late hooks and the end-of-frame work (the app's renderer).</summary>
+    public Action? Render { get; set; }
+
+    /// <summary>
+    /// Adds work to a stage of the frame (the physics world, the tween manager, the main-loop dispatcher...);
+    /// stages run in the order added.
+    /// </summary>
+    public void AddStage(FrameStageKind kind, Action<World> run) => _stages.Add(new FrameStage(kind, run));
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+    }
+
+    // ---- Frame loop -------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        Current = this;
+        Time.BeginFrame(unscaledDelta);
+
+        Input.Poll();
+        DeliverAppEvents();
+        RunStages(FrameStageKind.AfterInput);
+
+        RunStarts();
+        int steps = Time.TakePhysicsSteps();
+        for (int s = 0; s < steps; s++)
+        {
+            Time.EnterPhysicsStep();
+            CallAll(_physics, static b => b.OnPhysicsStep());
+            RunStages(FrameStageKind.PhysicsStep);
+            Time.ExitPhysicsStep();
+            RunStarts();
+        }
+
+        RunStarts();
+        CallAll(_frame, static b => b.OnFrame());
+
+        Scheduler.RunDue();
+        Coroutines.Resume();
+        RunStages(FrameStageKind.AfterFrameHooks);
+
+        RunStages(FrameStageKind.Tweens);
+        CallAll(_late, static b => b.OnLateFrame());
+
+        if (Render is { } render) SafeCall(render, null);
+
+        EndOfFrame();
+    }
+
+    /// <summary>The app reports focus gained or lost; delivered at the start of the next frame.</summary>
+    public void ReportFocus(bool hasFocus) => _pendingFocus = hasFocus;
+
+    /// <summary>The app reports that it was paused or resumed; delivered at the start of the next frame.</summary>
+    public void ReportPause(bool paused) => _pendingPause = paused;
+
+    private void DeliverAppEvents()
+    {
+        if (_pendingPause is { } pause)
+        {
+            _pendingPause = null;
+            for (int i = 0; i < _appEvents.Count; i++)
+                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, pause, static (x, p) => x.OnAppPause(p));
+        }
+        if (_pendingFocus is { } focus)
+        {
+            _pendingFocus = null;
+            HasFocus = focus;
+            for (int i = 0; i < _appEvents.Count; i++)
+                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, focus, static (x, f) => x.OnAppFocus(f));
+        }
+    }
+
+    private void RunStages(FrameStageKind kind)
+    {
+        for (int i = 0; i < _stages.Count; i++)
+        {
+            var stage = _stages[i];
+            if (stage.Kind != kind) continue;
+            try
+            {
+                stage.Run(this);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Frame stage {kind}");
+            }
+        }
+    }
+
+    private void CallAll(BehaviourList list, Action<Behaviour> hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b is null || !b.Started) continue;
+            try
+            {
+                hook(b);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, b.ToString());
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var b = _startBatch[i];
+                b.StartQueued = false;
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                SafeCall(b, static x => x.OnFirstFrame());
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            float now = Time.GameTime;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].due > now) continue;
+                Destroy(_delayedDestroys[i].obj);
+                _delayedDestroys.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < _behaviourDestroyQueue.Count; i++) DestroyBehaviourNow(_behaviourDestroyQueue[i]);
+        _behaviourDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+
+        Scenes.ApplyPendingLoad();
+
+        _frame.Compact();
+        _physics.Compact();
+        _late.Compact();
+        _appEvents.Compact();
+    }
+
+    // ---- Construction and instantiation -------------------------------------------------------------------
+
+    /// <summary>
+    /// Objects made inside the returned scope get their created and enabled hooks when the outermost scope ends,
+    /// in creation order.
+    /// </summary>
+    public ConstructionScope BeginConstruction()
+    {
+        _constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    internal void EndConstruction()
+    {
+        if (--_constructionDepth > 0) return;
+        // Wake in creation order; objects made by these hooks are born at once (no scope is open now).
+        var born = _pendingBirth.ToArray();
+        _pendingBirth.Clear();
+        foreach (var obj in born) obj.Born = true;
+        foreach (var obj in born)
+            if (obj.IsAlive && obj.ActiveInHierarchy) OnActivated(obj);
+    }
+
+    internal void OnObjectCreated(SceneObject obj)
+    {
+        if (_constructionDepth > 0) _pendingBirth.Add(obj);
+        else obj.Born = true;
+    }
+
+    /// <summary>Builds a copy of <paramref name="prefab"/> at a world pose under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        using (BeginConstruction())
+        {
+            var root = prefab.Build();
+            if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+    }
+
+    public T Instantiate<T>(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
+        Instantiate(prefab, position, rotation, parent).GetBehaviour<T>()
+        ?? throw new InvalidOperationException($"Template {prefab.Name} has no {typeof(T).Name}.");
+
+    // ---- Lifecycle ----------------------------------------------------------------------------------------
+
+    internal void Wake(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            SafeCall(b, static x => x.OnCreated());
+        }
+        if (b.Enabled && b.IsAlive && b.SceneObject.ActiveInHierarchy && !b.Registered) Enable(b);
+    }
+
+    internal void OnActivated(SceneObject obj)
+    {
+        var list = obj.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsAlive) continue;
+            Wake(b);
+            if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
+        }
+    }
+
+    internal void OnDeactivated(SceneObject obj)
+    {
+        Coroutines.StopAllOn(obj);
+        var list = obj.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Registered) Disable(list[i]);
+    }
+
+    internal void Enable(Behaviour b)
+    {
+        b.Registered = true;
+        var mask = HookMasks.Of(b.GetType());
+        if ((mask & HookMask.Frame) != 0) _frame.Add(b);
+        if ((mask & HookMask.PhysicsStep) != 0) _physics.Add(b);
+        if ((mask & HookMask.LateFrame) != 0) _late.Add(b);
+        if ((mask & HookMask.AppEvents) != 0) _appEvents.Add(b);
+        if (!b.Started && !b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+        SafeCall(b, static x => x.OnEnabled());
+    }
+
+    internal void Disable(Behaviour b)
+    {
+        if (!b.Registered) return;
+        b.Registered = false;
+        _frame.Remove(b);
+        _physics.Remove(b);
+        _late.Remove(b);
+        _appEvents.Remove(b);
+        SafeCall(b, static x => x.OnDisabled());
+    }
+
+    // ---- Destruction --------------------------------------------------------------------------------------
+
+    /// <summary>Destroys the object and its hierarchy at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj is null || !obj.IsAlive || obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys the object after <paramref name="seconds"/> of scaled time (then at the end of a frame).</summary>
+    public void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj is null || !obj.IsAlive) return;
+        if (seconds <= 0f) Destroy(obj);
+        else _delayedDestroys.Add((obj, Time.GameTime + seconds));
+    }
+
+    /// <summary>Removes one behaviour from its object at the end of this frame.</summary>
+    public void Destroy(Behaviour? b)
+    {
+        if (b is null || !b.IsAlive || b.DestroyQueued) return;
+        b.DestroyQueued = true;
+        _behaviourDestroyQueue.Add(b);
+    }
+
+    /// <summary>Destroys at once: disabled hooks, then destroyed hooks, for the whole hierarchy.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (!obj.IsAlive) return;
+        DisableTree(obj);
+        DestroyTree(obj);
+        if (obj.Transform.Parent is null) obj.Scene?.RemoveRoot(obj);
+        obj.Transform.DetachForDestroy();
+    }
+
+    private void DisableTree(SceneObject obj)
+    {
+        OnDeactivated(obj);
+        for (int i = 0; i < obj.Transform.ChildCount; i++) DisableTree(obj.Transform.GetChild(i).SceneObject);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        for (int i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(obj.Transform.GetChild(i).SceneObject);
+        var list = obj.Behaviours;
+        for (int i = 0; i < list.Count; i++) FinishBehaviour(list[i]);
+        obj.MarkDead();
+    }
+
+    private void DestroyBehaviourNow(Behaviour b)
+    {
+        if (!b.IsAlive) return;
+        Disable(b);
+        FinishBehaviour(b);
+        b.SceneObject.RemoveBehaviour(b);
+    }
+
+    private void FinishBehaviour(Behaviour b)
+    {
+        if (!b.IsAlive) return;
+        bool awoken = b.Awoken;
+        b.IsAlive = false;
+        Scheduler.DropOwnedBy(b);
+        Coroutines.StopAll(b);
+        if (awoken) SafeCall(b, static x => x.OnDestroyed());
+    }
+
+    // ---- Hook calls ---------------------------------------------------------------------------------------
+
+    /// <summary>Calls a hook; an exception is logged with its stack and the frame goes on.</summary>
+    internal static void SafeCall(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b.ToString());
+        }
+    }
+
+    private static void SafeCall<T>(Behaviour b, T arg, Action<Behaviour, T> hook)
+    {
+        try
+        {
+            hook(b, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, b.ToString());
+        }
+    }
+
+    internal static void SafeCall(Action action, Behaviour? owner)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, owner?.ToString() ?? "Frame");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quasmira.Game;
+
+/// <summary>Level progression and world speed.</summary>
+public partial class Level : GObject
+{
+    /// <summary>Radius of the circle on which the ship, ring pieces and pick-ups lie.</summary>
+    public float m_pivotRadius = 3f;
+}
