@@ -81,21 +81,21 @@ public sealed class World : IDisposable
         for (int s = 0; s < steps; s++)
         {
             Time.EnterPhysicsStep();
-            CallAll(_physics, static b => b.OnPhysicsStep());
+            CallAll(_physics, static b => b.CallPhysicsStep());
             RunStages(FrameStageKind.PhysicsStep);
             Time.ExitPhysicsStep();
             RunStarts();
         }
 
         RunStarts();
-        CallAll(_frame, static b => b.OnFrame());
+        CallAll(_frame, static b => b.CallFrame());
 
         Scheduler.RunDue();
         Coroutines.Resume();
         RunStages(FrameStageKind.AfterFrameHooks);
 
         RunStages(FrameStageKind.Tweens);
-        CallAll(_late, static b => b.OnLateFrame());
+        CallAll(_late, static b => b.CallLateFrame());
 
         if (Render is { } render) SafeCall(render, null);
 
@@ -114,14 +114,14 @@ public sealed class World : IDisposable
         {
             _pendingPause = null;
             for (int i = 0; i < _appEvents.Count; i++)
-                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, pause, static (x, p) => x.OnAppPause(p));
+                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, pause, static (x, p) => x.CallAppPause(p));
         }
         if (_pendingFocus is { } focus)
         {
             _pendingFocus = null;
             HasFocus = focus;
             for (int i = 0; i < _appEvents.Count; i++)
-                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, focus, static (x, f) => x.OnAppFocus(f));
+                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, focus, static (x, f) => x.CallAppFocus(f));
         }
     }
 
@@ -172,7 +172,7 @@ public sealed class World : IDisposable
                 b.StartQueued = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                SafeCall(b, static x => x.OnFirstFrame());
+                SafeCall(b, static x => x.CallFirstFrame());
             }
             _startBatch.Clear();
         }
@@ -255,7 +255,7 @@ public sealed class World : IDisposable
         if (!b.Awoken)
         {
             b.Awoken = true;
-            SafeCall(b, static x => x.OnCreated());
+            SafeCall(b, static x => x.CallCreated());
         }
         if (b.Enabled && b.IsAlive && b.SceneObject.ActiveInHierarchy && !b.Registered) Enable(b);
     }
@@ -293,7 +293,7 @@ public sealed class World : IDisposable
             b.StartQueued = true;
             _startQueue.Add(b);
         }
-        SafeCall(b, static x => x.OnEnabled());
+        SafeCall(b, static x => x.CallEnabled());
     }
 
     internal void Disable(Behaviour b)
@@ -304,7 +304,7 @@ public sealed class World : IDisposable
         _physics.Remove(b);
         _late.Remove(b);
         _appEvents.Remove(b);
-        SafeCall(b, static x => x.OnDisabled());
+        SafeCall(b, static x => x.CallDisabled());
     }
 
     // ---- Destruction --------------------------------------------------------------------------------------
@@ -338,8 +338,8 @@ public sealed class World : IDisposable
     {
         if (!obj.IsAlive) return;
         DisableTree(obj);
-        DestroyTree(obj);
         if (obj.Transform.Parent is null) obj.Scene?.RemoveRoot(obj);
+        DestroyTree(obj);
         obj.Transform.DetachForDestroy();
     }
 
@@ -372,7 +372,7 @@ public sealed class World : IDisposable
         b.IsAlive = false;
         Scheduler.DropOwnedBy(b);
         Coroutines.StopAll(b);
-        if (awoken) SafeCall(b, static x => x.OnDestroyed());
+        if (awoken) SafeCall(b, static x => x.CallDestroyed());
     }
 
     // ---- Hook calls ---------------------------------------------------------------------------------------
