@@ -36,6 +36,7 @@ public sealed class World : IDisposable
         Scheduler = new Scheduler(Time);
         Coroutines = new CoroutineRunner(Time);
         Input = new InputState(Time);
+        Pools = new PoolRegistry(this);
     }
 
     /// <summary>The world that is running; objects made now belong to it.</summary>
@@ -46,6 +47,7 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
+    public PoolRegistry Pools { get; }
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
@@ -92,6 +94,7 @@ public sealed class World : IDisposable
 
         Scheduler.RunDue();
         Coroutines.Resume();
+        Pools.RunDelayed();
         RunStages(FrameStageKind.AfterFrameHooks);
 
         RunStages(FrameStageKind.Tweens);
