@@ -16,14 +16,17 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
 
     private readonly Uri? _address;
     private readonly TimeSpan _timeout;
+    private readonly TimeProvider _time;
     private readonly string _cachePath;
     private readonly MainThreadDispatcher _dispatcher;
     private readonly HttpClient _client;
     private readonly object _cacheLock = new();
 
-    public HttpRemoteConfigProvider(string address, TimeSpan timeout, string dataDirectory, MainThreadDispatcher dispatcher)
+    public HttpRemoteConfigProvider(string address, TimeSpan timeout, string dataDirectory, MainThreadDispatcher dispatcher,
+        TimeProvider? time = null)
     {
         _timeout = timeout;
+        _time = time ?? TimeProvider.System;
         _cachePath = Path.Combine(dataDirectory, CacheFileName);
         _dispatcher = dispatcher;
         _client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
@@ -68,7 +71,7 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
 
     private async Task<(byte[]? Body, string? Problem)> DownloadAsync(Uri address)
     {
-        using var cancel = new CancellationTokenSource(_timeout);
+        using var cancel = new CancellationTokenSource(_timeout, _time);
         try
         {
             using HttpResponseMessage response = await _client
