@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Quasmira.Engine.Storage;
 
@@ -53,38 +54,12 @@ internal sealed class SettingField
             settings => $"\"{get(settings)}\"");
     }
 
-    public static SettingField Int(string name, Func<AppSettings, int> get, Action<AppSettings, int> set, int min, int max)
-    {
-        bool Accept(int value, AppSettings settings)
-        {
-            if (value < min || value > max)
-                return false;
-            set(settings, value);
-            return true;
-        }
-        return new SettingField(name, false,
-            (json, settings) => JsonFields.TryGetInt(json, name, out int value) && Accept(value, settings),
-            (text, settings) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
-                && Accept(value, settings),
-            settings => get(settings).ToString(CultureInfo.InvariantCulture));
-    }
+    public static SettingField Int(string name, Func<AppSettings, int> get, Action<AppSettings, int> set, int min, int max) =>
+        Number(name, get, set, min, max, JsonFields.TryGetInt, NumberStyles.Integer);
 
     public static SettingField Float(string name, Func<AppSettings, float> get, Action<AppSettings, float> set,
-        float min, float max)
-    {
-        bool Accept(float value, AppSettings settings)
-        {
-            if (!(value >= min && value <= max))
-                return false;
-            set(settings, value);
-            return true;
-        }
-        return new SettingField(name, false,
-            (json, settings) => JsonFields.TryGetFloat(json, name, out float value) && Accept(value, settings),
-            (text, settings) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
-                && Accept(value, settings),
-            settings => get(settings).ToString(CultureInfo.InvariantCulture));
-    }
+        float min, float max) =>
+        Number(name, get, set, min, max, JsonFields.TryGetFloat, NumberStyles.Float);
 
     public static SettingField Bool(string name, Func<AppSettings, bool> get, Action<AppSettings, bool> set)
     {
@@ -97,6 +72,26 @@ internal sealed class SettingField
             (json, settings) => JsonFields.TryGetBool(json, name, out bool value) && Accept(value, settings),
             (text, settings) => TryParseFlag(text, out bool value) && Accept(value, settings),
             settings => get(settings) ? "true" : "false");
+    }
+
+    private delegate bool JsonRead<T>(JsonObject json, string name, out T value);
+
+    /// <summary>A number setting that accepts only values in [min, max] (so never NaN).</summary>
+    private static SettingField Number<T>(string name, Func<AppSettings, T> get, Action<AppSettings, T> set, T min, T max,
+        JsonRead<T> readJson, NumberStyles styles)
+        where T : INumber<T>
+    {
+        bool Accept(T value, AppSettings settings)
+        {
+            if (!(value >= min && value <= max))
+                return false;
+            set(settings, value);
+            return true;
+        }
+        return new SettingField(name, false,
+            (json, settings) => readJson(json, name, out T value) && Accept(value, settings),
+            (text, settings) => T.TryParse(text, styles, CultureInfo.InvariantCulture, out T? value) && Accept(value, settings),
+            settings => get(settings).ToString(null, CultureInfo.InvariantCulture));
     }
 
     private static bool TryParseFlag(string text, out bool value)

@@ -50,10 +50,13 @@ public sealed class HttpRemoteConfigProviderTests : IDisposable
         Assert.Empty(_log.Warnings);
     }
 
-    [Fact]
-    public void Without_an_address_the_answer_is_Default_and_still_arrives_through_the_main_loop()
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("file:///etc/passwd", 1)]
+    [InlineData("not an address", 1)]
+    public void Without_a_usable_address_the_answer_is_Default_and_still_arrives_through_the_main_loop(string address, int warnings)
     {
-        using var provider = new HttpRemoteConfigProvider("", TimeSpan.FromSeconds(5), _folder.Path, _dispatcher);
+        using var provider = new HttpRemoteConfigProvider(address, TimeSpan.FromSeconds(5), _folder.Path, _dispatcher);
         RemoteConfigAnswer? answer = null;
 
         provider.Fetch(Environment, a => answer = a);
@@ -62,20 +65,8 @@ public sealed class HttpRemoteConfigProviderTests : IDisposable
         Assert.Equal(1, _dispatcher.Drain());
         Assert.Equal(RemoteConfigOrigin.Default, answer!.Origin);
         Assert.Equal(Environment, answer.EnvironmentId);
-        Assert.Empty(_log.Lines);
-    }
-
-    [Fact]
-    public void An_address_that_is_not_http_fetches_nothing_and_warns_once()
-    {
-        using var provider = new HttpRemoteConfigProvider("file:///etc/passwd", TimeSpan.FromSeconds(5), _folder.Path, _dispatcher);
-        RemoteConfigAnswer? answer = null;
-
-        provider.Fetch(Environment, a => answer = a);
-        _dispatcher.Drain();
-
-        Assert.Equal(RemoteConfigOrigin.Default, answer!.Origin);
-        Assert.Single(_log.Warnings);
+        Assert.Equal(warnings, _log.Warnings.Count);
+        Assert.Equal(warnings, _log.Lines.Count);
     }
 
     [Fact]

@@ -1,14 +1,12 @@
 using System.Diagnostics;
 using Quasmira.Engine.Storage;
 using Quasmira.SaveWriter;
+using static Quasmira.Tests.Storage.SaveFileTestBase;
 
 namespace Quasmira.Tests.Storage;
 
 public sealed class SaveFileCrashTests
 {
-    private const string FileName = "SaveGame.txt";
-    private const string Password = "PlinkGorsT58";
-    private const string Key = "playerData";
     private const int Lanes = 8;
     private const int KillsPerLane = 25;
 

@@ -5,23 +5,8 @@ using Quasmira.Engine.Storage;
 
 namespace Quasmira.Tests.Storage;
 
-public sealed class SaveFileFormatTests : IDisposable
+public sealed class SaveFileFormatTests : SaveFileTestBase
 {
-    private const string FileName = "SaveGame.txt";
-    private const string Password = "PlinkGorsT58";
-
-    private readonly TempDirectory _folder = new();
-    private readonly LogCapture _log = new();
-    private readonly SaveFile _saves;
-
-    public SaveFileFormatTests() => _saves = new SaveFile(_folder.Path);
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Reference_primitives_match_published_vectors()
     {
@@ -42,16 +27,16 @@ public sealed class SaveFileFormatTests : IDisposable
     [Fact]
     public void A_saved_record_decrypts_with_the_reference_to_the_documented_json()
     {
-        Assert.True(_saves.Save(FileName, Password, "playerData", TestRecord.Sample, TestRecordCodec.Instance));
+        Assert.True(Saves.Save(FileName, Password, Key, TestRecord.Sample, TestRecordCodec.Instance));
 
-        byte[] file = File.ReadAllBytes(_folder.File(FileName));
+        byte[] file = File.ReadAllBytes(Folder.File(FileName));
         string json = SaveFormatReference.DecryptText(file, Password);
         Assert.Equal(16 + (Encoding.UTF8.GetByteCount(json) / 16 + 1) * 16, file.Length);
 
         using JsonDocument document = JsonDocument.Parse(json);
         JsonElement root = document.RootElement;
         Assert.Equal(["playerData"], root.EnumerateObject().Select(p => p.Name));
-        JsonElement record = root.GetProperty("playerData");
+        JsonElement record = root.GetProperty(Key);
         Assert.Equal(["name", "count", "ratio", "flag", "tags", "when"], record.EnumerateObject().Select(p => p.Name));
         Assert.Equal("Zoë ☄ \"quoted\"", record.GetProperty("name").GetString());
         Assert.Equal(1234, record.GetProperty("count").GetInt32());
@@ -65,25 +50,25 @@ public sealed class SaveFileFormatTests : IDisposable
     public void A_file_written_by_the_reference_loads()
     {
         string json = """{"playerData":{"name":"n","count":-7,"ratio":1.5,"flag":false,"tags":[],"when":"2030-01-02T03:04:05Z"}}""";
-        File.WriteAllBytes(_folder.File(FileName), SaveFormatReference.Encrypt(json, Password));
+        File.WriteAllBytes(Folder.File(FileName), SaveFormatReference.Encrypt(json, Password));
 
-        Assert.True(_saves.TryLoad(FileName, Password, "playerData", TestRecordCodec.Instance, out TestRecord? loaded));
+        Assert.True(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? loaded));
         Assert.Equal(new TestRecord("n", -7, 1.5f, false, [], new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc)), loaded);
-        Assert.Empty(_log.Lines);
+        Assert.Empty(Captured.Lines);
     }
 
     [Fact]
     public void Two_saves_of_one_record_differ_in_bytes_and_decrypt_to_the_same_record()
     {
-        Assert.True(_saves.Save(FileName, Password, "playerData", TestRecord.Sample, TestRecordCodec.Instance));
-        byte[] first = File.ReadAllBytes(_folder.File(FileName));
-        Assert.True(_saves.Save(FileName, Password, "playerData", TestRecord.Sample, TestRecordCodec.Instance));
-        byte[] second = File.ReadAllBytes(_folder.File(FileName));
+        Assert.True(Saves.Save(FileName, Password, Key, TestRecord.Sample, TestRecordCodec.Instance));
+        byte[] first = File.ReadAllBytes(Folder.File(FileName));
+        Assert.True(Saves.Save(FileName, Password, Key, TestRecord.Sample, TestRecordCodec.Instance));
+        byte[] second = File.ReadAllBytes(Folder.File(FileName));
 
         Assert.NotEqual(first[..16], second[..16]);
         Assert.NotEqual(first[16..], second[16..]);
         Assert.Equal(SaveFormatReference.DecryptText(first, Password), SaveFormatReference.DecryptText(second, Password));
-        Assert.True(_saves.TryLoad(FileName, Password, "playerData", TestRecordCodec.Instance, out TestRecord? loaded));
+        Assert.True(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? loaded));
         Assert.Equal(TestRecord.Sample, loaded);
     }
 
@@ -91,44 +76,44 @@ public sealed class SaveFileFormatTests : IDisposable
     public void Saving_one_key_keeps_the_other_keys_of_the_file()
     {
         TestRecord other = TestRecord.Sample with { Name = "other", Count = 1 };
-        Assert.True(_saves.Save(FileName, Password, "a", TestRecord.Sample, TestRecordCodec.Instance));
-        Assert.True(_saves.Save(FileName, Password, "b", other, TestRecordCodec.Instance));
-        Assert.True(_saves.Save(FileName, Password, "a", TestRecord.Sample with { Count = 2 }, TestRecordCodec.Instance));
+        Assert.True(Saves.Save(FileName, Password, "a", TestRecord.Sample, TestRecordCodec.Instance));
+        Assert.True(Saves.Save(FileName, Password, "b", other, TestRecordCodec.Instance));
+        Assert.True(Saves.Save(FileName, Password, "a", TestRecord.Sample with { Count = 2 }, TestRecordCodec.Instance));
 
-        Assert.True(_saves.TryLoad(FileName, Password, "a", TestRecordCodec.Instance, out TestRecord? a));
-        Assert.True(_saves.TryLoad(FileName, Password, "b", TestRecordCodec.Instance, out TestRecord? b));
+        Assert.True(Saves.TryLoad(FileName, Password, "a", TestRecordCodec.Instance, out TestRecord? a));
+        Assert.True(Saves.TryLoad(FileName, Password, "b", TestRecordCodec.Instance, out TestRecord? b));
         Assert.Equal(2, a.Count);
         Assert.Equal(other, b);
-        using JsonDocument document = JsonDocument.Parse(SaveFormatReference.DecryptText(File.ReadAllBytes(_folder.File(FileName)), Password));
+        using JsonDocument document = JsonDocument.Parse(SaveFormatReference.DecryptText(File.ReadAllBytes(Folder.File(FileName)), Password));
         Assert.Equal(["a", "b"], document.RootElement.EnumerateObject().Select(p => p.Name));
     }
 
     [Fact]
     public void A_good_file_without_the_key_loads_nothing_and_is_left_alone()
     {
-        Assert.True(_saves.Save(FileName, Password, "other", TestRecord.Sample, TestRecordCodec.Instance));
-        byte[] before = File.ReadAllBytes(_folder.File(FileName));
+        Assert.True(Saves.Save(FileName, Password, "other", TestRecord.Sample, TestRecordCodec.Instance));
+        byte[] before = File.ReadAllBytes(Folder.File(FileName));
 
-        Assert.False(_saves.TryLoad(FileName, Password, "playerData", TestRecordCodec.Instance, out _));
+        Assert.False(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out _));
 
-        Assert.Equal(before, File.ReadAllBytes(_folder.File(FileName)));
-        Assert.Equal([FileName], _folder.FileNames());
-        Assert.Empty(_log.Lines);
+        Assert.Equal(before, File.ReadAllBytes(Folder.File(FileName)));
+        Assert.Equal([FileName], Folder.FileNames());
+        Assert.Empty(Captured.Lines);
     }
 
     [Fact]
     public void Exists_looks_at_the_file_and_its_backup_without_reading_them()
     {
-        Assert.False(_saves.Exists(FileName));
-        Assert.False(_saves.TryLoad(FileName, Password, "playerData", TestRecordCodec.Instance, out _));
+        Assert.False(Saves.Exists(FileName));
+        Assert.False(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out _));
 
-        File.WriteAllBytes(_folder.File(FileName), [1, 2, 3]);
-        Assert.True(_saves.Exists(FileName));
-        Assert.Equal([FileName], _folder.FileNames());
+        File.WriteAllBytes(Folder.File(FileName), [1, 2, 3]);
+        Assert.True(Saves.Exists(FileName));
+        Assert.Equal([FileName], Folder.FileNames());
 
-        File.Move(_folder.File(FileName), _folder.File(FileName + SaveFile.BackupSuffix));
-        Assert.True(_saves.Exists(FileName));
-        Assert.Empty(_log.Lines);
+        File.Move(Folder.File(FileName), Folder.File(FileName + SaveFile.BackupSuffix));
+        Assert.True(Saves.Exists(FileName));
+        Assert.Empty(Captured.Lines);
     }
 
     [Theory]
@@ -138,7 +123,7 @@ public sealed class SaveFileFormatTests : IDisposable
     [InlineData("/tmp/SaveGame.txt")]
     public void A_file_name_must_be_a_plain_name(string fileName)
     {
-        Assert.Throws<ArgumentException>(() => _saves.Exists(fileName));
-        Assert.Throws<ArgumentException>(() => _saves.Save(fileName, Password, "k", TestRecord.Sample, TestRecordCodec.Instance));
+        Assert.Throws<ArgumentException>(() => Saves.Exists(fileName));
+        Assert.Throws<ArgumentException>(() => Saves.Save(fileName, Password, "k", TestRecord.Sample, TestRecordCodec.Instance));
     }
 }

@@ -4,21 +4,14 @@ using Quasmira.Engine.Storage;
 
 namespace Quasmira.Tests.Storage;
 
-public sealed class SaveFileFuzzTests
+public sealed class SaveFileFuzzTests : SaveFileTestBase
 {
-    private const string FileName = "SaveGame.txt";
-    private const string Password = "PlinkGorsT58";
-    private const string Key = "playerData";
-
     [Fact]
     public void Ten_thousand_random_or_mutated_files_load_as_the_good_record_or_as_nothing()
     {
         var random = new Random(20250102);
-        using var folder = new TempDirectory();
-        using var log = new LogCapture();
-        var saves = new SaveFile(folder.Path);
-        Assert.True(saves.Save(FileName, Password, Key, TestRecord.Sample, TestRecordCodec.Instance));
-        byte[] good = File.ReadAllBytes(folder.File(FileName));
+        Assert.True(Saves.Save(FileName, Password, Key, TestRecord.Sample, TestRecordCodec.Instance));
+        byte[] good = File.ReadAllBytes(Folder.File(FileName));
         string goodJson = SaveFormatReference.DecryptText(good, Password);
         int unchangedLoads = 0;
 
@@ -31,29 +24,29 @@ public sealed class SaveFileFuzzTests
                 2 => (SaveFormatReference.Encrypt(BreakJson(goodJson, random), Password), true),
                 _ => (SaveFormatReference.Encrypt(goodJson, "pw" + random.Next()), true),
             };
-            foreach (string name in folder.FileNames())
-                File.Delete(folder.File(name));
-            File.WriteAllBytes(folder.File(FileName), bytes);
-            log.Clear();
+            foreach (string name in Folder.FileNames())
+                File.Delete(Folder.File(name));
+            File.WriteAllBytes(Folder.File(FileName), bytes);
+            Captured.Clear();
 
-            bool loaded = saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? record);
+            bool loaded = Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? record);
 
             if (loaded)
             {
                 Assert.False(mustFail, $"case {i} loaded a file that cannot hold the record");
                 Assert.Equal(good, bytes); // only an unchanged file holds the record
                 Assert.Equal(TestRecord.Sample, record);
-                Assert.Empty(log.Lines);
+                Assert.Empty(Captured.Lines);
                 unchangedLoads++;
             }
             else
             {
                 Assert.NotEqual(good, bytes);
-                Assert.Single(log.Warnings);
-                Assert.Single(log.Lines);
-                string kept = Assert.Single(folder.FileNames());
+                Assert.Single(Captured.Warnings);
+                Assert.Single(Captured.Lines);
+                string kept = Assert.Single(Folder.FileNames());
                 Assert.StartsWith(FileName + SaveFile.CorruptSuffix, kept);
-                Assert.Equal(bytes, File.ReadAllBytes(folder.File(kept)));
+                Assert.Equal(bytes, File.ReadAllBytes(Folder.File(kept)));
             }
         }
         // Some mutations change nothing (a block swapped with itself, a byte set to its own value): they show that

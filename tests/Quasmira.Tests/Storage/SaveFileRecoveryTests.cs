@@ -4,27 +4,11 @@ using Quasmira.Engine.Storage;
 
 namespace Quasmira.Tests.Storage;
 
-public sealed class SaveFileRecoveryTests : IDisposable
+public sealed class SaveFileRecoveryTests() : SaveFileTestBase(new ManualTimeProvider(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero)))
 {
-    private const string FileName = "SaveGame.txt";
-    private const string Password = "PlinkGorsT58";
-    private const string Key = "playerData";
     private const string Stamp = "20250102T030405Z";
     private const string GoodJson =
         """{"playerData":{"name":"n","count":5,"ratio":0.5,"flag":true,"tags":["a"],"when":"2030-01-02T03:04:05Z"}}""";
-
-    private readonly TempDirectory _folder = new();
-    private readonly LogCapture _log = new();
-    private readonly ManualTimeProvider _clock = new(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
-    private readonly SaveFile _saves;
-
-    public SaveFileRecoveryTests() => _saves = new SaveFile(_folder.Path, _clock);
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _folder.Dispose();
-    }
 
     /// <summary>Every kind of unreadable file, as the bytes of the file.</summary>
     public static TheoryData<string> UnreadableKinds => new()
@@ -69,8 +53,8 @@ public sealed class SaveFileRecoveryTests : IDisposable
     [Fact]
     public void The_good_fixture_itself_loads()
     {
-        File.WriteAllBytes(_folder.File(FileName), SaveFormatReference.Encrypt(GoodJson, Password));
-        Assert.True(_saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? loaded));
+        File.WriteAllBytes(Folder.File(FileName), SaveFormatReference.Encrypt(GoodJson, Password));
+        Assert.True(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? loaded));
         Assert.Equal(5, loaded.Count);
     }
 
@@ -79,48 +63,48 @@ public sealed class SaveFileRecoveryTests : IDisposable
     public void Every_unreadable_file_is_set_aside_with_the_same_single_warning(string kind)
     {
         byte[] bytes = Unreadable(kind);
-        File.WriteAllBytes(_folder.File(FileName), bytes);
+        File.WriteAllBytes(Folder.File(FileName), bytes);
 
-        Assert.False(_saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? loaded));
+        Assert.False(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? loaded));
 
         Assert.Null(loaded);
         Assert.Equal([$"Save file \"{FileName}\" could not be read (kept as \"{FileName}.corrupt-{Stamp}\"); no saved data was loaded."],
-            _log.Warnings);
-        Assert.Single(_log.Lines);
-        Assert.Equal([$"{FileName}.corrupt-{Stamp}"], _folder.FileNames());
-        Assert.Equal(bytes, File.ReadAllBytes(_folder.File($"{FileName}.corrupt-{Stamp}")));
-        Assert.False(_saves.Exists(FileName));
+            Captured.Warnings);
+        Assert.Single(Captured.Lines);
+        Assert.Equal([$"{FileName}.corrupt-{Stamp}"], Folder.FileNames());
+        Assert.Equal(bytes, File.ReadAllBytes(Folder.File($"{FileName}.corrupt-{Stamp}")));
+        Assert.False(Saves.Exists(FileName));
     }
 
     [Fact]
     public void The_backup_answers_when_the_file_is_unreadable()
     {
-        Save(1);
-        Save(2);
-        File.WriteAllBytes(_folder.File(FileName), Unreadable("truncated by one byte"));
+        Assert.True(Save(1));
+        Assert.True(Save(2));
+        File.WriteAllBytes(Folder.File(FileName), Unreadable("truncated by one byte"));
 
         Assert.Equal(1, Load());
         Assert.Equal([$"Save file \"{FileName}\" could not be read (kept as \"{FileName}.corrupt-{Stamp}\"); its backup was loaded instead."],
-            _log.Warnings);
+            Captured.Warnings);
 
-        _log.Clear();
-        Save(3);
+        Captured.Clear();
+        Assert.True(Save(3));
         Assert.Equal(3, Load());
-        Assert.Empty(_log.Lines);
-        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix, $"{FileName}.corrupt-{Stamp}"], _folder.FileNames());
+        Assert.Empty(Captured.Lines);
+        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix, $"{FileName}.corrupt-{Stamp}"], Folder.FileNames());
     }
 
     [Fact]
     public void When_the_file_and_its_backup_are_unreadable_both_are_kept_and_one_warning_names_them()
     {
-        File.WriteAllBytes(_folder.File(FileName), Unreadable("random bytes"));
-        File.WriteAllBytes(_folder.File(FileName + SaveFile.BackupSuffix), Unreadable("wrong password"));
+        File.WriteAllBytes(Folder.File(FileName), Unreadable("random bytes"));
+        File.WriteAllBytes(Folder.File(FileName + SaveFile.BackupSuffix), Unreadable("wrong password"));
 
-        Assert.False(_saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out _));
+        Assert.False(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out _));
 
         Assert.Equal([$"Save file \"{FileName}\" could not be read (kept as \"{FileName}.corrupt-{Stamp}\", "
-            + $"kept as \"{FileName}.bak.corrupt-{Stamp}\"); no saved data was loaded."], _log.Warnings);
-        Assert.Equal([$"{FileName}.bak.corrupt-{Stamp}", $"{FileName}.corrupt-{Stamp}"], _folder.FileNames());
+            + $"kept as \"{FileName}.bak.corrupt-{Stamp}\"); no saved data was loaded."], Captured.Warnings);
+        Assert.Equal([$"{FileName}.bak.corrupt-{Stamp}", $"{FileName}.corrupt-{Stamp}"], Folder.FileNames());
     }
 
     [Fact]
@@ -128,36 +112,27 @@ public sealed class SaveFileRecoveryTests : IDisposable
     {
         byte[] first = Unreadable("random bytes");
         byte[] second = Unreadable("empty");
-        File.WriteAllBytes(_folder.File(FileName), first);
-        Assert.False(_saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out _));
-        File.WriteAllBytes(_folder.File(FileName), second);
-        Assert.False(_saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out _));
+        File.WriteAllBytes(Folder.File(FileName), first);
+        Assert.False(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out _));
+        File.WriteAllBytes(Folder.File(FileName), second);
+        Assert.False(Saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out _));
 
-        Assert.Equal(first, File.ReadAllBytes(_folder.File($"{FileName}.corrupt-{Stamp}")));
-        Assert.Equal(second, File.ReadAllBytes(_folder.File($"{FileName}.corrupt-{Stamp}-1")));
-        Assert.Equal(2, _log.Warnings.Count);
+        Assert.Equal(first, File.ReadAllBytes(Folder.File($"{FileName}.corrupt-{Stamp}")));
+        Assert.Equal(second, File.ReadAllBytes(Folder.File($"{FileName}.corrupt-{Stamp}-1")));
+        Assert.Equal(2, Captured.Warnings.Count);
     }
 
     [Fact]
     public void Saving_over_an_unreadable_file_sets_it_aside_instead_of_overwriting_it_or_backing_it_up()
     {
         byte[] broken = Unreadable("wrong password");
-        File.WriteAllBytes(_folder.File(FileName), broken);
+        File.WriteAllBytes(Folder.File(FileName), broken);
 
-        Save(7);
+        Assert.True(Save(7));
 
-        Assert.Single(_log.Warnings);
-        Assert.Equal([FileName, $"{FileName}.corrupt-{Stamp}"], _folder.FileNames());
-        Assert.Equal(broken, File.ReadAllBytes(_folder.File($"{FileName}.corrupt-{Stamp}")));
+        Assert.Single(Captured.Warnings);
+        Assert.Equal([FileName, $"{FileName}.corrupt-{Stamp}"], Folder.FileNames());
+        Assert.Equal(broken, File.ReadAllBytes(Folder.File($"{FileName}.corrupt-{Stamp}")));
         Assert.Equal(7, Load());
-    }
-
-    private void Save(int count) =>
-        Assert.True(_saves.Save(FileName, Password, Key, TestRecord.Sample with { Count = count }, TestRecordCodec.Instance));
-
-    private int Load()
-    {
-        Assert.True(_saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? loaded));
-        return loaded.Count;
     }
 }

@@ -3,36 +3,20 @@ using Quasmira.Engine.Storage;
 
 namespace Quasmira.Tests.Storage;
 
-public sealed class SaveFileWriteTests : IDisposable
+public sealed class SaveFileWriteTests : SaveFileTestBase
 {
-    private const string FileName = "SaveGame.txt";
-    private const string Password = "PlinkGorsT58";
-    private const string Key = "playerData";
-
-    private readonly TempDirectory _folder = new();
-    private readonly LogCapture _log = new();
-    private readonly SaveFile _saves;
-
-    public SaveFileWriteTests() => _saves = new SaveFile(_folder.Path);
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        _folder.Dispose();
-    }
-
     [Fact]
     public void Each_write_keeps_the_previous_file_as_the_backup()
     {
         Assert.True(Save(1));
-        Assert.Equal([FileName], _folder.FileNames());
+        Assert.Equal([FileName], Folder.FileNames());
         Assert.True(Save(2));
         Assert.True(Save(3));
 
-        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], _folder.FileNames());
+        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], Folder.FileNames());
         Assert.Equal(3, CountIn(FileName));
         Assert.Equal(2, CountIn(FileName + SaveFile.BackupSuffix));
-        Assert.Empty(_log.Lines);
+        Assert.Empty(Captured.Lines);
     }
 
     [SkippableTheory]
@@ -43,15 +27,15 @@ public sealed class SaveFileWriteTests : IDisposable
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/dev/full"), "needs /dev/full");
         Assert.True(Save(1));
         Assert.True(Save(2));
-        byte[] before = File.ReadAllBytes(_folder.File(FileName));
+        byte[] before = File.ReadAllBytes(Folder.File(FileName));
         // The temporary file lands on a device that is always full.
-        File.CreateSymbolicLink(_folder.File(tempName), "/dev/full");
+        File.CreateSymbolicLink(Folder.File(tempName), "/dev/full");
 
         Assert.False(Save(3));
 
-        Assert.Equal(before, File.ReadAllBytes(_folder.File(FileName)));
-        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], _folder.FileNames());
-        string warning = Assert.Single(_log.Warnings);
+        Assert.Equal(before, File.ReadAllBytes(Folder.File(FileName)));
+        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], Folder.FileNames());
+        string warning = Assert.Single(Captured.Warnings);
         Assert.StartsWith($"Save file \"{FileName}\" could not be written: ", warning);
         Assert.Equal(2, Load());
 
@@ -63,18 +47,18 @@ public sealed class SaveFileWriteTests : IDisposable
     public void A_temporary_file_left_by_a_kill_is_reused_and_removed()
     {
         Assert.True(Save(1));
-        File.WriteAllBytes(_folder.File(FileName + AtomicFile.TempSuffix), [9, 9, 9]);
+        File.WriteAllBytes(Folder.File(FileName + AtomicFile.TempSuffix), [9, 9, 9]);
 
         Assert.True(Save(2));
 
-        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], _folder.FileNames());
+        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], Folder.FileNames());
         Assert.Equal(2, Load());
     }
 
     [Fact]
     public void A_missing_folder_is_created_by_the_first_save()
     {
-        var nested = new SaveFile(Path.Combine(_folder.Path, "a", "b"));
+        var nested = new SaveFile(Path.Combine(Folder.Path, "a", "b"));
         Assert.False(nested.Exists(FileName));
 
         Assert.True(nested.Save(FileName, Password, Key, TestRecord.Sample, TestRecordCodec.Instance));
@@ -83,18 +67,9 @@ public sealed class SaveFileWriteTests : IDisposable
         Assert.Equal(TestRecord.Sample, loaded);
     }
 
-    private bool Save(int count) =>
-        _saves.Save(FileName, Password, Key, TestRecord.Sample with { Count = count }, TestRecordCodec.Instance);
-
-    private int Load()
-    {
-        Assert.True(_saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? loaded));
-        return loaded.Count;
-    }
-
     private int CountIn(string name)
     {
-        using JsonDocument document = JsonDocument.Parse(SaveFormatReference.DecryptText(File.ReadAllBytes(_folder.File(name)), Password));
+        using JsonDocument document = JsonDocument.Parse(SaveFormatReference.DecryptText(File.ReadAllBytes(Folder.File(name)), Password));
         return document.RootElement.GetProperty(Key).GetProperty("count").GetInt32();
     }
 }
