@@ -52,12 +52,18 @@ public sealed class SaveFile
 
     /// <summary>
     /// Writes <paramref name="value"/> under <paramref name="key"/>, keeping the file's other keys, with a fresh IV.
-    /// False (with one warning) when the file could not be written; the old file is then untouched.
+    /// False (with a warning) when the file could not be written, or when an unreadable file is in the way and could
+    /// not be set aside; the file on disk is then untouched.
     /// </summary>
     public bool Save<T>(string fileName, string password, string key, T value, IJsonCodec<T> codec)
     {
         string path = PathOf(fileName);
         JsonObject document = Read(fileName, password, key, codec, out _, out _, out byte[]? goodBytes) ?? [];
+        if (goodBytes is null && File.Exists(path))
+        {
+            Log.Warning($"Save file \"{fileName}\" was not written: it could not be read nor set aside.");
+            return false;
+        }
         document[key] = codec.ToJson(value);
         byte[] file = SaveFileCipher.Encrypt(Serialize(document), password);
         try

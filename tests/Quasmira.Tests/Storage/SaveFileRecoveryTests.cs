@@ -135,4 +135,20 @@ public sealed class SaveFileRecoveryTests() : SaveFileTestBase(new ManualTimePro
         Assert.Equal(broken, File.ReadAllBytes(Folder.File($"{FileName}.corrupt-{Stamp}")));
         Assert.Equal(7, Load());
     }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_set_aside_is_never_overwritten()
+    {
+        // With a name this long the set-aside name exceeds the system's limit, so the move fails.
+        string longName = new('s', 240);
+        byte[] broken = Unreadable("random bytes");
+        File.WriteAllBytes(Folder.File(longName), broken);
+
+        Assert.False(Saves.Save(longName, Password, Key, TestRecord.Sample, TestRecordCodec.Instance));
+
+        Assert.Equal(broken, File.ReadAllBytes(Folder.File(longName)));
+        Assert.Equal([longName], Folder.FileNames());
+        Assert.Equal([$"Save file \"{longName}\" could not be read (\"{longName}\" left in place); no saved data was loaded.",
+            $"Save file \"{longName}\" was not written: it could not be read nor set aside."], Captured.Warnings);
+    }
 }
