@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
+using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Timing;
 
@@ -37,6 +38,7 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineRunner(Time);
         Input = new InputState(Time);
         Pools = new PoolRegistry(this);
+        AddStage(FrameStageKind.AfterInput, static w => w.Platform.Dispatcher.Drain());
     }
 
     /// <summary>The world that is running; objects made now belong to it.</summary>
@@ -48,6 +50,7 @@ public sealed class World : IDisposable
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
     public PoolRegistry Pools { get; }
+    public PlatformServices Platform { get; } = new();
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
