@@ -85,38 +85,18 @@ public static class TweenHandleExtensions
         }
 
         /// <summary>Runs once, when the tween first starts after its delay. Each callback setter replaces the previous one; null removes it.</summary>
-        public THandle OnStart(Action? callback)
-        {
-            if (handle.Live is { } node) node.OnStart = callback;
-            return handle;
-        }
+        public THandle OnStart(Action? callback) => SetCallback(handle, TweenEvent.Start, callback);
 
         /// <summary>Runs on every update that moves the tween.</summary>
-        public THandle OnUpdate(Action? callback)
-        {
-            if (handle.Live is { } node) node.OnUpdate = callback;
-            return handle;
-        }
+        public THandle OnUpdate(Action? callback) => SetCallback(handle, TweenEvent.Update, callback);
 
         /// <summary>Runs at the end of every cycle, the last included.</summary>
-        public THandle OnStepComplete(Action? callback)
-        {
-            if (handle.Live is { } node) node.OnStepComplete = callback;
-            return handle;
-        }
+        public THandle OnStepComplete(Action? callback) => SetCallback(handle, TweenEvent.StepComplete, callback);
 
-        public THandle OnComplete(Action? callback)
-        {
-            if (handle.Live is { } node) node.OnComplete = callback;
-            return handle;
-        }
+        public THandle OnComplete(Action? callback) => SetCallback(handle, TweenEvent.Complete, callback);
 
         /// <summary>Runs once when the tween is killed, by hand or by auto-kill.</summary>
-        public THandle OnKill(Action? callback)
-        {
-            if (handle.Live is { } node) node.OnKill = callback;
-            return handle;
-        }
+        public THandle OnKill(Action? callback) => SetCallback(handle, TweenEvent.Kill, callback);
 
         public void Play()
         {
@@ -145,6 +125,13 @@ public static class TweenHandleExtensions
 
         /// <summary>Jumps to <paramref name="time"/> seconds after the delay, loops included.</summary>
         public void Goto(float time) => Controllable(handle)?.Goto(time);
+    }
+
+    private static THandle SetCallback<THandle>(THandle handle, TweenEvent moment, Action? callback)
+        where THandle : struct, ITweenHandle
+    {
+        if (handle.Live is { } node) node.Callback(moment) = callback;
+        return handle;
     }
 
     private static TweenNode? Controllable<THandle>(THandle handle) where THandle : struct, ITweenHandle

@@ -25,18 +25,23 @@ public sealed class TweenManager
     private readonly Stack<TweenNode> _shakePool = new();
     private readonly Stack<TweenNode> _rotationShakePool = new();
     private readonly Stack<TweenNode> _sequencePool = new();
+    private Random _random;
 
     /// <param name="seed">Seed of the generator that shakes use unless <see cref="Random"/> is replaced.</param>
     public TweenManager(int seed = 0)
     {
-        Random = new Random(seed);
+        _random = new Random(seed);
     }
 
     /// <summary>Ease of new property tweens (shakes start linear).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
-    /// <summary>The generator of shake paths.</summary>
-    public Random Random { get; set; }
+    /// <summary>The generator of shake paths; replace it to share the game's generator or to fix a seed.</summary>
+    public Random Random
+    {
+        get => _random;
+        set => _random = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Live top-level tweens and sequences.</summary>
     public int ActiveCount

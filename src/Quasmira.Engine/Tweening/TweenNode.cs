@@ -39,10 +39,21 @@ internal abstract class TweenNode
     internal Action? OnComplete;
     internal Action? OnKill;
 
+    internal ref Action? Callback(TweenEvent moment)
+    {
+        switch (moment)
+        {
+            case TweenEvent.Start: return ref OnStart;
+            case TweenEvent.Update: return ref OnUpdate;
+            case TweenEvent.StepComplete: return ref OnStepComplete;
+            case TweenEvent.Complete: return ref OnComplete;
+            case TweenEvent.Kill: return ref OnKill;
+            default: throw new ArgumentOutOfRangeException(nameof(moment));
+        }
+    }
+
     /// <summary>Bumped by every external move so that a step interrupted by a callback knows to stop.</summary>
     private int _stamp;
-
-    internal bool IsLive => State == NodeState.Active;
 
     /// <summary>Not paused and not finished; a nested tween plays while its sequence does.</summary>
     internal bool IsPlaying => Playing && !IsComplete && (Parent?.IsPlaying ?? true);

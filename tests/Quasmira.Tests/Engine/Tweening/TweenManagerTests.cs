@@ -3,86 +3,79 @@ using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Tests.Engine.Tweening;
 
-public class TweenManagerTests
+public class TweenManagerTests : TweeningTest
 {
-    private readonly TweenManager _tweens = new();
-    private readonly TweenProbe _probe = new();
     private readonly TweenProbe _other = new();
-
-    private void Step(float delta, int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) _tweens.Update(delta, delta);
-    }
 
     [Fact]
     public void KillAll_kills_only_the_tweens_of_the_target_and_runs_their_kill_callbacks()
     {
-        _probe.Float(_tweens, 1f, 1f).OnKill(_probe.Mark("kill"));
+        Probe.Float(Tweens, 1f, 1f).OnKill(Probe.Mark("kill"));
         var nested = new TweenProbe();
-        _tweens.Sequence().Append(nested.Float(_tweens, 1f, 1f)).SetTarget(_probe).OnKill(_probe.Mark("kill"));
-        Tween others = _other.Float(_tweens, 1f, 1f);
+        Tweens.Sequence().Append(nested.Float(Tweens, 1f, 1f)).SetTarget(Probe).OnKill(Probe.Mark("kill"));
+        Tween others = _other.Float(Tweens, 1f, 1f);
         Step(0.25f);
-        Assert.Equal(2, _tweens.CountTweens(_probe));
+        Assert.Equal(2, Tweens.CountTweens(Probe));
 
-        Assert.Equal(2, _tweens.KillAll(_probe));
+        Assert.Equal(2, Tweens.KillAll(Probe));
         Step(0.25f);
 
-        Assert.False(_tweens.IsTweening(_probe));
-        Assert.Equal(2, _probe.Count("kill"));
-        Assert.Equal(0.25f, _probe.Value, 5);
+        Assert.False(Tweens.IsTweening(Probe));
+        Assert.Equal(2, Probe.Count("kill"));
+        Assert.Equal(0.25f, Probe.Value, 5);
         Assert.Equal(0.25f, nested.Value, 5);
         Assert.True(others.IsActive);
         Assert.Equal(0.5f, _other.Value, 5);
-        Assert.Equal(1, _tweens.ActiveCount);
+        Assert.Equal(1, Tweens.ActiveCount);
     }
 
     [Fact]
     public void KillAll_with_complete_lands_every_tween_of_the_target_on_its_end()
     {
-        _probe.Float(_tweens, 4f, 1f).OnComplete(_probe.Mark("complete"));
-        _tweens.To(_probe, () => _probe.Position.X, x => _probe.Position.X = x, 2f, 3f);
+        Probe.Float(Tweens, 4f, 1f).OnComplete(Probe.Mark("complete"));
+        Tweens.To(Probe, () => Probe.Position.X, x => Probe.Position.X = x, 2f, 3f);
 
-        Assert.Equal(2, _tweens.KillAll(_probe, complete: true));
+        Assert.Equal(2, Tweens.KillAll(Probe, complete: true));
 
-        Assert.Equal(4f, _probe.Value);
-        Assert.Equal(2f, _probe.Position.X);
-        Assert.Equal(["complete"], _probe.Calls);
+        Assert.Equal(4f, Probe.Value);
+        Assert.Equal(2f, Probe.Position.X);
+        Assert.Equal(["complete"], Probe.Calls);
     }
 
     [Fact]
     public void CompleteAll_RewindAll_and_RestartAll_act_on_every_tween_of_the_target()
     {
-        Tween value = _probe.Float(_tweens, 4f, 1f).SetAutoKill(false);
-        Tween delayed = _tweens.To(_probe, () => _probe.Position.X, x => _probe.Position.X = x, 2f, 1f)
+        Tween value = Probe.Float(Tweens, 4f, 1f).SetAutoKill(false);
+        Tween delayed = Tweens.To(Probe, () => Probe.Position.X, x => Probe.Position.X = x, 2f, 1f)
             .SetEase(Ease.Linear).SetDelay(0.5f).SetAutoKill(false);
         Step(1f);
 
-        Assert.Equal(2, _tweens.RewindAll(_probe));
-        Assert.Equal(0f, _probe.Value);
-        Assert.Equal(0f, _probe.Position.X);
+        Assert.Equal(2, Tweens.RewindAll(Probe));
+        Assert.Equal(0f, Probe.Value);
+        Assert.Equal(0f, Probe.Position.X);
         Assert.False(value.IsPlaying);
 
-        Assert.Equal(2, _tweens.RestartAll(_probe));
+        Assert.Equal(2, Tweens.RestartAll(Probe));
         Step(0.5f);
-        Assert.Equal(2f, _probe.Value, 5);
-        Assert.Equal(0f, _probe.Position.X);
+        Assert.Equal(2f, Probe.Value, 5);
+        Assert.Equal(0f, Probe.Position.X);
 
-        Assert.Equal(2, _tweens.CompleteAll(_probe));
-        Assert.Equal(4f, _probe.Value);
-        Assert.Equal(2f, _probe.Position.X);
+        Assert.Equal(2, Tweens.CompleteAll(Probe));
+        Assert.Equal(4f, Probe.Value);
+        Assert.Equal(2f, Probe.Position.X);
         Assert.True(delayed.IsComplete);
     }
 
     [Fact]
     public void GetTweens_finds_the_live_tweens_of_a_target()
     {
-        Tween first = _probe.Float(_tweens, 1f, 1f);
-        Tween second = _probe.Float(_tweens, 2f, 1f);
-        _other.Float(_tweens, 1f, 1f);
+        Tween first = Probe.Float(Tweens, 1f, 1f);
+        Tween second = Probe.Float(Tweens, 2f, 1f);
+        _other.Float(Tweens, 1f, 1f);
         first.Kill();
         var found = new List<Tween>();
 
-        Assert.Equal(1, _tweens.GetTweens(_probe, found));
+        Assert.Equal(1, Tweens.GetTweens(Probe, found));
         Assert.Equal(new[] { second }, found);
     }
 
@@ -90,20 +83,20 @@ public class TweenManagerTests
     public void A_recycled_tween_does_not_keep_anything_of_its_previous_use()
     {
         int previous = 0;
-        Tween old = _probe.Float(_tweens, 5f, 1f).SetDelay(3f).SetLoops(4, LoopType.Yoyo).SetId("old")
+        Tween old = Probe.Float(Tweens, 5f, 1f).SetDelay(3f).SetLoops(4, LoopType.Yoyo).SetId("old")
             .OnStart(() => previous++).OnUpdate(() => previous++).OnComplete(() => previous++).OnKill(() => previous++);
         object oldNode = NodeOf(old);
         old.Kill();
         previous = 0;
         Step(0.1f);
 
-        Tween fresh = _other.Float(_tweens, 1f, 1f).OnComplete(_other.Mark("complete"));
+        Tween fresh = _other.Float(Tweens, 1f, 1f).OnComplete(_other.Mark("complete"));
         Assert.Same(oldNode, NodeOf(fresh));
         Assert.Null(fresh.Id);
         Assert.Equal(0f, fresh.Delay);
         Assert.Equal(1, fresh.Loops);
-        Assert.Equal(1, _tweens.CountTweens(_other));
-        Assert.Equal(0, _tweens.CountTweens(_probe));
+        Assert.Equal(1, Tweens.CountTweens(_other));
+        Assert.Equal(0, Tweens.CountTweens(Probe));
         Step(1f);
 
         Assert.Equal(0, previous);
@@ -114,15 +107,15 @@ public class TweenManagerTests
     [Fact]
     public void Killed_tweens_are_reused_by_the_next_tweens_of_their_kind()
     {
-        Tween first = _probe.Float(_tweens, 1f, 1f);
-        Sequence sequence = _tweens.Sequence().AppendCallback(() => { });
+        Tween first = Probe.Float(Tweens, 1f, 1f);
+        Sequence sequence = Tweens.Sequence().AppendCallback(() => { });
         object firstNode = NodeOf(first);
         object sequenceNode = NodeOf(sequence);
         first.Kill();
         Step(0.1f);
 
-        Assert.Same(firstNode, NodeOf(_other.Float(_tweens, 1f, 1f)));
-        Sequence reused = _tweens.Sequence();
+        Assert.Same(firstNode, NodeOf(_other.Float(Tweens, 1f, 1f)));
+        Sequence reused = Tweens.Sequence();
         Assert.Same(sequenceNode, NodeOf(reused));
         Assert.Equal(0f, reused.Duration);
     }
@@ -130,11 +123,11 @@ public class TweenManagerTests
     [Fact]
     public void A_stale_handle_cannot_steer_the_tween_that_reuses_its_node()
     {
-        Tween stale = _probe.Float(_tweens, 1f, 1f);
+        Tween stale = Probe.Float(Tweens, 1f, 1f);
         object node = NodeOf(stale);
         stale.Kill();
         Step(0.1f);
-        Tween current = _other.Float(_tweens, 1f, 1f).OnKill(_other.Mark("kill"));
+        Tween current = _other.Float(Tweens, 1f, 1f).OnKill(_other.Mark("kill"));
         Assert.Same(node, NodeOf(current));
 
         stale.Kill();
@@ -163,7 +156,7 @@ public class TweenManagerTests
         Assert.False(none.IsPlaying);
         Assert.Equal(0f, none.Duration);
         Assert.Throws<InvalidOperationException>(() => default(Sequence).AppendInterval(1f));
-        Assert.Throws<ArgumentException>(() => _tweens.Sequence().Append(none));
+        Assert.Throws<ArgumentException>(() => Tweens.Sequence().Append(none));
     }
 
     [Fact]
@@ -174,15 +167,15 @@ public class TweenManagerTests
         Log.AddSink(sink);
         try
         {
-            Tween broken = _tweens.To(_probe, () => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f)
-                .OnKill(_probe.Mark("kill"));
-            _other.Float(_tweens, 1f, 1f);
+            Tween broken = Tweens.To(Probe, () => 0f, _ => throw new InvalidOperationException("gone"), 1f, 1f)
+                .OnKill(Probe.Mark("kill"));
+            _other.Float(Tweens, 1f, 1f);
 
             Step(0.5f);
             Step(0.25f);
 
             Assert.False(broken.IsActive);
-            Assert.Empty(_probe.Calls);
+            Assert.Empty(Probe.Calls);
             Assert.Single(errors);
             Assert.Contains("gone", errors[0]);
             Assert.Equal(0.75f, _other.Value, 5);
@@ -197,7 +190,7 @@ public class TweenManagerTests
     [Fact]
     public void A_tween_created_by_a_callback_starts_on_the_next_update()
     {
-        _probe.Float(_tweens, 1f, 0.5f).OnComplete(() => _other.Float(_tweens, 1f, 1f));
+        Probe.Float(Tweens, 1f, 0.5f).OnComplete(() => _other.Float(Tweens, 1f, 1f));
 
         Step(0.5f);
         Assert.Equal(0f, _other.Value);
