@@ -112,7 +112,7 @@ public static class TweenHandleExtensions
         public void Restart() => Controllable(handle)?.Restart();
 
         /// <summary>Back to the start values and its delay, paused.</summary>
-        public void Rewind() => Controllable(handle)?.ResetToStart();
+        public void Rewind() => Controllable(handle)?.Rewind();
 
         /// <summary>Jumps to the end values, running the callbacks on the way and the completion.</summary>
         public void Complete() => Controllable(handle)?.CompleteNow();

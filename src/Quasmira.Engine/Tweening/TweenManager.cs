@@ -168,7 +168,7 @@ public sealed class TweenManager
                     node.CompleteNow();
                     break;
                 case TargetAction.Rewind:
-                    node.ResetToStart();
+                    node.Rewind();
                     break;
                 case TargetAction.Restart:
                     node.Restart();
@@ -206,7 +206,7 @@ public sealed class TweenManager
 
     private TNode Rent<TNode>(Stack<TweenNode> pool, object? target) where TNode : TweenNode, new()
     {
-        TNode node = pool.Count > 0 ? (TNode)pool.Pop() : new TNode { Manager = this, Pool = pool };
+        TNode node = pool.Count > 0 ? (TNode)pool.Pop() : new TNode { Pool = pool };
         node.Activate(target);
         _active.Add(node);
         return node;

@@ -11,7 +11,6 @@ namespace Quasmira.Engine.Tweening;
 /// </remarks>
 internal abstract class TweenNode
 {
-    internal TweenManager Manager = null!;
     internal Stack<TweenNode> Pool = null!;
     internal int Version;
     internal NodeState State;
@@ -39,6 +38,10 @@ internal abstract class TweenNode
     internal Action? OnComplete;
     internal Action? OnKill;
 
+    /// <summary>Bumped by every external move so that a step interrupted by a callback knows to stop.</summary>
+    private int _stamp;
+
+    /// <summary>The callback field of <paramref name="moment"/>.</summary>
     internal ref Action? Callback(TweenEvent moment)
     {
         switch (moment)
@@ -51,9 +54,6 @@ internal abstract class TweenNode
             default: throw new ArgumentOutOfRangeException(nameof(moment));
         }
     }
-
-    /// <summary>Bumped by every external move so that a step interrupted by a callback knows to stop.</summary>
-    private int _stamp;
 
     /// <summary>Not paused and not finished; a nested tween plays while its sequence does.</summary>
     internal bool IsPlaying => Playing && !IsComplete && (Parent?.IsPlaying ?? true);
@@ -172,7 +172,7 @@ internal abstract class TweenNode
         }
     }
 
-    /// <summary>Back to the start values, delay included, paused.</summary>
+    /// <summary>Back to the start values, delay included, facing forward.</summary>
     internal void ResetToStart()
     {
         _stamp++;
@@ -185,8 +185,13 @@ internal abstract class TweenNode
         }
         DelayElapsed = 0f;
         IsComplete = false;
-        Playing = false;
         Backwards = false;
+    }
+
+    internal void Rewind()
+    {
+        ResetToStart();
+        Playing = false;
     }
 
     internal void Restart()

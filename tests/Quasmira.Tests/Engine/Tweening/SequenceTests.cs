@@ -234,6 +234,7 @@ public class SequenceTests : TweeningTest
         Step(1.5f);
         Assert.Equal(1f, Probe.Value, 4);
         Assert.Equal(["begin", "end", "begin"], Probe.Calls);
+        Assert.True(nested.IsPlaying);
         Step(10f);
 
         Assert.Equal(2f, Probe.Value);
