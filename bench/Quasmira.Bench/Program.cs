@@ -5,6 +5,7 @@ public static class Program
     private static readonly (string name, string about, Action run)[] s_benches =
     [
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
+        ("tweens", "100 running tweens; tweens made from a warm pool", TweenBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -4,6 +4,7 @@ using Quasmira.Engine.Input;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Timing;
+using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Engine;
 
@@ -39,6 +40,7 @@ public sealed class World : IDisposable
         Input = new InputState(Time);
         Pools = new PoolRegistry(this);
         AddStage(FrameStageKind.AfterInput, static w => w.Platform.Dispatcher.Drain());
+        AddStage(FrameStageKind.Tweens, static w => w.Tweens.Update(w.Time.FrameDeltaTime, w.Time.UnscaledDeltaTime));
     }
 
     /// <summary>The world that is running; objects made now belong to it.</summary>
@@ -51,6 +53,7 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public PoolRegistry Pools { get; }
     public PlatformServices Platform { get; } = new();
+    public TweenManager Tweens { get; } = new();
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
