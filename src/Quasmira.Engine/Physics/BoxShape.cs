@@ -26,8 +26,10 @@ public sealed class BoxShape : PhysicsShape
 
     internal override void SyncStepPose()
     {
-        base.SyncStepPose();
-        StepBox = new OrientedBox(StepCenter, Rotation, _halfExtents);
+        Quaternion rotation = Rotation;
+        StepCenter = Position + Vector3.Transform(Center, rotation);
+        StepBox = new OrientedBox(StepCenter, rotation, _halfExtents);
+        StepBounds = Aabb.Around(StepCenter, StepBox.WorldExtents);
     }
 
     internal override float BoundingRadius => _halfExtents.Length();

@@ -1,6 +1,6 @@
 namespace Quasmira.Engine.Physics;
 
-/// <summary>Which shape pairs may touch: the layer matrix, ignored pairs, and never two shapes of one body or two static shapes.</summary>
+/// <summary>Which shape pairs may touch: the layer matrix and the ignored pairs.</summary>
 internal sealed class CollisionFilter
 {
     private readonly uint[] _layerMasks = new uint[32];
@@ -49,8 +49,8 @@ internal sealed class CollisionFilter
         _forgotten.Clear();
     }
 
-    public bool ShouldPair(PhysicsShape a, PhysicsShape b) =>
-        a.Body != b.Body && (_layerMasks[a.Layer] & (1u << b.Layer)) != 0 && !IsIgnored(a, b);
+    /// <summary>The layers that shapes on <paramref name="layer"/> touch, one bit each.</summary>
+    public uint LayerMask(int layer) => _layerMasks[layer];
 
     private static void CheckLayer(int layer, string name)
     {

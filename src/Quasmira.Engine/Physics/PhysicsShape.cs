@@ -98,8 +98,8 @@ public abstract class PhysicsShape
     /// <summary>Bounds used by the broad phase in the current step (swept for continuous spheres).</summary>
     internal Aabb StepBounds;
 
-    /// <summary>Caches the step pose from the frame's pose.</summary>
-    internal virtual void SyncStepPose() => StepCenter = WorldCenter;
+    /// <summary>Caches the step pose and bounds from the frame's pose.</summary>
+    internal abstract void SyncStepPose();
 
     internal abstract Aabb ComputeBounds(Vector3 center, Quaternion rotation);
 

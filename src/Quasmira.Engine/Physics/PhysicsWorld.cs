@@ -109,7 +109,7 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < _shapeCount; i++) PrepareShape(_shapes[i]);
 
-        _broadPhase.Update();
+        _broadPhase.Update(_filter);
         int pairCount = _broadPhase.FindPairs(_filter, ref _pairs);
         Span<ShapePair> pairs = _pairs.AsSpan(0, pairCount);
         _continuous.Run(pairs);
@@ -232,7 +232,6 @@ public sealed class PhysicsWorld
         shape.InStep = shape.IsActive;
         if (!shape.InStep) return;
         shape.SyncStepPose();
-        shape.StepBounds = shape.ComputeBounds(shape.StepCenter, shape.Rotation);
         if (shape is not SphereShape sphere) return;
         PhysicsBody? body = shape.Body;
         Vector3 displacement = body?.StepDisplacement ?? Vector3.Zero;

@@ -24,6 +24,12 @@ public sealed class SphereShape : PhysicsShape
     internal bool Sweeps;
     internal Vector3 SweepStart;
 
+    internal override void SyncStepPose()
+    {
+        StepCenter = WorldCenter;
+        StepBounds = Aabb.Around(StepCenter, new Vector3(_radius));
+    }
+
     internal override float BoundingRadius => _radius;
 
     internal override Aabb ComputeBounds(Vector3 center, Quaternion rotation) => Aabb.Around(center, new Vector3(_radius));
