@@ -41,7 +41,7 @@ public sealed class PhysicsBody
     public Quaternion Rotation
     {
         get => _rotation;
-        set => _rotation = Quaternion.Normalize(value);
+        set => _rotation = Rotations.Normalized(value, nameof(value));
     }
 
     public Vector3 Velocity { get; set; }
@@ -102,7 +102,7 @@ public sealed class PhysicsBody
 
     public void MoveRotation(Quaternion rotation)
     {
-        _targetRotation = Quaternion.Normalize(rotation);
+        _targetRotation = Rotations.Normalized(rotation, nameof(rotation));
         _hasTargetRotation = true;
     }
 

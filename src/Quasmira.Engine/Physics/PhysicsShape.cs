@@ -78,7 +78,7 @@ public abstract class PhysicsShape
         set
         {
             RequireStatic();
-            _staticRotation = Quaternion.Normalize(value);
+            _staticRotation = Rotations.Normalized(value, nameof(value));
         }
     }
 

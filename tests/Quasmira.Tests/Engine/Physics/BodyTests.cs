@@ -135,6 +135,9 @@ public class BodyTests
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Step(0f));
         Assert.Throws<ArgumentOutOfRangeException>(() => world.SetLayerCollision(0, 40, false));
         Assert.Throws<InvalidOperationException>(() => sphere.Position = Vector3.One);
+        Assert.Throws<ArgumentException>(() => world.CreateBody(Vector3.Zero, default));
+        Assert.Throws<ArgumentException>(() => body.MoveRotation(new Quaternion(float.NaN, 0f, 0f, 1f)));
+        Assert.Throws<ArgumentException>(() => box.Rotation = default);
         Assert.Throws<ArgumentException>(() => new PhysicsWorld().CreateSphere(body, Vector3.Zero, 1f));
     }
 }
