@@ -138,18 +138,26 @@ public class ContactGeometryTests
         }
     }
 
+    private static readonly float Ridge = MathF.Sqrt(2f) * 0.5f;
+
+    /// <summary>
+    /// A unit box turned 45 degrees about z (a ridge along z at y = √2·0.5) under one turned 45 degrees about x
+    /// (a ridge along x pointing down), the ridges crossing above the origin <paramref name="gap"/> apart.
+    /// </summary>
+    private static (PhysicsWorld World, BoxShape Lower, BoxShape Upper) CrossedBoxes(float gap)
+    {
+        var world = new PhysicsWorld();
+        BoxShape lower = StaticBox(world, Vector3.Zero, new Vector3(0.5f));
+        lower.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        PhysicsBody body = world.CreateBody(new Vector3(0f, 2f * Ridge + gap, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f));
+        body.IsKinematic = true;
+        return (world, lower, world.CreateBox(body, Vector3.Zero, new Vector3(0.5f)));
+    }
+
     [Fact]
     public void Crossed_boxes_meeting_edge_to_edge_touch_at_one_point_between_the_edges()
     {
-        var world = new PhysicsWorld();
-        // Lower box turned 45 degrees about z (a ridge along z at y = √2·0.5); upper box turned 45 degrees about x
-        // (a ridge along x pointing down). The ridges cross above the origin.
-        BoxShape lower = StaticBox(world, Vector3.Zero, new Vector3(0.5f));
-        lower.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        float ridge = MathF.Sqrt(2f) * 0.5f;
-        PhysicsBody body = world.CreateBody(new Vector3(0f, 2f * ridge - 0.1f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f));
-        body.IsKinematic = true;
-        BoxShape upper = world.CreateBox(body, Vector3.Zero, new Vector3(0.5f));
+        var (world, lower, upper) = CrossedBoxes(-0.1f);
 
         world.Step(Step);
 
@@ -157,21 +165,15 @@ public class ContactGeometryTests
         Assert.Same(lower, contact.ShapeB);
         Assert.Equal(1, contact.PointCount);
         Near(Vector3.UnitY, contact.Normal);
-        Near(new Vector3(0f, ridge - 0.05f, 0f), contact.Point.Point);
+        Near(new Vector3(0f, Ridge - 0.05f, 0f), contact.Point.Point);
         Assert.Equal(-0.1f, contact.Point.Separation, 4);
     }
 
     [Fact]
     public void Boxes_apart_along_an_edge_axis_do_not_touch()
     {
-        var world = new PhysicsWorld();
-        BoxShape lower = StaticBox(world, Vector3.Zero, new Vector3(0.5f));
-        lower.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
-        float ridge = MathF.Sqrt(2f) * 0.5f;
         // Only the edge–edge axis separates these: their face axes all overlap.
-        PhysicsBody body = world.CreateBody(new Vector3(0f, 2f * ridge + 0.05f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4f));
-        body.IsKinematic = true;
-        world.CreateBox(body, Vector3.Zero, new Vector3(0.5f));
+        var (world, _, _) = CrossedBoxes(0.05f);
 
         world.Step(Step);
 
