@@ -3,6 +3,7 @@ using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Timing;
+using Quasmira.Engine.UI;
 
 namespace Quasmira.Engine;
 
@@ -46,6 +47,7 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
+    public UiSystem UI => field ??= new UiSystem(this);
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
