@@ -13,8 +13,9 @@ namespace Quasmira.Engine.UI;
 /// </summary>
 public sealed class Button : Behaviour
 {
-    private Color _tint = Color.White;
-    private float _scale = 1f;
+    private Color _tint = Color.White, _fromTint = Color.White, _targetTint = Color.White;
+    private float _scale = 1f, _fromScale = 1f, _targetScale = 1f;
+    private float _fadeTime;
 
     public bool Interactable { get; set; } = true;
 
@@ -84,7 +85,7 @@ public sealed class Button : Behaviour
         return true;
     }
 
-    /// <summary>Moves the tint and the press scale towards the current state's look.</summary>
+    /// <summary>Fades the tint and the press scale linearly to the current state's look.</summary>
     internal void UpdateLook(float deltaTime)
     {
         var state = State;
@@ -97,17 +98,26 @@ public sealed class Button : Behaviour
             _ => NormalColor,
         };
         float targetScale = state == ButtonState.Pressed ? PressedScale : 1f;
-        float k = FadeDuration > 0f ? Math.Clamp(deltaTime / FadeDuration, 0f, 1f) : 1f;
-        _tint = Color.Lerp(_tint, target, k);
-        _scale = float.Lerp(_scale, targetScale, k);
+        if (target != _targetTint || targetScale != _targetScale)
+        {
+            _fromTint = _tint;
+            _fromScale = _scale;
+            _targetTint = target;
+            _targetScale = targetScale;
+            _fadeTime = 0f;
+        }
+        _fadeTime += deltaTime;
+        float k = FadeDuration > 0f ? Math.Clamp(_fadeTime / FadeDuration, 0f, 1f) : 1f;
+        _tint = Color.Lerp(_fromTint, _targetTint, k);
+        _scale = float.Lerp(_fromScale, _targetScale, k);
         if (Graphic is { } graphic) graphic.StateTint = _tint;
         if (GetBehaviour<UIRect>() is { } rect) rect.PressScale = _scale;
     }
 
     protected internal override void OnEnabled()
     {
-        _tint = IsInteractable() ? NormalColor : DisabledColor;
-        _scale = 1f;
+        _tint = _fromTint = _targetTint = IsInteractable() ? NormalColor : DisabledColor;
+        _scale = _fromScale = _targetScale = 1f;
         World.UI.Register(this);
         UpdateLook(0f);
     }

@@ -24,6 +24,9 @@ public abstract class Graphic : Behaviour
     /// <summary>The graphic's rectangle (added when missing).</summary>
     public UIRect Rect => GetBehaviour<UIRect>() ?? SceneObject.AddBehaviour(new UIRect());
 
+    /// <summary>Makes sure the graphic has its rectangle before it is first laid out.</summary>
+    protected internal override void OnCreated() => _ = Rect;
+
     /// <summary>Whether a point in the rectangle's local space counts as on the graphic.</summary>
     public virtual bool HitsLocalPoint(RectF rect, System.Numerics.Vector2 local) => rect.Contains(local);
 }

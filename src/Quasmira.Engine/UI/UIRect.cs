@@ -82,9 +82,19 @@ public sealed class UIRect : Behaviour
     public RectFrame GetFrame()
     {
         if (SceneObject.GetBehaviour<Canvas>() is { IsRoot: true } canvas) return canvas.RootFrame;
-        var parent = ParentRect;
-        var parentFrame = parent?.GetFrame() ?? RectFrame.Root(World.UI.ScreenSize, 1f);
-        return parentFrame.Child(this);
+        return ParentFrame().Child(this);
+    }
+
+    /// <summary>The frame this rectangle is laid out in: the nearest ancestor rectangle or root canvas, else the screen.</summary>
+    private RectFrame ParentFrame()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            var obj = t.SceneObject;
+            if (obj.GetBehaviour<Canvas>() is { IsRoot: true } canvas) return canvas.RootFrame;
+            if (obj.GetBehaviour<UIRect>() is { } rect) return rect.GetFrame();
+        }
+        return RectFrame.Root(World.UI.ScreenSize, 1f);
     }
 
     /// <summary>The laid-out size in canvas units.</summary>
@@ -99,8 +109,7 @@ public sealed class UIRect : Behaviour
         get => GetFrame().ToScreen(Vector2.Zero);
         set
         {
-            var parent = ParentRect;
-            var parentFrame = parent?.GetFrame() ?? RectFrame.Root(World.UI.ScreenSize, 1f);
+            var parentFrame = ParentFrame();
             if (parentFrame.TryToLocal(value, out var local))
                 AnchoredPosition = local - parentFrame.AnchorReference(this);
         }

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Quasmira.Engine;
+using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Input;
+using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Scenes;
+using Quasmira.Engine.UI;
+
+namespace Quasmira.Tests.Engine.UI;
+
+/// <summary>A headless world with scripted input and helpers to build small canvases.</summary>
+internal sealed class UiTestWorld : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public UiTestWorld(float width = 1000f, float height = 500f)
+    {
+        Log.ResetCounts();
+        World = new World();
+        Input = new ScriptedInput { ScreenSize = new Vector2(width, height), MousePosition = new Vector2(-1f, -1f) };
+        World.Input.Source = Input;
+        World.UI.ScreenSize = Input.ScreenSize;
+    }
+
+    public World World { get; }
+    public ScriptedInput Input { get; }
+    public UiSystem UI => World.UI;
+
+    /// <summary>A canvas whose units are screen pixels (scale 1), so expected rectangles read directly.</summary>
+    public Canvas PixelCanvas(string name = "Canvas", int sortOrder = 0)
+    {
+        var canvas = new SceneObject(name).AddBehaviour<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    public static UIRect Rect(string name, Behaviour parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = new SceneObject(name, parent.Transform).AddBehaviour<UIRect>();
+        rect.Place(anchor, position, size);
+        return rect;
+    }
+
+    /// <summary>A centred image of <paramref name="size"/> at <paramref name="position"/> from the parent's centre.</summary>
+    public static Image Image(string name, Behaviour parent, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var rect = Rect(name, parent, new Vector2(0.5f), position, size);
+        var image = rect.SceneObject.AddBehaviour<Image>();
+        image.Color = color ?? Color.White;
+        return image;
+    }
+
+    public static Button Button(string name, Behaviour parent, Vector2 position, Vector2 size)
+    {
+        var image = Image(name, parent, position, size);
+        var button = image.SceneObject.AddBehaviour<Button>();
+        button.FadeDuration = 0f;
+        return button;
+    }
+
+    public void Frame(int count = 1)
+    {
+        for (int i = 0; i < count; i++) World.Frame(FrameTime);
+    }
+
+    /// <summary>Screen point of a parent-centred position (the parent filling the screen).</summary>
+    public Vector2 Centre(Vector2 offset) => Input.ScreenSize * 0.5f + offset;
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Assert.Equal(0, Log.Errors);
+    }
+}
