@@ -158,7 +158,7 @@ public sealed class UiMesh
     /// <summary>
     /// A sweep of 360 × amount degrees around the centre, cut into wedges of at most 90 degrees; each wedge is
     /// the meeting of two half-planes, so every piece stays convex. Angles are measured in the rectangle's
-    /// normalised space, so half the amount is half the area on any aspect.
+    /// normalised space, so on any aspect an ellipse fills by area and a rectangle by eighths.
     /// </summary>
     private void EmitRadial(ReadOnlySpan<Vector2> polygon, Image image)
     {
