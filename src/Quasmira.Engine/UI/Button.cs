@@ -114,7 +114,7 @@ public sealed class Button : Behaviour
         if (GetBehaviour<UIRect>() is { } rect) rect.PressScale = _scale;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _tint = _fromTint = _targetTint = IsInteractable() ? NormalColor : DisabledColor;
         _scale = _fromScale = _targetScale = 1f;
@@ -122,7 +122,7 @@ public sealed class Button : Behaviour
         UpdateLook(0f);
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         World.UI.Unregister(this);
         Hovered = PressedVisible = false;

@@ -90,7 +90,7 @@ public sealed class Canvas : Behaviour
     /// <summary>A screen point (pixels) in canvas units, measured from the bottom left.</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
 
-    protected internal override void OnCreated() => _ = Rect;
-    protected internal override void OnEnabled() => World.UI.Register(this);
-    protected internal override void OnDisabled() => World.UI.Unregister(this);
+    protected override void OnCreated() => _ = Rect;
+    protected override void OnEnabled() => World.UI.Register(this);
+    protected override void OnDisabled() => World.UI.Unregister(this);
 }

@@ -25,7 +25,7 @@ public abstract class Graphic : Behaviour
     public UIRect Rect => GetBehaviour<UIRect>() ?? SceneObject.AddBehaviour(new UIRect());
 
     /// <summary>Makes sure the graphic has its rectangle before it is first laid out.</summary>
-    protected internal override void OnCreated() => _ = Rect;
+    protected override void OnCreated() => _ = Rect;
 
     /// <summary>Whether a point in the rectangle's local space counts as on the graphic.</summary>
     public virtual bool HitsLocalPoint(RectF rect, System.Numerics.Vector2 local) => rect.Contains(local);
