@@ -5,10 +5,11 @@ using Quasmira.Engine.Scenes;
 namespace Quasmira.Engine.UI;
 
 /// <summary>
-/// Keyboard and gamepad control of buttons: a direction key selects the nearest reachable button that way
-/// (the first one when nothing is selected), the next key walks them in drawing order (backwards with shift),
-/// and a submit key clicks the selected button. A button is reachable when it is interactable and nothing
-/// covers its centre. Key names are those the input reports; each list can be changed.
+/// Keyboard and gamepad control of buttons: the next key (Tab) selects the first reachable button and walks
+/// them in drawing order (backwards with shift), a direction key moves an existing selection to the nearest
+/// reachable button that way, and a submit key clicks the selected button. Direction keys alone never start a
+/// selection, so keys that also steer the game do not pick buttons. A button is reachable when it is
+/// interactable and nothing covers its centre. Key names are those the input reports; each list can be changed.
 /// </summary>
 public sealed class UiNavigation : IUiVisitor
 {
@@ -23,13 +24,13 @@ public sealed class UiNavigation : IUiVisitor
     }
 
     public bool Enabled { get; set; } = true;
-    public string[] UpKeys { get; set; } = ["Up", "GamepadUp"];
-    public string[] DownKeys { get; set; } = ["Down", "GamepadDown"];
-    public string[] LeftKeys { get; set; } = ["Left", "GamepadLeft"];
-    public string[] RightKeys { get; set; } = ["Right", "GamepadRight"];
-    public string[] NextKeys { get; set; } = ["Tab"];
-    public string[] ShiftKeys { get; set; } = ["LeftShift", "RightShift"];
-    public string[] SubmitKeys { get; set; } = ["Enter", "Space", "GamepadA"];
+    public string[] UpKeys { get; set; } = ["up", "gamepad-up"];
+    public string[] DownKeys { get; set; } = ["down", "gamepad-down"];
+    public string[] LeftKeys { get; set; } = ["left", "gamepad-left"];
+    public string[] RightKeys { get; set; } = ["right", "gamepad-right"];
+    public string[] NextKeys { get; set; } = ["tab"];
+    public string[] ShiftKeys { get; set; } = ["left-shift", "right-shift"];
+    public string[] SubmitKeys { get; set; } = ["return", "space", "gamepad-a"];
 
     internal void Update()
     {
@@ -49,7 +50,7 @@ public sealed class UiNavigation : IUiVisitor
         else if (AnyDown(LeftKeys)) direction = -Vector2.UnitX;
         else if (AnyDown(RightKeys)) direction = Vector2.UnitX;
         bool next = AnyDown(NextKeys);
-        if (direction == Vector2.Zero && !next) return;
+        if (!next && (direction == Vector2.Zero || selected is null)) return;
 
         _candidates.Clear();
         _ui.Walk(this);

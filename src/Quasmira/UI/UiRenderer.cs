@@ -3,6 +3,7 @@ using Quasmira.Engine;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.UI;
+using Quasmira.App.Settings;
 using Raylib_cs;
 using EngineColor = Quasmira.Engine.Mathematics.Color;
 using UiImage = Quasmira.Engine.UI.Image;
@@ -17,8 +18,6 @@ namespace Quasmira.App.UI;
 /// </summary>
 public sealed class UiRenderer : IDisposable, IUiVisitor
 {
-    public const string DefaultFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-
     private readonly UiFont _regular;
     private readonly UiFont _bold;
     private readonly RaylibTextMeasurer _measurer;
@@ -34,7 +33,7 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
     /// </summary>
     public UiRenderer(string? fontPath)
     {
-        string path = string.IsNullOrWhiteSpace(fontPath) ? DefaultFontPath : fontPath;
+        string path = string.IsNullOrWhiteSpace(fontPath) ? AppSettings.DefaultFontPath : fontPath;
         float dpi = MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
         int baseSize = (int)MathF.Min(128f, 64f * dpi);
         var regular = UiFont.TryLoad(path, baseSize);
@@ -62,7 +61,8 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
 
     /// <summary>
     /// Draws every canvas of <paramref name="world"/> on a screen of <paramref name="width"/> × <paramref name="height"/>
-    /// pixels, the same pixels the input reports.
+    /// pixels, the same pixels the input reports (the window's screen size; with high-DPI scaling Raylib maps
+    /// them to the render size, and curves are cut finer for it).
     /// </summary>
     public void Draw(World world, int width, int height)
     {

@@ -159,7 +159,7 @@ public sealed class ButtonTests
     [Fact]
     public void An_exception_in_a_click_listener_is_logged_and_the_frame_goes_on()
     {
-        var ui = new UiTestWorld();
+        using var ui = new UiTestWorld { ExpectErrors = true };
         var canvas = ui.PixelCanvas();
         var button = UiTestWorld.Button("ok", canvas, Vector2.Zero, new Vector2(200f, 100f));
         button.Clicked += () => throw new InvalidOperationException("boom");
@@ -171,7 +171,5 @@ public sealed class ButtonTests
         ui.Frame();
         Assert.Equal(2, frames);
         Assert.Equal(1, Quasmira.Engine.Diagnostics.Log.Errors);
-        Quasmira.Engine.Diagnostics.Log.ResetCounts();
-        ui.Dispose();
     }
 }

@@ -42,34 +42,37 @@ public sealed class NavigationTests
     public void Tab_walks_the_buttons_in_drawing_order_and_shift_tab_walks_back()
     {
         using var f = new Fixture();
-        f.Press("Tab");
+        f.Press("tab");
         Assert.Same(f.Left, f.Ui.UI.Selected);
         Assert.Equal(ButtonState.Selected, f.Left.State);
-        f.Press("Tab");
+        f.Press("tab");
         Assert.Same(f.Right, f.Ui.UI.Selected);
-        f.Press("Tab");
+        f.Press("tab");
         Assert.Same(f.Below, f.Ui.UI.Selected);
-        f.Press("Tab");
+        f.Press("tab");
         Assert.Same(f.Left, f.Ui.UI.Selected);
-        f.Press("LeftShift", "Tab");
+        f.Press("left-shift", "tab");
         Assert.Same(f.Below, f.Ui.UI.Selected);
     }
 
     [Fact]
-    public void Arrows_move_to_the_nearest_button_that_way_and_submit_clicks_it()
+    public void Arrows_move_a_selection_to_the_nearest_button_that_way_and_submit_clicks_it()
     {
         using var f = new Fixture();
-        f.Press("Right");
+        f.Press("right");
+        f.Press("return");
+        Assert.Null(f.Ui.UI.Selected);
+        f.Press("tab");
         Assert.Same(f.Left, f.Ui.UI.Selected);
-        f.Press("Right");
+        f.Press("right");
         Assert.Same(f.Right, f.Ui.UI.Selected);
-        f.Press("Right");
+        f.Press("right");
         Assert.Same(f.Right, f.Ui.UI.Selected);
-        f.Press("Left");
-        f.Press("Down");
+        f.Press("left");
+        f.Press("down");
         Assert.Same(f.Below, f.Ui.UI.Selected);
-        f.Press("Enter");
-        f.Press("GamepadA");
+        f.Press("return");
+        f.Press("gamepad-a");
         Assert.Equal(["below", "below"], f.Clicks);
     }
 
@@ -79,16 +82,16 @@ public sealed class NavigationTests
         using var f = new Fixture();
         f.Right.Interactable = false;
         UiTestWorld.Image("cover", f.Canvas, new Vector2(-150f, -100f), new Vector2(120f, 80f));
-        f.Press("Tab");
+        f.Press("tab");
         Assert.Same(f.Left, f.Ui.UI.Selected);
-        f.Press("Tab");
+        f.Press("tab");
         Assert.Same(f.Left, f.Ui.UI.Selected);
 
         f.Ui.Input.Touch(0, new Vector2(10f, 10f));
         f.Ui.Frame();
         Assert.Null(f.Ui.UI.Selected);
         f.Ui.Input.Release(0);
-        f.Press("Enter");
+        f.Press("return");
         Assert.Empty(f.Clicks);
     }
 }

@@ -1,30 +1,37 @@
 using System.Numerics;
 using Quasmira.Engine;
-using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.UI;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Engine.UI;
 
-/// <summary>A headless world with scripted input and helpers to build small canvases.</summary>
+/// <summary>A <see cref="TestWorld"/> with a screen size, the mouse parked off screen, and helpers to build small canvases.</summary>
 internal sealed class UiTestWorld : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = TestWorld.FrameTime;
+
+    private readonly TestWorld _test = new();
 
     public UiTestWorld(float width = 1000f, float height = 500f)
     {
-        Log.ResetCounts();
-        World = new World();
-        Input = new ScriptedInput { ScreenSize = new Vector2(width, height), MousePosition = new Vector2(-1f, -1f) };
-        World.Input.Source = Input;
+        Input.ScreenSize = new Vector2(width, height);
+        Input.MousePosition = new Vector2(-1f, -1f);
         World.UI.ScreenSize = Input.ScreenSize;
     }
 
-    public World World { get; }
-    public ScriptedInput Input { get; }
+    public World World => _test.World;
+    public ScriptedInput Input => _test.Input;
     public UiSystem UI => World.UI;
+
+    /// <summary>Set by a test that logs an error on purpose.</summary>
+    public bool ExpectErrors
+    {
+        get => _test.ExpectErrors;
+        set => _test.ExpectErrors = value;
+    }
 
     /// <summary>A canvas whose units are screen pixels (scale 1), so expected rectangles read directly.</summary>
     public Canvas PixelCanvas(string name = "Canvas", int sortOrder = 0)
@@ -67,9 +74,5 @@ internal sealed class UiTestWorld : IDisposable
     /// <summary>Screen point of a parent-centred position (the parent filling the screen).</summary>
     public Vector2 Centre(Vector2 offset) => Input.ScreenSize * 0.5f + offset;
 
-    public void Dispose()
-    {
-        World.Dispose();
-        Assert.Equal(0, Log.Errors);
-    }
+    public void Dispose() => _test.Dispose();
 }
