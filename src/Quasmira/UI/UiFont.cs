@@ -57,12 +57,15 @@ internal sealed unsafe class UiFont : IDisposable
 
     public int IndexOf(char c) => c < TableSize && _index[c] >= 0 ? _index[c] : _fallbackIndex;
 
-    /// <summary>Pen advance of <paramref name="c"/> at <paramref name="size"/> (same units as the size).</summary>
+    /// <summary>
+    /// Pen advance of <paramref name="c"/> at <paramref name="size"/> (same units as the size); the built-in
+    /// font has no advances, so it gets its glyph width and one pixel of its base size, as Raylib spaces it.
+    /// </summary>
     public float Advance(char c, float size)
     {
         int i = IndexOf(c);
         int advance = Font.Glyphs[i].AdvanceX;
-        float width = advance != 0 ? advance : Font.Recs[i].Width;
+        float width = advance != 0 ? advance : Font.Recs[i].Width + (_owned ? 0f : 1f);
         return width * size / Font.BaseSize;
     }
 
