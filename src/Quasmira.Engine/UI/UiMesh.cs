@@ -50,26 +50,24 @@ public sealed class UiMesh
                 BuildRing(image, rect, pixelsPerUnit);
                 break;
             default:
-                _polygon[0] = rect.Min;
-                _polygon[1] = new Vector2(rect.XMax, rect.Y);
-                _polygon[2] = rect.Max;
-                _polygon[3] = new Vector2(rect.X, rect.YMax);
-                EmitFilled(image, 4);
+                EmitFilled(image, RectangleOutline(rect));
                 break;
         }
+    }
+
+    private int RectangleOutline(RectF rect)
+    {
+        _polygon[0] = rect.Min;
+        _polygon[1] = new Vector2(rect.XMax, rect.Y);
+        _polygon[2] = rect.Max;
+        _polygon[3] = new Vector2(rect.X, rect.YMax);
+        return 4;
     }
 
     private int RoundedOutline(RectF rect, float radius, float pixelsPerUnit)
     {
         float r = MathF.Min(MathF.Max(radius, 0f), MathF.Min(rect.Width, rect.Height) * 0.5f);
-        if (r <= 0f)
-        {
-            _polygon[0] = rect.Min;
-            _polygon[1] = new Vector2(rect.XMax, rect.Y);
-            _polygon[2] = rect.Max;
-            _polygon[3] = new Vector2(rect.X, rect.YMax);
-            return 4;
-        }
+        if (r <= 0f) return RectangleOutline(rect);
         int segments = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(r * pixelsPerUnit) * 2f), 3, 24);
         int count = 0;
         Span<Vector2> centres =

@@ -11,9 +11,7 @@ public sealed class SafeAreaTests
     {
         using var ui = new UiTestWorld(1125f, 2436f);
         ui.UI.SafeAreaInsets = new Insets(0f, 132f, 0f, 2436f - 132f - 2148f);
-        var canvas = new SceneObject("Canvas").AddBehaviour<Canvas>();
-        var safe = new SceneObject("Safe", canvas.Transform).AddBehaviour<UIRect>();
-        safe.SceneObject.AddBehaviour<SafeArea>();
+        var safe = ui.SafeCanvas();
         var content = new SceneObject("Content", safe.Transform).AddBehaviour<UIRect>();
         content.Stretch();
 
@@ -31,9 +29,7 @@ public sealed class SafeAreaTests
     public void Without_insets_the_safe_area_is_the_whole_window_and_follows_its_size()
     {
         using var ui = new UiTestWorld(1280f, 720f);
-        var canvas = new SceneObject("Canvas").AddBehaviour<Canvas>();
-        var safe = new SceneObject("Safe", canvas.Transform).AddBehaviour<UIRect>();
-        safe.SceneObject.AddBehaviour<SafeArea>();
+        var safe = ui.SafeCanvas();
         ui.Frame();
         UIRectLayoutTests.AssertRect(new RectF(0f, 0f, 1280f, 720f), safe.GetScreenRect(), 2);
 

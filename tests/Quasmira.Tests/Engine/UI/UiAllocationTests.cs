@@ -10,9 +10,7 @@ public sealed class UiAllocationTests
     public void Steady_frames_with_fingers_mouse_keys_grids_and_labels_allocate_nothing()
     {
         using var ui = new UiTestWorld(720f, 1280f);
-        var canvas = new SceneObject("Canvas").AddBehaviour<Canvas>();
-        var safe = new SceneObject("Safe", canvas.Transform).AddBehaviour<UIRect>();
-        safe.SceneObject.AddBehaviour<SafeArea>();
+        var safe = ui.SafeCanvas();
         var panel = UiTestWorld.Image("panel", safe, Vector2.Zero, new Vector2(900f, 900f));
         panel.SceneObject.AddBehaviour<CanvasGroup>().Alpha = 0.8f;
         var grid = panel.SceneObject.AddBehaviour<GridLayout>();

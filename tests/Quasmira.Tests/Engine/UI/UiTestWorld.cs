@@ -42,6 +42,15 @@ internal sealed class UiTestWorld : IDisposable
         return canvas;
     }
 
+    /// <summary>A reference-resolution canvas with a rectangle fitted to the safe area under its root.</summary>
+    public UIRect SafeCanvas()
+    {
+        var canvas = new SceneObject("Canvas").AddBehaviour<Canvas>();
+        var safe = new SceneObject("Safe", canvas.Transform).AddBehaviour<UIRect>();
+        safe.SceneObject.AddBehaviour<SafeArea>();
+        return safe;
+    }
+
     public static UIRect Rect(string name, Behaviour parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rect = new SceneObject(name, parent.Transform).AddBehaviour<UIRect>();
