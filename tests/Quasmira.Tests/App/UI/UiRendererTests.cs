@@ -125,6 +125,31 @@ public sealed class UiRendererTests(UiWindowFixture window) : IClassFixture<UiWi
         Assert.True(CountPixels(png, title, p => p.r > 200 && p.g > 200 && p.b > 200) > 50);
     }
 
+    [SkippableFact]
+    public void Masks_clip_drawing_and_rotation_turns_text_with_its_rectangle()
+    {
+        Skip.If(window.SkipReason is not null, window.SkipReason);
+        using var ui = new UiTestWorld(400, 400);
+        var canvas = ui.PixelCanvas();
+        var viewport = UiTestWorld.Rect("viewport", canvas, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(200f, 60f));
+        viewport.SceneObject.AddBehaviour<RectMask>();
+        UiTestWorld.Image("wide", viewport, Vector2.Zero, new Vector2(400f, 60f), Color.Red);
+        var label = new Quasmira.Engine.Scenes.SceneObject("label", canvas.Transform).AddBehaviour<Text>();
+        label.Rect.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(220f, 50f));
+        label.FontSize = 40f;
+        label.Value = "ROTATED";
+        label.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        ui.Frame();
+        var png = window.Render(ui.World, 400, 400, "ui-mask-rotation.png");
+
+        AssertNear(Color.Red, At(png, new Vector2(110f, 300f)), what: "inside the mask");
+        AssertNear(Color.Black, At(png, new Vector2(90f, 300f)), what: "left of the mask");
+        AssertNear(Color.Black, At(png, new Vector2(310f, 300f)), what: "right of the mask");
+        // Turned a quarter: the glyphs stand in a column 50 wide and 220 tall around (200, 120).
+        Assert.True(CountPixels(png, new RectF(175f, 10f, 50f, 220f), p => p.r > 200) > 200);
+        Assert.Equal(0, CountPixels(png, new RectF(60f, 100f, 100f, 40f), p => p.r > 200));
+    }
+
     [Fact]
     public void The_bold_face_is_looked_up_beside_the_regular_one()
     {
