@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
+using Quasmira.Engine.Physics;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Timing;
@@ -41,6 +42,7 @@ public sealed class World : IDisposable
         Input = new InputState(Time);
         Pools = new PoolRegistry(this);
         AddStage(FrameStageKind.AfterInput, static w => w.Platform.Dispatcher.Drain());
+        AddStage(FrameStageKind.PhysicsStep, static w => w.Physics.Step(w.Time.FixedDeltaTime));
         AddStage(FrameStageKind.Tweens, static w => w.Tweens.Update(w.Time.FrameDeltaTime, w.Time.UnscaledDeltaTime));
     }
 
@@ -55,6 +57,7 @@ public sealed class World : IDisposable
     public PoolRegistry Pools { get; }
     public PlatformServices Platform { get; } = new();
     public TweenManager Tweens { get; } = new();
+    public PhysicsScene Physics { get; } = new();
     public UiSystem UI => field ??= new UiSystem(this);
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
