@@ -1,19 +1,16 @@
 using System.Numerics;
-using Quasmira.Engine.Mathematics;
 using Rotations = Quasmira.Engine.Mathematics.Rotations;
 using Quasmira.Engine.Physics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Game;
 using Quasmira.Tests.Support;
+using static Quasmira.Tests.Engine.Physics.PhysicsAssert;
 
 namespace Quasmira.Tests.Game.Core;
 
 public class SpawningTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
-
-    private static void Near(Quaternion expected, Quaternion actual) =>
+    private static void NearRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(Rotations.Angle(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
     /// <summary>An effect template whose root sits at a local offset of its own.</summary>
@@ -64,7 +61,7 @@ public class SpawningTests
         Assert.NotNull(copy);
         Assert.Same(f.Spawns, copy.Transform.Parent);
         Near(new Vector3(1f, 2f, 3f), copy.Transform.Position);
-        Near(Rotations.Euler(0f, 90f, 0f), copy.Transform.Rotation);
+        NearRotation(Rotations.Euler(0f, 90f, 0f), copy.Transform.Rotation);
         Assert.Equal(new Vector3(2f), copy.Transform.LocalScale);
         Assert.Null(copy.GetBehaviour<UnSpawnOnDelay>());
     }
