@@ -46,6 +46,8 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
+    private global::Quasmira.Engine.Audio.AudioSystem? _audio;
+    public global::Quasmira.Engine.Audio.AudioSystem Audio => _audio ??= new(this);
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
