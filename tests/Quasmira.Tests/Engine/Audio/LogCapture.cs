@@ -3,7 +3,7 @@ using Quasmira.Engine.Diagnostics;
 namespace Quasmira.Tests.Engine.Audio;
 
 /// <summary>Collects the log lines written while it is attached.</summary>
-internal sealed class LogCapture : ILogSink, IDisposable
+public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<(LogLevel level, string message)> _lines = [];
 

@@ -5,7 +5,7 @@ using Quasmira.Engine.Scenes;
 namespace Quasmira.Tests.Engine.Audio;
 
 /// <summary>Small clips with known samples, and sources to play them.</summary>
-internal static class TestClips
+public static class TestClips
 {
     public static AudioClip Constant(string name, float value, int frames, int channels = 1)
     {
