@@ -15,9 +15,34 @@ public static class AudioBench
     public static void Run()
     {
         Console.WriteLine("== Audio ==");
+        StartUp();
         Generation();
         Mixing();
         SteadyFrames();
+    }
+
+    /// <summary>What start-up pays (the bank's clips and the manager's lists), and how soon the background preload has the theme and everything.</summary>
+    private static void StartUp()
+    {
+        var sw = Stopwatch.StartNew();
+        int count = SoundBank.Names.Count;
+        using (var world = new World())
+        using (world.BeginConstruction())
+            SoundBank.Configure(new SceneObject("Audio").AddBehaviour<Quasmira.Game.Audio>());
+        Quasmira.Game.Audio.m_instance = null;
+        double startUp = sw.Elapsed.TotalMilliseconds;
+
+        var clips = new List<AudioClip>();
+        foreach (var name in SoundBank.Names) clips.Add(SoundBank.Recipe(name).ToClip());
+        var theme = clips.Find(c => c.Name == MusicTracks.Theme)!;
+        sw.Restart();
+        theme.BeginLoad();
+        foreach (var clip in clips) clip.BeginLoad();
+        while (!theme.IsLoaded) Thread.Sleep(1);
+        double themeReady = sw.Elapsed.TotalMilliseconds;
+        while (!clips.TrueForAll(c => c.IsLoaded)) Thread.Sleep(1);
+        Console.WriteLine($"  start-up: sound bank of {count} clips and the manager's lists in {startUp:0.0} ms (no samples made); " +
+                          $"background preload: theme ready after {themeReady:0} ms, every clip after {sw.Elapsed.TotalMilliseconds:0} ms");
     }
 
     private static void Generation()

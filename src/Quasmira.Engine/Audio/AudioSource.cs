@@ -55,13 +55,13 @@ public sealed class AudioSource : Behaviour
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Position in the clip in seconds; setting it seeks (clamped to the clip).</summary>
+    /// <summary>Position in the clip in seconds; setting it seeks a playing or paused clip (clamped to the clip).</summary>
     public float PlaybackTime
     {
         get => (float)(_main.Position / AudioClip.SampleRate);
         set
         {
-            if (_clip is null) return;
+            if (_clip is null || !_main.IsPlaying) return;
             _main.Position = Math.Clamp((double)value * AudioClip.SampleRate, 0, Math.Max(0, _clip.FrameCount - 1));
         }
     }

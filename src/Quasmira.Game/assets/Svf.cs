@@ -16,8 +16,8 @@ public struct Svf
     /// <summary>Sets the cutoff (clamped below the Nyquist frequency) and resonance (0.5 is gentle, 5 rings).</summary>
     public void Tune(float cutoffHz, float q)
     {
-        float fc = Math.Clamp(cutoffHz, 10f, 0.45f * Quasmira.Engine.Audio.AudioClip.SampleRate);
-        float g = MathF.Tan(MathF.PI * fc / Quasmira.Engine.Audio.AudioClip.SampleRate);
+        float fc = Math.Clamp(cutoffHz, 10f, 0.45f * Synth.Rate);
+        float g = MathF.Tan(MathF.PI * fc / Synth.Rate);
         _k = 1f / MathF.Max(0.1f, q);
         _a1 = 1f / (1f + g * (g + _k));
         _a2 = g * _a1;

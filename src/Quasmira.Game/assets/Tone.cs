@@ -62,7 +62,6 @@ public sealed record Tone
         bool glide = EndHz > 0f && EndHz != Hz;
         float glideSeconds = Glide > 0f ? Glide : Length;
         float decayStep = MathF.Exp(-1f / (MathF.Max(Decay, 1e-4f) * Synth.Rate));
-        float endLevel = Level(Seconds);
         for (int v = 0; v < voices; v++)
         {
             float spread = voices == 1 ? 0f : 2f * v / (voices - 1) - 1f;
@@ -71,7 +70,7 @@ public sealed record Tone
             double phase = voices == 1 ? 0 : v * 0.618034 % 1.0, modPhase = 0;
             var filter = new Svf(Cutoff, Resonance);
             float gain = Gain / MathF.Sqrt(voices);
-            float decay = 1f;
+            float decay = 1f, level = 0f, releaseFrom = 0f;
             double dt = Hz * detune / Synth.Rate;
             for (int f = 0; f < frames; f++)
             {
@@ -98,22 +97,16 @@ public sealed record Tone
                     if (sweep && (f & 7) == 0) filter.Tune(Synth.Glide(Cutoff, CutoffEnd, t, Length), Resonance);
                     s = filter.Process(s);
                 }
-                float env;
-                if (f < attack) env = (float)f / attack;
-                else if (f < gate)
+                if (f == gate) releaseFrom = level;
+                if (f >= gate) level = releaseFrom * (1f - (float)(f - gate) / releaseFrames);
+                else if (f < attack) level = (float)f / attack;
+                else
                 {
-                    env = Sustain + (1f - Sustain) * decay;
+                    level = Sustain + (1f - Sustain) * decay;
                     decay *= decayStep;
                 }
-                else env = endLevel * (1f - (float)(f - gate) / releaseFrames);
-                buffer.Add(start + f, s * env * gain, pan);
+                buffer.Add(start + f, s * level * gain, pan);
             }
         }
-    }
-
-    private float Level(float t)
-    {
-        if (t < Attack) return t / Attack;
-        return Sustain + (1f - Sustain) * MathF.Exp(-(t - Attack) / MathF.Max(Decay, 1e-4f));
     }
 }

@@ -2,7 +2,7 @@ using Quasmira.Engine.Audio;
 using Quasmira.Engine.Diagnostics;
 using Raylib_cs;
 
-namespace Quasmira.App.Audio;
+namespace Quasmira.App;
 
 /// <summary>
 /// Plays the world's mix through Raylib's audio device: one stereo float stream, refilled from the main loop

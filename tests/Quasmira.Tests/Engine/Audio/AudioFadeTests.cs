@@ -4,12 +4,8 @@ using static Quasmira.Tests.Engine.Audio.TestClips;
 
 namespace Quasmira.Tests.Engine.Audio;
 
-public sealed class AudioFadeTests : IDisposable
+public sealed class AudioFadeTests : AudioEngineTest
 {
-    private readonly World _world = new();
-
-    public void Dispose() => _world.Dispose();
-
     [Fact]
     public void StepsRunOneAfterAnotherFromTheVolumeAtTheirStartThenTheCallback()
     {

@@ -5,12 +5,8 @@ using static Quasmira.Tests.Engine.Audio.TestClips;
 
 namespace Quasmira.Tests.Engine.Audio;
 
-public sealed class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests : AudioEngineTest
 {
-    private readonly World _world = new();
-
-    public void Dispose() => _world.Dispose();
-
     [Theory]
     [InlineData(1f, 0.5f)]
     [InlineData(2f, 0.25f)]
@@ -19,17 +15,17 @@ public sealed class AudioSourceTests : IDisposable
     {
         var source = Source(Seconds("half", 0.5f));
         source.Pitch = pitch;
-        _world.Time.TimeScale = 0f; // audio does not follow the game's time scale
+        World.Time.TimeScale = 0f; // audio does not follow the game's time scale
         source.Play();
 
-        Run(_world, expectedLength - 0.05f);
+        Run(World, expectedLength - 0.05f);
         Assert.True(source.IsPlaying);
         Assert.Equal((expectedLength - 0.05f) * pitch, source.PlaybackTime, 3);
 
-        Run(_world, 0.06f);
+        Run(World, 0.06f);
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackTime);
-        Assert.Equal(0, _world.Audio.PlayingVoiceCount);
+        Assert.Equal(0, World.Audio.PlayingVoiceCount);
     }
 
     [Fact]
@@ -37,12 +33,12 @@ public sealed class AudioSourceTests : IDisposable
     {
         var source = Source(Seconds("half", 0.5f), loop: true);
         source.Play();
-        Run(_world, 1.2f);
+        Run(World, 1.2f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.2f, source.PlaybackTime, 3);
 
         source.Loop = false;
-        Run(_world, 0.31f);
+        Run(World, 0.31f);
         Assert.False(source.IsPlaying);
     }
 
@@ -51,27 +47,27 @@ public sealed class AudioSourceTests : IDisposable
     {
         var source = Source(Seconds("one", 1f));
         source.Play();
-        Run(_world, 0.3f);
+        Run(World, 0.3f);
         source.Pause();
         Assert.False(source.IsPlaying);
-        Run(_world, 0.5f);
+        Run(World, 0.5f);
         Assert.Equal(0.3f, source.PlaybackTime, 3);
 
         source.Play();
-        Run(_world, 0.2f);
+        Run(World, 0.2f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.PlaybackTime, 3);
 
         source.Pause();
         source.UnPause();
-        Run(_world, 0.1f);
+        Run(World, 0.1f);
         Assert.Equal(0.6f, source.PlaybackTime, 3);
 
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackTime);
         source.Play();
-        Run(_world, 0.1f);
+        Run(World, 0.1f);
         Assert.Equal(0.1f, source.PlaybackTime, 3);
     }
 
@@ -80,13 +76,13 @@ public sealed class AudioSourceTests : IDisposable
     {
         var source = Source(Seconds("half", 0.5f));
         source.PlayDelayed(0.25f);
-        Run(_world, 0.2f);
+        Run(World, 0.2f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackTime);
 
-        Run(_world, 0.15f);
+        Run(World, 0.15f);
         Assert.Equal(0.1f, source.PlaybackTime, 3);
-        Run(_world, 0.41f);
+        Run(World, 0.41f);
         Assert.False(source.IsPlaying);
     }
 
@@ -99,10 +95,10 @@ public sealed class AudioSourceTests : IDisposable
         source.SceneObject.SetActive(true);
         Assert.True(source.IsPlaying);
 
-        Run(_world, 0.4f);
+        Run(World, 0.4f);
         source.SceneObject.SetActive(false);
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, _world.Audio.PlayingVoiceCount);
+        Assert.Equal(0, World.Audio.PlayingVoiceCount);
 
         source.Play(); // a disabled source does not play
         Assert.False(source.IsPlaying);
@@ -118,7 +114,7 @@ public sealed class AudioSourceTests : IDisposable
         var first = Seconds("first", 1f);
         var source = Source(first);
         source.Play();
-        Run(_world, 0.2f);
+        Run(World, 0.2f);
         source.Clip = first;
         Assert.True(source.IsPlaying);
 
@@ -134,21 +130,21 @@ public sealed class AudioSourceTests : IDisposable
         var shot = Seconds("shot", 0.3f);
         source.PlayOneShot(shot);
         Assert.False(source.IsPlaying); // the source's own clip is not playing
-        Assert.Equal(1, _world.Audio.PlayingVoiceCount);
+        Assert.Equal(1, World.Audio.PlayingVoiceCount);
 
-        Run(_world, 0.31f);
-        Assert.Equal(0, _world.Audio.PlayingVoiceCount);
+        Run(World, 0.31f);
+        Assert.Equal(0, World.Audio.PlayingVoiceCount);
 
         source.Play();
         source.PlayOneShot(shot);
         source.PlayOneShot(shot);
-        Assert.Equal(3, _world.Audio.PlayingVoiceCount);
+        Assert.Equal(3, World.Audio.PlayingVoiceCount);
         source.Pause();
-        Run(_world, 0.5f);
-        Assert.Equal(3, _world.Audio.PlayingVoiceCount);
+        Run(World, 0.5f);
+        Assert.Equal(3, World.Audio.PlayingVoiceCount);
 
         source.Stop();
-        Assert.Equal(0, _world.Audio.PlayingVoiceCount);
+        Assert.Equal(0, World.Audio.PlayingVoiceCount);
     }
 
     [Fact]
@@ -157,17 +153,17 @@ public sealed class AudioSourceTests : IDisposable
         var clip = Seconds("ping", 0.05f);
         for (int i = 0; i < 100; i++)
         {
-            _world.Audio.PlayClipAtPoint(clip, new(i, 0, 0), 1f);
-            Run(_world, 0.06f);
+            World.Audio.PlayClipAtPoint(clip, new(i, 0, 0), 1f);
+            Run(World, 0.06f);
         }
-        Assert.Equal(0, _world.Audio.PlayingVoiceCount);
-        Assert.Equal(AudioSystem.InitialVoices, _world.Audio.VoicesCreated);
+        Assert.Equal(0, World.Audio.PlayingVoiceCount);
+        Assert.Equal(AudioSystem.InitialVoices, World.Audio.VoicesCreated);
 
-        for (int i = 0; i < AudioSystem.InitialVoices + 8; i++) _world.Audio.PlayClipAtPoint(clip, default, 1f);
-        Assert.Equal(AudioSystem.InitialVoices + 8, _world.Audio.PlayingVoiceCount);
-        Run(_world, 0.06f);
-        for (int i = 0; i < AudioSystem.InitialVoices + 8; i++) _world.Audio.PlayClipAtPoint(clip, default, 1f);
-        Assert.Equal(AudioSystem.InitialVoices + 8, _world.Audio.VoicesCreated);
+        for (int i = 0; i < AudioSystem.InitialVoices + 8; i++) World.Audio.PlayClipAtPoint(clip, default, 1f);
+        Assert.Equal(AudioSystem.InitialVoices + 8, World.Audio.PlayingVoiceCount);
+        Run(World, 0.06f);
+        for (int i = 0; i < AudioSystem.InitialVoices + 8; i++) World.Audio.PlayClipAtPoint(clip, default, 1f);
+        Assert.Equal(AudioSystem.InitialVoices + 8, World.Audio.VoicesCreated);
     }
 
     [Fact]
@@ -177,22 +173,22 @@ public sealed class AudioSourceTests : IDisposable
         var source = Source(empty);
         source.Play();
         source.PlayOneShot(empty);
-        _world.Audio.PlayClipAtPoint(empty, default);
+        World.Audio.PlayClipAtPoint(empty, default);
         Assert.False(source.IsPlaying);
-        Assert.Equal(0, _world.Audio.PlayingVoiceCount);
+        Assert.Equal(0, World.Audio.PlayingVoiceCount);
     }
 
     [Fact]
     public void TheNullBackendRunsByDefaultAndAnAttachedBackendIsOpenedAndUpdatedEachFrame()
     {
-        Assert.IsType<NullAudioBackend>(_world.Audio.Backend);
+        Assert.IsType<NullAudioBackend>(World.Audio.Backend);
         var backend = new RecordingBackend();
-        _world.Audio.Backend = backend;
-        Assert.Same(_world.Audio, backend.OpenedWith);
+        World.Audio.Backend = backend;
+        Assert.Same(World.Audio, backend.OpenedWith);
 
-        _world.Frame(0.02f);
-        _world.Time.TimeScale = 0.5f;
-        _world.Frame(0.03f);
+        World.Frame(0.02f);
+        World.Time.TimeScale = 0.5f;
+        World.Frame(0.03f);
         Assert.Equal([0.02f, 0.03f], backend.Updates);
     }
 
@@ -203,7 +199,7 @@ public sealed class AudioSourceTests : IDisposable
         var clip = new AudioClip("made", 2, 4410, () => { calls++; return new float[8820]; });
         var source = Source(clip);
         source.Play();
-        Run(_world, 0.11f);
+        Run(World, 0.11f);
         Assert.False(source.IsPlaying);
         Assert.Equal(0, calls);
         Assert.Equal(0.1f, clip.Length, 5);

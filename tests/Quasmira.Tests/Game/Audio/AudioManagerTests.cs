@@ -4,7 +4,7 @@ using Quasmira.Engine.Scenes;
 using Quasmira.Game;
 using GameAudio = Quasmira.Game.Audio;
 
-namespace Quasmira.Tests.Game.Audio;
+namespace Quasmira.Tests.Game;
 
 public sealed class AudioManagerTests : AudioWorld
 {
@@ -124,13 +124,19 @@ public sealed class AudioManagerTests : AudioWorld
 
     private const float Full = 0.75f * 0.75f; // music volume × modifier
 
-    [Fact]
-    public void MusicVolumeZeroPausesTheTrackAndTurningItBackOnResumesItWhereItWas()
+    /// <summary>The theme faded in (0.5 s) and playing for a second since; answers the music source.</summary>
+    private AudioSource ThemePlaying()
     {
         Assert.True(GameAudio.PlayTheme(0f));
         Run(1.5f);
-        var music = Manager.m_musicSource;
-        Assert.Same(Theme, music.Clip);
+        Assert.Same(Theme, Manager.m_musicSource.Clip);
+        return Manager.m_musicSource;
+    }
+
+    [Fact]
+    public void MusicVolumeZeroPausesTheTrackAndTurningItBackOnResumesItWhereItWas()
+    {
+        var music = ThemePlaying();
         float at = music.PlaybackTime;
 
         GameAudio.MusicVolume = 0f;
@@ -149,9 +155,7 @@ public sealed class AudioManagerTests : AudioWorld
     [Fact]
     public void CrossFadingToTheTrackAlreadyPlayingChangesNothing()
     {
-        GameAudio.PlayTheme(0f);
-        Run(1.5f);
-        var music = Manager.m_musicSource;
+        var music = ThemePlaying();
         float at = music.PlaybackTime;
         Assert.False(GameAudio.PlayTheme(2f));
         Assert.False(Manager.CrossFadeMusic(Theme, 2f));
@@ -167,8 +171,7 @@ public sealed class AudioManagerTests : AudioWorld
     [Fact]
     public void ACrossFadeBringsTheNewTrackInFirstThenFadesTheOldOneOutAndSwaps()
     {
-        GameAudio.PlayTheme(0f);
-        Run(1.5f);
+        ThemePlaying();
         var oldSource = Manager.m_musicSource;
         var newSource = Manager.m_fadeMusicSource;
 
@@ -193,8 +196,7 @@ public sealed class AudioManagerTests : AudioWorld
     [Fact]
     public void ANewCrossFadeKillsTheRunningOne()
     {
-        GameAudio.PlayTheme(0f);
-        Run(1.5f);
+        ThemePlaying();
         GameAudio.PlayGameMusic(2f);
         Run(0.5f);
         Assert.True(GameAudio.PlayGameOverMusic(0.5f));
@@ -246,8 +248,7 @@ public sealed class AudioManagerTests : AudioWorld
     [Fact]
     public void PauseMusicCrossFadesWithTheDefaultFade()
     {
-        GameAudio.PlayTheme(0f);
-        Run(1.5f);
+        ThemePlaying();
         Assert.True(GameAudio.PlayPauseMusic());
         Run(0.25f);
         Assert.Equal(Full * 0.5f, Manager.m_fadeMusicSource.Volume, 2);
@@ -258,9 +259,7 @@ public sealed class AudioManagerTests : AudioWorld
     [Fact]
     public void MuteFadesTheMusicOutWithoutStoppingItAndUnmuteBringsItBack()
     {
-        GameAudio.PlayTheme(0f);
-        Run(1.5f);
-        var music = Manager.m_musicSource;
+        var music = ThemePlaying();
         GameAudio.Mute = true;
         Assert.True(GameAudio.Mute);
         Run(0.6f);
@@ -276,8 +275,7 @@ public sealed class AudioManagerTests : AudioWorld
     [Fact]
     public void MutingDuringACrossFadeLeavesTheIncomingTrackPlaying()
     {
-        GameAudio.PlayTheme(0f);
-        Run(1.5f);
+        ThemePlaying();
         var themeSource = Manager.m_musicSource;
         GameAudio.PlayGameMusic(1f);
         Run(0.3f);
@@ -313,8 +311,7 @@ public sealed class AudioManagerTests : AudioWorld
     [Fact]
     public void StopAllMusicKillsTheFadeAndPausesBothSources()
     {
-        GameAudio.PlayTheme(0f);
-        Run(1.5f);
+        ThemePlaying();
         GameAudio.PlayGameMusic(1f);
         Run(0.2f);
         var fade = Manager.m_musicSeq!;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Game;
 
-namespace Quasmira.Tests.Game.Audio;
+namespace Quasmira.Tests.Game;
 
 public sealed class AudioObjectTests : AudioWorld
 {

@@ -6,7 +6,7 @@ using Quasmira.Game;
 using Quasmira.Tests.Engine.Audio;
 using GameAudio = Quasmira.Game.Audio;
 
-namespace Quasmira.Tests.Game.Audio;
+namespace Quasmira.Tests.Game;
 
 /// <summary>
 /// A world with the sound manager on an object named "Audio", small effect clips e0..e9, interface clips "click"

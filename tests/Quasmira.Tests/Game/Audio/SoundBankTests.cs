@@ -6,7 +6,7 @@ using Quasmira.Game;
 using Quasmira.Tests.Engine.Audio;
 using GameAudio = Quasmira.Game.Audio;
 
-namespace Quasmira.Tests.Game.Audio;
+namespace Quasmira.Tests.Game;
 
 public sealed class SoundBankTests
 {
