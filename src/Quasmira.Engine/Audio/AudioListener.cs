@@ -13,9 +13,9 @@ public sealed class AudioListener : Behaviour
     /// <summary>Master volume, 0 to 1.</summary>
     public float Volume { get => _volume; set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f); }
 
-    protected internal override void OnEnabled() => World.Audio.Listener = this;
+    protected override void OnEnabled() => World.Audio.Listener = this;
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (World.Audio.Listener == this) World.Audio.Listener = null;
     }

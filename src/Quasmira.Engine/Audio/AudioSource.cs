@@ -102,13 +102,13 @@ public sealed class AudioSource : Behaviour
         _system?.StartOneShot(clip, this, Clamp(volumeScale, 0f, 1f));
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         _system = World.Audio;
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Stop();
         _system = null;
