@@ -1,4 +1,5 @@
 using Quasmira.Engine.Scenes;
+using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Engine.Audio;
 
@@ -18,8 +19,15 @@ public sealed class AudioSource : Behaviour
     private float _pitch = 1f;
     private float _pan;
     private AudioSystem? _system;
+    private readonly Func<float> _getVolume;
+    private readonly Action<float> _setVolume;
 
-    public AudioSource() => _main.Owner = this;
+    public AudioSource()
+    {
+        _main.Owner = this;
+        _getVolume = () => _volume;
+        _setVolume = v => Volume = v;
+    }
 
     /// <summary>The clip; assigning a different one stops the source (one-shots go on).</summary>
     public AudioClip? Clip
@@ -101,6 +109,10 @@ public sealed class AudioSource : Behaviour
         ArgumentNullException.ThrowIfNull(clip);
         _system?.StartOneShot(clip, this, Clamp(volumeScale, 0f, 1f));
     }
+
+    /// <summary>A linear tween of the volume to <paramref name="volume"/> over <paramref name="duration"/> seconds (scaled time unless set otherwise).</summary>
+    public Tween Fade(float volume, float duration) =>
+        World.Tweens.To(this, _getVolume, _setVolume, volume, duration).SetEase(Ease.Linear);
 
     protected override void OnEnabled()
     {

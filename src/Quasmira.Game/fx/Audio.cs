@@ -2,6 +2,7 @@ using System.Numerics;
 using Quasmira.Engine.Audio;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Game;
 
@@ -9,8 +10,7 @@ namespace Quasmira.Game;
 /// The game's sound manager, one for the whole app (<see cref="m_instance"/>): every effect clip under its name,
 /// effects on a ring of reusable sources, music on two looping sources with cross-fades, and the player's sound
 /// and music volumes. Everything else plays sounds by name through the static operations.
-/// Music fades are volume ramps of the sources (<see cref="AudioFade"/>) advanced here each frame in real time,
-/// so they finish whatever the game's time scale.
+/// Music fades are tween sequences of the sources' volumes on real time, so they finish whatever the game's time scale.
 /// </summary>
 public class Audio : GObject
 {
@@ -34,7 +34,7 @@ public class Audio : GObject
     public AudioSource[] m_audioSources = [];
     public AudioSource m_musicSource = null!;
     public AudioSource m_fadeMusicSource = null!;
-    public AudioFade? m_musicSeq;
+    public Sequence m_musicSeq;
 
     private Action? _finishFade;
     private Action? _stopOutgoing;
@@ -154,11 +154,11 @@ public class Audio : GObject
     /// </summary>
     public bool CrossFadeMusic(AudioClip clip, float fadeTime)
     {
-        bool fading = m_musicSeq is { IsActive: true };
+        bool fading = m_musicSeq.IsActive;
         if (m_musicSource.Clip == clip && !fading) return false;
         if (m_fadeMusicSource.Clip == clip && fading) return false;
         if (!(fadeTime > 0f)) fadeTime = m_fadeTime;
-        if (fading) m_musicSeq!.Kill();
+        KillPlayingFade();
 
         if (m_musicVolume == 0f)
         {
@@ -170,10 +170,9 @@ public class Audio : GObject
         m_fadeMusicSource.Clip = clip;
         m_fadeMusicSource.Volume = 0f;
         m_fadeMusicSource.Play();
-        var seq = new AudioFade().Append(m_fadeMusicSource, m_musicVolume * m_musicVolumeModifier, fadeTime);
-        if (m_musicSource.IsPlaying) seq.Append(m_musicSource, 0f, m_fadeTime);
+        var seq = NewFade().Append(m_fadeMusicSource.Fade(m_musicVolume * m_musicVolumeModifier, fadeTime));
+        if (m_musicSource.IsPlaying) seq.Append(m_musicSource.Fade(0f, m_fadeTime));
         seq.AppendCallback(_finishFade ??= FinishFade);
-        m_musicSeq = seq;
         return true;
     }
 
@@ -182,13 +181,13 @@ public class Audio : GObject
     {
         m_musicSource.Stop();
         (m_musicSource, m_fadeMusicSource) = (m_fadeMusicSource, m_musicSource);
-        m_musicSeq = null;
+        m_musicSeq = default;
     }
 
     /// <summary>Kills a running fade and pauses both music sources.</summary>
     public void StopMusic()
     {
-        if (m_musicSeq is { IsActive: true }) m_musicSeq.Kill();
+        KillPlayingFade();
         m_musicSource.Pause();
         m_fadeMusicSource.Pause();
     }
@@ -203,18 +202,25 @@ public class Audio : GObject
         AudioSource? outgoing = null;
         if (m_fadeMusicSource.IsPlaying)
         {
-            m_musicSeq?.Kill();
+            m_musicSeq.Kill();
             (m_musicSource, m_fadeMusicSource) = (m_fadeMusicSource, m_musicSource);
             outgoing = m_fadeMusicSource;
         }
-        else if (m_musicSeq is { IsActive: true })
+        else
         {
-            m_musicSeq.Kill();
+            KillPlayingFade();
         }
         if (!(fadeTime > 0f)) fadeTime = m_fadeTime;
-        var seq = new AudioFade().Append(m_musicSource, fadeOut ? 0f : m_musicVolume * m_musicVolumeModifier, fadeTime);
-        if (outgoing is not null) seq.Join(outgoing, 0f, fadeTime).AppendCallback(_stopOutgoing ??= StopOutgoing);
-        m_musicSeq = seq;
+        var seq = NewFade().Append(m_musicSource.Fade(fadeOut ? 0f : m_musicVolume * m_musicVolumeModifier, fadeTime));
+        if (outgoing is not null) seq.Join(outgoing.Fade(0f, fadeTime)).AppendCallback(_stopOutgoing ??= StopOutgoing);
+    }
+
+    /// <summary>A new music sequence on real time, held in <see cref="m_musicSeq"/>.</summary>
+    private Sequence NewFade() => m_musicSeq = World.Tweens.Sequence().SetUpdate(true);
+
+    private void KillPlayingFade()
+    {
+        if (m_musicSeq.IsActive && m_musicSeq.IsPlaying) m_musicSeq.Kill();
     }
 
     private void StopOutgoing() => m_fadeMusicSource.Stop();
@@ -278,8 +284,6 @@ public class Audio : GObject
         if (Instance is null && m_audioSources.Length > 0) m_instance = this;
         BuildClipDictionary();
     }
-
-    protected override void OnFrame() => m_musicSeq?.Update(Time.UnscaledDeltaTime);
 
     private static float Volume01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 }

@@ -17,18 +17,18 @@ public sealed class AudioMixerTests : AudioEngineTest
     {
         var source = Source(Constant("dc", 0.5f, 1000), volume: 0.5f);
         source.Play();
-        var mix = Mix(World, 100);
+        var mix = Mix(100);
         Assert.All(mix, s => Assert.Equal(0.25f, s, 5));
 
         var listener = new SceneObject("Ears").AddBehaviour<AudioListener>();
         listener.Volume = 0.5f;
         source.Volume = 0.5f;
-        Mix(World, 100); // the master change ramps over one block
-        Assert.All(Mix(World, 100), s => Assert.Equal(0.125f, s, 5));
+        Mix(100); // the master change ramps over one block
+        Assert.All(Mix(100), s => Assert.Equal(0.125f, s, 5));
 
         source.Mute = true;
-        Mix(World, 100);
-        Assert.All(Mix(World, 100), s => Assert.Equal(0f, s));
+        Mix(100);
+        Assert.All(Mix(100), s => Assert.Equal(0f, s));
         Assert.True(source.IsPlaying);
     }
 
@@ -43,7 +43,7 @@ public sealed class AudioMixerTests : AudioEngineTest
         var source = Source(Constant("dc", 0.4f, 1000));
         source.Pan = pan;
         source.Play();
-        var mix = Mix(World, 10);
+        var mix = Mix(10);
         Assert.Equal(left, Left(mix, 5), 5);
         Assert.Equal(right, Right(mix, 5), 5);
     }
@@ -58,7 +58,7 @@ public sealed class AudioMixerTests : AudioEngineTest
             samples[2 * i + 1] = -0.2f;
         }
         Source(new AudioClip("wide", samples, 2)).Play();
-        var mix = Mix(World, 50);
+        var mix = Mix(50);
         Assert.Equal(0.3f, Left(mix, 10), 5);
         Assert.Equal(-0.2f, Right(mix, 10), 5);
     }
@@ -73,7 +73,7 @@ public sealed class AudioMixerTests : AudioEngineTest
         var source = Source(Ramp("ramp", 400));
         source.Pitch = pitch;
         source.Play();
-        var mix = Mix(World, 100);
+        var mix = Mix(100);
         for (int i = 0; i < 100; i++) Assert.Equal(RampValue(i * pitch), Left(mix, i), 6);
     }
 
@@ -83,7 +83,7 @@ public sealed class AudioMixerTests : AudioEngineTest
         var source = Source(Sine("tone", 441f, 44100));
         source.Pitch = 2f;
         source.Play();
-        var mix = Mix(World, 4410);
+        var mix = Mix(4410);
         int crossings = 0;
         for (int i = 1; i < 4410; i++)
             if (Left(mix, i - 1) < 0f != Left(mix, i) < 0f) crossings++;
@@ -95,7 +95,7 @@ public sealed class AudioMixerTests : AudioEngineTest
     {
         var source = Source(Ramp("ramp", 100, loopStart: 20), loop: true);
         source.Play();
-        var mix = Mix(World, 300);
+        var mix = Mix(300);
         for (int i = 0; i < 300; i++)
         {
             int expected = i < 100 ? i : 20 + (i - 100) % 80;
@@ -110,7 +110,7 @@ public sealed class AudioMixerTests : AudioEngineTest
         var source = Source(Sine("cycle", 441f, 10000), loop: true);
         source.Pitch = 1.37f;
         source.Play();
-        var mix = Mix(World, 20000);
+        var mix = Mix(20000);
         float maxStep = 0f;
         for (int i = 1; i < 20000; i++) maxStep = MathF.Max(maxStep, MathF.Abs(Left(mix, i) - Left(mix, i - 1)));
         float ideal = 2f * MathF.Sin(MathF.PI * 441f * 1.37f / AudioClip.SampleRate);
@@ -122,7 +122,7 @@ public sealed class AudioMixerTests : AudioEngineTest
     {
         var source = Source(Constant("dc", 0.5f, 100));
         source.PlayDelayed(0.01f); // 441 frames
-        var mix = Mix(World, 1000);
+        var mix = Mix(1000);
         Assert.Equal(0f, Left(mix, 440));
         Assert.Equal(0.5f, Left(mix, 441));
         Assert.Equal(0.5f, Left(mix, 539));
@@ -136,13 +136,13 @@ public sealed class AudioMixerTests : AudioEngineTest
     {
         var source = Source(Constant("dc", 0.5f, 10000));
         source.Play();
-        Mix(World, 100);
+        Mix(100);
         source.Volume = 0f;
-        var mix = Mix(World, 100);
+        var mix = Mix(100);
         Assert.Equal(0.495f, Left(mix, 0), 4);
         Assert.Equal(0.25f, Left(mix, 49), 4);
         Assert.Equal(0f, Left(mix, 99), 4);
-        Assert.All(Mix(World, 100), s => Assert.Equal(0f, s));
+        Assert.All(Mix(100), s => Assert.Equal(0f, s));
     }
 
     [Fact]
@@ -150,10 +150,10 @@ public sealed class AudioMixerTests : AudioEngineTest
     {
         Source(Constant("dc", 0.35f, 1000)).Play();
         Source(Constant("dc", 0.4f, 1000)).Play();
-        Assert.All(Mix(World, 100), s => Assert.Equal(0.75f, s, 5));
+        Assert.All(Mix(100), s => Assert.Equal(0.75f, s, 5));
 
         for (int i = 0; i < 8; i++) Source(Constant("dc", 0.9f, 1000)).Play();
-        Assert.All(Mix(World, 100), s => Assert.InRange(s, 0.95f, 1f));
+        Assert.All(Mix(100), s => Assert.InRange(s, 0.95f, 1f));
     }
 
     [Fact]
@@ -167,24 +167,24 @@ public sealed class AudioMixerTests : AudioEngineTest
         World.Audio.PointPanWidth = 0.6f;
 
         World.Audio.PlayClipAtPoint(clip, new Vector3(0, 0, -8), 0.5f);
-        var near = Mix(World, 10);
+        var near = Mix(10);
         Assert.Equal(0.5f, Left(near, 5), 5);
         Assert.Equal(0.5f, Right(near, 5), 5);
 
-        Mix(World, 1000);
+        Mix(1000);
         World.Audio.PlayClipAtPoint(clip, new Vector3(0, 0, -2), 1f);
-        Assert.Equal(0.5f, Left(Mix(World, 10), 5), 5);
+        Assert.Equal(0.5f, Left(Mix(10), 5), 5);
 
-        Mix(World, 1000);
+        Mix(1000);
         World.Audio.PlayClipAtPoint(clip, new Vector3(3, 0, -10), 0.5f);
-        var side = Mix(World, 10);
+        var side = Mix(10);
         Assert.Equal(0.2f, Left(side, 5), 5);
         Assert.Equal(0.5f, Right(side, 5), 5);
 
-        Mix(World, 1000);
+        Mix(1000);
         ears.Transform.Rotation = Rotations.Euler(0f, 180f, 0f); // facing back: +x is now on the left
         World.Audio.PlayClipAtPoint(clip, new Vector3(3, 0, -10), 1f);
-        var turned = Mix(World, 10);
+        var turned = Mix(10);
         Assert.True(Left(turned, 5) > Right(turned, 5));
     }
 
@@ -201,12 +201,12 @@ public sealed class AudioMixerTests : AudioEngineTest
         });
         var source = Source(clip);
         source.Play();
-        Assert.All(Mix(World, 100), s => Assert.Equal(0f, s));
+        Assert.All(Mix(100), s => Assert.Equal(0f, s));
         Assert.Equal(0f, source.PlaybackTime);
 
         gate.Set();
         _ = clip.Samples; // waits for the background generation
-        var mix = Mix(World, 100);
+        var mix = Mix(100);
         Assert.Equal(0.25f, Left(mix, 0));
         Assert.Equal(100f / AudioClip.SampleRate, source.PlaybackTime, 6);
     }

@@ -18,11 +18,11 @@ public sealed class AudioSourceTests : AudioEngineTest
         World.Time.TimeScale = 0f; // audio does not follow the game's time scale
         source.Play();
 
-        Run(World, expectedLength - 0.05f);
+        Run(expectedLength - 0.05f);
         Assert.True(source.IsPlaying);
         Assert.Equal((expectedLength - 0.05f) * pitch, source.PlaybackTime, 3);
 
-        Run(World, 0.06f);
+        Run(0.06f);
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackTime);
         Assert.Equal(0, World.Audio.PlayingVoiceCount);
@@ -33,12 +33,12 @@ public sealed class AudioSourceTests : AudioEngineTest
     {
         var source = Source(Seconds("half", 0.5f), loop: true);
         source.Play();
-        Run(World, 1.2f);
+        Run(1.2f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.2f, source.PlaybackTime, 3);
 
         source.Loop = false;
-        Run(World, 0.31f);
+        Run(0.31f);
         Assert.False(source.IsPlaying);
     }
 
@@ -47,27 +47,27 @@ public sealed class AudioSourceTests : AudioEngineTest
     {
         var source = Source(Seconds("one", 1f));
         source.Play();
-        Run(World, 0.3f);
+        Run(0.3f);
         source.Pause();
         Assert.False(source.IsPlaying);
-        Run(World, 0.5f);
+        Run(0.5f);
         Assert.Equal(0.3f, source.PlaybackTime, 3);
 
         source.Play();
-        Run(World, 0.2f);
+        Run(0.2f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.PlaybackTime, 3);
 
         source.Pause();
         source.UnPause();
-        Run(World, 0.1f);
+        Run(0.1f);
         Assert.Equal(0.6f, source.PlaybackTime, 3);
 
         source.Stop();
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackTime);
         source.Play();
-        Run(World, 0.1f);
+        Run(0.1f);
         Assert.Equal(0.1f, source.PlaybackTime, 3);
     }
 
@@ -76,13 +76,13 @@ public sealed class AudioSourceTests : AudioEngineTest
     {
         var source = Source(Seconds("half", 0.5f));
         source.PlayDelayed(0.25f);
-        Run(World, 0.2f);
+        Run(0.2f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackTime);
 
-        Run(World, 0.15f);
+        Run(0.15f);
         Assert.Equal(0.1f, source.PlaybackTime, 3);
-        Run(World, 0.41f);
+        Run(0.41f);
         Assert.False(source.IsPlaying);
     }
 
@@ -95,7 +95,7 @@ public sealed class AudioSourceTests : AudioEngineTest
         source.SceneObject.SetActive(true);
         Assert.True(source.IsPlaying);
 
-        Run(World, 0.4f);
+        Run(0.4f);
         source.SceneObject.SetActive(false);
         Assert.False(source.IsPlaying);
         Assert.Equal(0, World.Audio.PlayingVoiceCount);
@@ -114,13 +114,26 @@ public sealed class AudioSourceTests : AudioEngineTest
         var first = Seconds("first", 1f);
         var source = Source(first);
         source.Play();
-        Run(World, 0.2f);
+        Run(0.2f);
         source.Clip = first;
         Assert.True(source.IsPlaying);
 
         source.Clip = Seconds("second", 1f);
         Assert.False(source.IsPlaying);
         Assert.Equal(0f, source.PlaybackTime);
+    }
+
+    [Fact]
+    public void FadeTweensTheVolumeInAStraightLine()
+    {
+        var source = Source(null, volume: 1f);
+        source.Fade(0.2f, 1f);
+        Run(0.25f);
+        Assert.Equal(0.8f, source.Volume, 2);
+        Run(0.5f);
+        Assert.Equal(0.4f, source.Volume, 2);
+        Run(0.3f);
+        Assert.Equal(0.2f, source.Volume, 5);
     }
 
     [Fact]
@@ -132,7 +145,7 @@ public sealed class AudioSourceTests : AudioEngineTest
         Assert.False(source.IsPlaying); // the source's own clip is not playing
         Assert.Equal(1, World.Audio.PlayingVoiceCount);
 
-        Run(World, 0.31f);
+        Run(0.31f);
         Assert.Equal(0, World.Audio.PlayingVoiceCount);
 
         source.Play();
@@ -140,7 +153,7 @@ public sealed class AudioSourceTests : AudioEngineTest
         source.PlayOneShot(shot);
         Assert.Equal(3, World.Audio.PlayingVoiceCount);
         source.Pause();
-        Run(World, 0.5f);
+        Run(0.5f);
         Assert.Equal(3, World.Audio.PlayingVoiceCount);
 
         source.Stop();
@@ -154,14 +167,14 @@ public sealed class AudioSourceTests : AudioEngineTest
         for (int i = 0; i < 100; i++)
         {
             World.Audio.PlayClipAtPoint(clip, new(i, 0, 0), 1f);
-            Run(World, 0.06f);
+            Run(0.06f);
         }
         Assert.Equal(0, World.Audio.PlayingVoiceCount);
         Assert.Equal(AudioSystem.InitialVoices, World.Audio.VoicesCreated);
 
         for (int i = 0; i < AudioSystem.InitialVoices + 8; i++) World.Audio.PlayClipAtPoint(clip, default, 1f);
         Assert.Equal(AudioSystem.InitialVoices + 8, World.Audio.PlayingVoiceCount);
-        Run(World, 0.06f);
+        Run(0.06f);
         for (int i = 0; i < AudioSystem.InitialVoices + 8; i++) World.Audio.PlayClipAtPoint(clip, default, 1f);
         Assert.Equal(AudioSystem.InitialVoices + 8, World.Audio.VoicesCreated);
     }
@@ -199,7 +212,7 @@ public sealed class AudioSourceTests : AudioEngineTest
         var clip = new AudioClip("made", 2, 4410, () => { calls++; return new float[8820]; });
         var source = Source(clip);
         source.Play();
-        Run(World, 0.11f);
+        Run(0.11f);
         Assert.False(source.IsPlaying);
         Assert.Equal(0, calls);
         Assert.Equal(0.1f, clip.Length, 5);
@@ -211,10 +224,10 @@ public sealed class AudioSourceTests : AudioEngineTest
     [Fact]
     public void AGeneratorOfTheWrongLengthGivesSilenceAndAnError()
     {
-        using var log = new LogCapture();
+        Test.ExpectErrors = true;
         var clip = new AudioClip("bad", 1, 100, () => new float[99]);
         Assert.Equal(new float[100], clip.Samples);
-        Assert.Equal(["Audio clip bad generated 99 samples instead of 100"], log.Errors);
+        Assert.Equal(["Audio clip bad generated 99 samples instead of 100"], Log.Errors);
     }
 
     [Theory]

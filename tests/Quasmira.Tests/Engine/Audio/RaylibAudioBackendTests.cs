@@ -9,18 +9,17 @@ public sealed class RaylibAudioBackendTests : AudioEngineTest
     [SkippableFact]
     public void WithoutAnAudioDeviceTheGameRunsSilentlyAfterOneWarning()
     {
-        using var log = new LogCapture();
         var backend = RaylibAudioBackend.TryOpen();
         try
         {
             Skip.If(backend is RaylibAudioBackend, "This machine has an audio device.");
             Assert.IsType<NullAudioBackend>(backend);
-            Assert.Equal(["AUDIO: no audio device, running silently"], log.Warnings);
+            Assert.Equal(["AUDIO: no audio device, running silently"], Log.Warnings);
 
             World.Audio.Backend = backend;
             var source = Source(Seconds("half", 0.5f));
             source.Play();
-            Run(World, 0.3f);
+            Run(0.3f);
             Assert.Equal(0.3f, source.PlaybackTime, 3);
         }
         finally

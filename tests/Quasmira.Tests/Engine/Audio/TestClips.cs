@@ -1,4 +1,3 @@
-using Quasmira.Engine;
 using Quasmira.Engine.Audio;
 using Quasmira.Engine.Scenes;
 
@@ -41,19 +40,5 @@ public static class TestClips
         source.Volume = volume;
         source.Loop = loop;
         return source;
-    }
-
-    /// <summary>Runs frames of 1/100 s until <paramref name="seconds"/> have passed.</summary>
-    public static void Run(World world, float seconds)
-    {
-        int frames = (int)Math.Round(seconds * 100);
-        for (int i = 0; i < frames; i++) world.Frame(0.01f);
-    }
-
-    public static float[] Mix(World world, int frames)
-    {
-        var output = new float[frames * 2];
-        world.Audio.Mixer.Mix(output);
-        return output;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quasmira.Engine.Audio;
 using Quasmira.Engine.Scenes;
+using Quasmira.Engine.Tweening;
 using Quasmira.Game;
 using GameAudio = Quasmira.Game.Audio;
 
@@ -159,7 +160,7 @@ public sealed class AudioManagerTests : AudioWorld
         float at = music.PlaybackTime;
         Assert.False(GameAudio.PlayTheme(2f));
         Assert.False(Manager.CrossFadeMusic(Theme, 2f));
-        Assert.Null(Manager.m_musicSeq);
+        Assert.False(Manager.m_musicSeq.IsActive);
         Assert.Same(music, Manager.m_musicSource);
         Assert.Equal(at, music.PlaybackTime);
         Assert.Equal(Full, music.Volume, 5);
@@ -190,7 +191,7 @@ public sealed class AudioManagerTests : AudioWorld
         Assert.Same(oldSource, Manager.m_fadeMusicSource);
         Assert.False(oldSource.IsPlaying);
         Assert.True(newSource.IsPlaying);
-        Assert.Null(Manager.m_musicSeq);
+        Assert.False(Manager.m_musicSeq.IsActive);
     }
 
     [Fact]
@@ -314,7 +315,7 @@ public sealed class AudioManagerTests : AudioWorld
         ThemePlaying();
         GameAudio.PlayGameMusic(1f);
         Run(0.2f);
-        var fade = Manager.m_musicSeq!;
+        var fade = Manager.m_musicSeq;
         GameAudio.StopAllMusic();
         Assert.False(fade.IsActive);
         Assert.False(Manager.m_musicSource.IsPlaying);
@@ -362,6 +363,7 @@ public sealed class AudioManagerTests : AudioWorld
         Assert.Same(World.Scenes.Survivors, Manager.SceneObject.Scene);
         Assert.Equal(2, copies.Count);
         Assert.All(copies, c => Assert.False(c.SceneObject.IsAlive));
+        Assert.Null(World.Scenes.ActiveScene.Find("Audio"));
         Assert.Equal(12, Manager.m_clipDictionary.Count);
         GameAudio.Play("e9", 1f, 1f);
         Assert.True(Ring[0].IsPlaying);

@@ -9,13 +9,11 @@ using GameAudio = Quasmira.Game.Audio;
 namespace Quasmira.Tests.Game;
 
 /// <summary>
-/// A world with the sound manager on an object named "Audio", small effect clips e0..e9, interface clips "click"
-/// and "error", and music clips of a few seconds; the log is captured. Frames are 1/100 s.
+/// A test world with the sound manager on an object named "Audio", small effect clips e0..e9, interface clips
+/// "click" and "error", and music clips of a few seconds.
 /// </summary>
-public abstract class AudioWorld : IDisposable
+public abstract class AudioWorld : AudioEngineTest
 {
-    protected readonly World World;
-    protected readonly LogCapture Log = new();
     protected readonly GameAudio Manager;
     protected readonly AudioClip Theme = TestClips.Seconds("theme", 5f);
     protected readonly AudioClip Track = TestClips.Seconds("track", 5f);
@@ -27,9 +25,7 @@ public abstract class AudioWorld : IDisposable
         GameAudio.m_instance = null;
         AudioObject.lastPitchVariation = -1;
         MultiAudioObject.lastPitchVariation = -1;
-        GObject.ClearRegistry();
         Rng.InitState(7);
-        World = new World();
         Manager = MakeManager(World, Effects(10), [TestClips.Seconds("click", 0.05f), TestClips.Seconds("error", 0.2f)]);
         Manager.m_mainThemeMusic = Theme;
         Manager.m_gameMusic = [Track];
@@ -37,15 +33,10 @@ public abstract class AudioWorld : IDisposable
         Manager.m_pauseMusic = Paused;
     }
 
-    public void Dispose()
-    {
-        GameAudio.m_instance = null;
-        World.Dispose();
-        Log.Dispose();
-    }
+    protected override void OnDispose() => GameAudio.m_instance = null;
 
     /// <summary>A sound manager built the way the scene builds it: fields set before it wakes.</summary>
-    protected static GameAudio MakeManager(World world, List<AudioClip> clips, List<AudioClip> uiClips)
+    public static GameAudio MakeManager(World world, List<AudioClip> clips, List<AudioClip> uiClips)
     {
         using (world.BeginConstruction())
         {
@@ -62,8 +53,6 @@ public abstract class AudioWorld : IDisposable
         for (int i = 0; i < count; i++) clips.Add(TestClips.Seconds("e" + i, 1f));
         return clips;
     }
-
-    protected void Run(float seconds) => TestClips.Run(World, seconds);
 
     protected AudioSource[] Ring => Manager.m_audioSources;
 }

@@ -1,9 +1,8 @@
-using Quasmira.Engine;
 using Quasmira.Engine.Audio;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Game;
-using Quasmira.Tests.Engine.Audio;
+using Quasmira.Tests.Support;
 using GameAudio = Quasmira.Game.Audio;
 
 namespace Quasmira.Tests.Game;
@@ -44,11 +43,10 @@ public sealed class SoundBankTests
     [Fact]
     public void TheConfiguredManagerFindsEveryNameTheGamePlaysWithoutWarnings()
     {
-        using var log = new LogCapture();
         GameAudio.m_instance = null;
-        using var world = new World();
+        using var test = new TestWorld();
         GameAudio audio;
-        using (world.BeginConstruction())
+        using (test.World.BeginConstruction())
         {
             audio = new SceneObject("Audio").AddBehaviour<GameAudio>();
             SoundBank.Configure(audio);
@@ -59,7 +57,7 @@ public sealed class SoundBankTests
         Assert.Equal(MusicTracks.Theme, audio.m_mainThemeMusic!.Name);
         Assert.Equal(MusicTracks.GameOver, audio.m_gameOverMusic!.Name);
         Assert.Equal(MusicTracks.Pause, audio.m_pauseMusic!.Name);
-        Assert.Empty(log.Warnings);
+        Assert.Empty(test.Captured.Warnings);
         Assert.All(audio.m_clipDictionary.Values, c => Assert.Equal(1, c.Channels)); // no music among the effects
         GameAudio.m_instance = null;
     }
