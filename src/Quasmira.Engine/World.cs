@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quasmira.Engine.Audio;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
 using Quasmira.Engine.Physics;
@@ -59,6 +60,7 @@ public sealed class World : IDisposable
     public TweenManager Tweens { get; } = new();
     public PhysicsScene Physics { get; } = new();
     public UiSystem UI => field ??= new UiSystem(this);
+    public AudioSystem Audio => field ??= new(this);
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
