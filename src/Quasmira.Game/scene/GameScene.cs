@@ -1,4 +1,5 @@
 using Quasmira.Engine;
+using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Scenes;
 
 namespace Quasmira.Game;
@@ -13,7 +14,22 @@ public static class GameScene
 
     private static void Build(Scene scene, GameLaunch launch)
     {
+        BuildBoot(launch);
+        new SceneObject("GameManager").AddBehaviour<GameManager>();
+    }
+
+    /// <summary>The boot object with the profile object in its hierarchy.</summary>
+    private static void BuildBoot(GameLaunch launch)
+    {
         var boot = new SceneObject("GameSystem");
-        boot.AddBehaviour<GameSystem>();
+        var system = boot.AddBehaviour<GameSystem>();
+        system.Launch = launch;
+        system.m_release = !launch.DeveloperMode;
+        if (launch.DeveloperMode) system.ApplySwitches(launch.Switches);
+        else if (launch.Switches.Count > 0) Log.Warning("Developer switches are ignored outside developer mode");
+
+        var profile = new SceneObject("GameSettings", boot.Transform).AddBehaviour<GameSettings>();
+        profile.m_items = ProfileScene.Catalogue();
+        profile.m_rules = ProfileScene.Rules();
     }
 }

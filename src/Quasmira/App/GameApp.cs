@@ -31,6 +31,7 @@ public sealed class GameApp : IDisposable
             DeveloperMode = options.Dev,
             Switches = options.Switches,
             Headless = options.Headless,
+            VersionText = VersionText,
         };
         GameScene.Register(World, Launch);
     }
