@@ -1,4 +1,5 @@
 using System.Reflection;
+using Quasmira.App.Settings;
 using Quasmira.Engine;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Mathematics;
@@ -14,7 +15,7 @@ public sealed class GameApp : IDisposable
 
     public GameApp(CommandLine options)
     {
-        DataDirectory = ResolveDataDirectory(options.DataDir);
+        DataDirectory = AppPaths.Resolve(options.DataDir).DataDirectory;
         Directory.CreateDirectory(DataDirectory);
         Log.ResetCounts();
         Log.AddSink(_console);
@@ -53,16 +54,5 @@ public sealed class GameApp : IDisposable
         Log.RemoveSink(_file);
         Log.RemoveSink(_console);
         _file.Dispose();
-    }
-
-    /// <summary>The data directory: the option's, else $XDG_DATA_HOME/quasmira, else ~/.local/share/quasmira.</summary>
-    private static string ResolveDataDirectory(string? fromOption)
-    {
-        if (!string.IsNullOrEmpty(fromOption)) return Path.GetFullPath(fromOption);
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "quasmira");
     }
 }
