@@ -209,6 +209,8 @@ public class GameManager : GObject
         }
         g_services?.SubmitScore(m_score, Services.LeaderboardNames.HighScore);
         if (settings is not null && g_level is { } level) kept = RecordLevel(settings, level);
+        if (g_gameSystem is { m_collectAnalytics: true } && g_player is { } player && g_level is { } played)
+            SendGameOver(player, played, settings);
         settings?.Save();
         Audio.PlayGameOverMusic(0f);
         return kept;
@@ -245,6 +247,18 @@ public class GameManager : GObject
         }
         return true;
     }
+
+    private void SendGameOver(Player player, Level level, GameSettings? settings) =>
+        GameAnalytics.Send("GameOver", new()
+        {
+            ["level"] = level.m_currentLevel,
+            ["stage"] = level.m_currentStage,
+            ["death"] = player.m_diedBy,
+            ["rotatingRing"] = level.CurrentRing is not { m_rotationSpeed: 0f },
+            ["attempt"] = settings?.m_attempts ?? 0,
+            ["duration"] = (int)MathF.Ceiling(m_time),
+            ["moneyEarned"] = m_moneyGained,
+        });
 
     /// <summary>Clears the run and reloads the game scene; the boot object and the profile survive.</summary>
     public void Restart()
@@ -367,6 +381,7 @@ public class GameManager : GObject
         }
         settings.m_data.money -= price;
         settings.Save();
+        GameAnalytics.Send("BuyGameItem", new() { ["bought"] = item.ToString(), ["wallet"] = settings.m_data.money });
         EventSpendMoney.Invoke(price);
         return true;
     }
@@ -383,6 +398,7 @@ public class GameManager : GObject
         settings.OwnPlayerItem(item);
         settings.m_data.money -= item.cost;
         settings.Save();
+        GameAnalytics.Send("BuyShipItem", new() { ["bought"] = item.name, ["wallet"] = settings.m_data.money });
         EventSpendMoney.Invoke(item.cost);
         return true;
     }

@@ -77,19 +77,40 @@ public class GameSettings : GObject
 
     // ---- Save file -------------------------------------------------------------------------------------
 
-    /// <summary>Keeps the scene's profile, stamped with this build's release flag and version.</summary>
+    public const string SaveFileName = "SaveGame.txt";
+    public const string SaveKey = "playerData";
+
+    /// <summary>
+    /// Loads the saved profile, brought to valid values; without one (no file, or a file that cannot be read,
+    /// which the save-file layer reports) the scene's profile is kept, stamped with this build's release flag
+    /// and version.
+    /// </summary>
     public void Load()
     {
+        var launch = g_gameSystem?.Launch;
+        if (launch?.Saves is { } saves && saves.Exists(SaveFileName)
+            && saves.TryLoad(SaveFileName, launch.SaveGamePassword, SaveKey, PlayerDataCodec.Instance, out var saved))
+        {
+            m_data = saved;
+            var corrected = m_data.ClampToDomain(m_items);
+            if (corrected.Count > 0)
+                Log.Warning($"Profile: out-of-range values corrected: {string.Join(", ", corrected)}");
+            return;
+        }
         m_data.release = g_gameSystem?.m_release ?? true;
-        m_data.version = g_gameSystem?.Launch.VersionText ?? "";
+        m_data.version = launch?.VersionText ?? "";
     }
 
-    /// <summary>Stores the current sound and music volumes in the profile.</summary>
+    /// <summary>Stores the current sound and music volumes in the profile and writes it to the save file.</summary>
     public void Save()
     {
-        if (Audio.m_instance is null) return;
-        m_data.sound = Audio.SoundVolume;
-        m_data.music = Audio.MusicVolume;
+        if (Audio.m_instance is not null)
+        {
+            m_data.sound = Audio.SoundVolume;
+            m_data.music = Audio.MusicVolume;
+        }
+        if (g_gameSystem?.Launch is { Saves: { } saves } launch)
+            saves.Save(SaveFileName, launch.SaveGamePassword, SaveKey, m_data, PlayerDataCodec.Instance);
     }
 
     // ---- Items -----------------------------------------------------------------------------------------
@@ -236,6 +257,7 @@ public class GameSettings : GObject
         m_numGamesPlayedInSession += 1;
         m_attempts += 1;
         g_services?.SetAdReductionStats(m_data.sessionsPlayed, m_data.gamesPlayed);
+        GameAnalytics.Send("GameStart", new() { ["attempt"] = m_attempts });
     }
 
     /// <summary>A fresh default profile, saved at once (a debug control).</summary>

@@ -1,4 +1,5 @@
 using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 
 namespace Quasmira.Game;
@@ -135,6 +136,7 @@ public class GameSystem : GObject, INamedProperties
         g_gameSystem = this;
         m_activatedTimeStamp = Time.GameTime;
         ApplyQualityRule();
+        Launch.RemoteConfig?.Fetch(m_remoteConfigEnviorntmentID, ApplyRemoteSettings);
         SceneObject.DontDestroyOnLoad();
     }
 
@@ -211,6 +213,33 @@ public class GameSystem : GObject, INamedProperties
         if (!m_bTrailerMode || g_player is null) return;
         if (g_level is { } level) level.m_numRings = 4;
         if (g_enemies is { } enemies) enemies.m_enemyGroupSpawnTime.max = enemies.m_enemyGroupSpawnTime.min + 1f;
+    }
+
+    /// <summary>
+    /// Applies a remote configuration answer: the interstitial range to the services, the seven level values,
+    /// each clamped to its range, to the record and the registered level. A zero (or missing) interstitial
+    /// maximum rejects the whole answer.
+    /// </summary>
+    public void ApplyRemoteSettings(RemoteConfigAnswer answer)
+    {
+        if (!RemoteConfiguration.IsUsable(answer)) return;
+        float max = answer.GetFloat(RemoteConfigData.InterstitialPeriodMaxKey);
+        if (max == 0f || !float.IsFinite(max))
+        {
+            Log.Warning("remote conif has invalid interstitialPeriodMax");
+            return;
+        }
+        float min = answer.GetFloat(RemoteConfigData.InterstitialPeriodMinKey);
+        m_remoteConfigData.interstitialPeriodMax = max;
+        m_remoteConfigData.interstitialPeriodMin = min;
+        if (g_services is { } services)
+        {
+            services.m_interstitialsTimeRange.max = max;
+            services.m_interstitialsTimeRange.min = min;
+            services.m_lastInterstitialTime = services.SecondsBetweenAds;
+        }
+        m_remoteConfigData.ReadLevelValues(key => answer.GetFloat(key));
+        if (g_level is { } level) m_remoteConfigData.ApplyTo(level);
     }
 
     public bool CanUseAdvancedGraphics() => Launch.Quality.ShaderLevel > 45;

@@ -50,6 +50,7 @@ public static class WindowRunner
         app.LoadGameScene();
         bool focused = Raylib.IsWindowFocused();
         int exitCode = 0;
+        int frameRate = 0;
         while (!Raylib.WindowShouldClose())
         {
             bool nowFocused = Raylib.IsWindowFocused();
@@ -70,6 +71,11 @@ public static class WindowRunner
             if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
 
             world.Frame(Raylib.GetFrameTime());
+            if (app.Launch.Quality.TargetFrameRate != frameRate)
+            {
+                frameRate = app.Launch.Quality.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
             if (last) break;
         }
 
