@@ -6,9 +6,10 @@ namespace Quasmira.Bench;
 /// <summary>The headless frame loop on the game scene: CPU time and managed bytes per frame once warm.</summary>
 public static class FrameBench
 {
-    public static void Run()
+    public static int Run()
     {
         var dir = Directory.CreateTempSubdirectory("quasmira-bench-");
+        long bytes;
         var options = CommandLine.Parse(["--headless", "--data-dir", dir.FullName, "--seed", "1"]);
         using (var app = new GameApp(options))
         {
@@ -18,12 +19,14 @@ public static class FrameBench
 
             const int frames = 20000;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++) world.Frame(HeadlessRunner.FrameTime);
-            sw.Stop();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Report.Line("frame", "game scene, headless", sw.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
+            var elapsed = Stopwatch.GetElapsedTime(start);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Report.Line("frame", "game scene, headless", elapsed.TotalMilliseconds / frames, (double)bytes / frames);
+            Console.WriteLine($"frame      {bytes} bytes in all over {frames} frames (target 0)");
         }
         dir.Delete(recursive: true);
+        return bytes == 0 ? 0 : 1;
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
+using Quasmira.Engine.Physics;
+using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Timing;
+using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Engine;
 
@@ -37,6 +40,9 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineRunner(Time);
         Input = new InputState(Time);
         Pools = new PoolRegistry(this);
+        AddStage(FrameStageKind.AfterInput, static w => w.Platform.Dispatcher.Drain());
+        AddStage(FrameStageKind.PhysicsStep, static w => w.Physics.Step(w.Time.FixedDeltaTime));
+        AddStage(FrameStageKind.Tweens, static w => w.Tweens.Update(w.Time.FrameDeltaTime, w.Time.UnscaledDeltaTime));
     }
 
     /// <summary>The world that is running; objects made now belong to it.</summary>
@@ -48,6 +54,9 @@ public sealed class World : IDisposable
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
     public PoolRegistry Pools { get; }
+    public PlatformServices Platform { get; } = new();
+    public TweenManager Tweens { get; } = new();
+    public PhysicsScene Physics { get; } = new();
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;

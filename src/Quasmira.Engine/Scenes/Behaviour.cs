@@ -1,4 +1,5 @@
 using System.Collections;
+using Quasmira.Engine.Physics;
 using Quasmira.Engine.Timing;
 
 namespace Quasmira.Engine.Scenes;
@@ -61,6 +62,12 @@ public abstract class Behaviour
     protected virtual void OnAppFocus(bool hasFocus) { }
     protected virtual void OnAppPause(bool paused) { }
 
+    /// <summary>A contact with a solid shape began (on this object's collider or its body's).</summary>
+    protected virtual void OnCollisionBegin(Collision collision) { }
+
+    /// <summary>A trigger overlap began, with <paramref name="other"/>.</summary>
+    protected virtual void OnTriggerBegin(Collider other) { }
+
     // The world calls the hooks through these.
     internal void CallCreated() => OnCreated();
     internal void CallEnabled() => OnEnabled();
@@ -72,6 +79,30 @@ public abstract class Behaviour
     internal void CallDestroyed() => OnDestroyed();
     internal void CallAppFocus(bool hasFocus) => OnAppFocus(hasFocus);
     internal void CallAppPause(bool paused) => OnAppPause(paused);
+
+    internal void CallCollisionBegin(in Collision collision)
+    {
+        try
+        {
+            OnCollisionBegin(collision);
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Exception(e, ToString());
+        }
+    }
+
+    internal void CallTriggerBegin(Collider other)
+    {
+        try
+        {
+            OnTriggerBegin(other);
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Exception(e, ToString());
+        }
+    }
 
     public T? GetBehaviour<T>() where T : class => SceneObject.GetBehaviour<T>();
     public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class =>

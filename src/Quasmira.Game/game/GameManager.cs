@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Events;
+using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 
 namespace Quasmira.Game;
@@ -249,7 +250,7 @@ public class GameManager : GObject
     }
 
     private void SendGameOver(Player player, Level level, GameSettings? settings) =>
-        GameAnalytics.Send("GameOver", new()
+        World.Platform.Analytics.Event("GameOver", new Dictionary<string, AnalyticsValue>
         {
             ["level"] = level.m_currentLevel,
             ["stage"] = level.m_currentStage,
@@ -381,7 +382,7 @@ public class GameManager : GObject
         }
         settings.m_data.money -= price;
         settings.Save();
-        GameAnalytics.Send("BuyGameItem", new() { ["bought"] = item.ToString(), ["wallet"] = settings.m_data.money });
+        SendPurchase("BuyGameItem", item.ToString(), settings.m_data.money);
         EventSpendMoney.Invoke(price);
         return true;
     }
@@ -398,10 +399,13 @@ public class GameManager : GObject
         settings.OwnPlayerItem(item);
         settings.m_data.money -= item.cost;
         settings.Save();
-        GameAnalytics.Send("BuyShipItem", new() { ["bought"] = item.name, ["wallet"] = settings.m_data.money });
+        SendPurchase("BuyShipItem", item.name, settings.m_data.money);
         EventSpendMoney.Invoke(item.cost);
         return true;
     }
+
+    private void SendPurchase(string eventName, string bought, int wallet) =>
+        World.Platform.Analytics.Event(eventName, new Dictionary<string, AnalyticsValue> { ["bought"] = bought, ["wallet"] = wallet });
 
     /// <summary>A level was passed: a new sky colour and the level banner.</summary>
     public void PassLevel()

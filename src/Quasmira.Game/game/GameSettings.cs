@@ -1,4 +1,5 @@
 using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Platform;
 
 namespace Quasmira.Game;
 
@@ -87,9 +88,9 @@ public class GameSettings : GObject
     /// </summary>
     public void Load()
     {
-        var launch = g_gameSystem?.Launch;
-        if (launch?.Saves is { } saves && saves.Exists(SaveFileName)
-            && saves.TryLoad(SaveFileName, launch.SaveGamePassword, SaveKey, PlayerDataCodec.Instance, out var saved))
+        var platform = World.Platform;
+        if (platform.SaveFiles is { } saves && saves.Exists(SaveFileName)
+            && saves.TryLoad(SaveFileName, platform.SaveGamePassword, SaveKey, PlayerDataCodec.Instance, out var saved))
         {
             m_data = saved;
             var corrected = m_data.ClampToDomain(m_items);
@@ -98,7 +99,7 @@ public class GameSettings : GObject
             return;
         }
         m_data.release = g_gameSystem?.m_release ?? true;
-        m_data.version = launch?.VersionText ?? "";
+        m_data.version = platform.AppVersion;
     }
 
     /// <summary>Stores the current sound and music volumes in the profile and writes it to the save file.</summary>
@@ -109,8 +110,8 @@ public class GameSettings : GObject
             m_data.sound = Audio.SoundVolume;
             m_data.music = Audio.MusicVolume;
         }
-        if (g_gameSystem?.Launch is { Saves: { } saves } launch)
-            saves.Save(SaveFileName, launch.SaveGamePassword, SaveKey, m_data, PlayerDataCodec.Instance);
+        var platform = World.Platform;
+        platform.SaveFiles?.Save(SaveFileName, platform.SaveGamePassword, SaveKey, m_data, PlayerDataCodec.Instance);
     }
 
     // ---- Items -----------------------------------------------------------------------------------------
@@ -257,7 +258,7 @@ public class GameSettings : GObject
         m_numGamesPlayedInSession += 1;
         m_attempts += 1;
         g_services?.SetAdReductionStats(m_data.sessionsPlayed, m_data.gamesPlayed);
-        GameAnalytics.Send("GameStart", new() { ["attempt"] = m_attempts });
+        World.Platform.Analytics.Event("GameStart", new Dictionary<string, AnalyticsValue> { ["attempt"] = m_attempts });
     }
 
     /// <summary>A fresh default profile, saved at once (a debug control).</summary>

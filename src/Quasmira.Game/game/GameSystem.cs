@@ -47,7 +47,7 @@ public class GameSystem : GObject, INamedProperties
 
     private bool _bFirstGame = true;
 
-    /// <summary>How the app was started (quality settings, version text); set by the scene builder.</summary>
+    /// <summary>How the app was started (with the quality settings); set by the scene builder.</summary>
     public GameLaunch Launch { get; set; } = new();
 
     /// <summary>True until the first <see cref="Init"/>.</summary>
@@ -136,7 +136,7 @@ public class GameSystem : GObject, INamedProperties
         g_gameSystem = this;
         m_activatedTimeStamp = Time.GameTime;
         ApplyQualityRule();
-        Launch.RemoteConfig?.Fetch(m_remoteConfigEnviorntmentID, ApplyRemoteSettings);
+        World.Platform.RemoteConfig.Fetch(m_remoteConfigEnviorntmentID, ApplyRemoteSettings);
         SceneObject.DontDestroyOnLoad();
     }
 

@@ -11,7 +11,7 @@ public class RemoteConfigs : GObject
     public bool Valid { get; private set; }
 
     protected override void OnCreated() =>
-        g_gameSystem?.Launch.RemoteConfig?.Fetch(m_remoteConfigEnviorntmentID, OnFetched);
+        World.Platform.RemoteConfig.Fetch(m_remoteConfigEnviorntmentID, OnFetched);
 
     private void OnFetched(RemoteConfigAnswer answer)
     {

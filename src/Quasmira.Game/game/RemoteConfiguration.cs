@@ -33,7 +33,7 @@ public class RemoteConfiguration : GObject
     protected override void OnCreated()
     {
         Register();
-        g_gameSystem?.Launch.RemoteConfig?.Fetch(m_remoteConfigEnviorntmentID, OnFetched);
+        World.Platform.RemoteConfig.Fetch(m_remoteConfigEnviorntmentID, OnFetched);
     }
 
     protected override void OnEnabled() => Register();

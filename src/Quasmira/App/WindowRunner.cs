@@ -9,16 +9,14 @@ namespace Quasmira.App;
 /// </summary>
 public static class WindowRunner
 {
-    public const int DefaultWidth = 720;
-    public const int DefaultHeight = 1280;
-
     public static int Run(GameApp app, CommandLine options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.Msaa4xHint);
-        int width = options.WindowWidth ?? DefaultWidth;
-        int height = options.WindowHeight ?? DefaultHeight;
+        var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
+        int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
+        int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
         Raylib.InitWindow(width, height, "Quasmira");
         if (!Raylib.IsWindowReady())
         {
@@ -27,7 +25,7 @@ public static class WindowRunner
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.WindowWidth is null) FitToMonitor(width, height);
-        if (options.Fullscreen) ToggleFullscreen();
+        if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
 
         var world = app.World;
         var input = new RaylibInput();
@@ -49,7 +47,6 @@ public static class WindowRunner
 
         app.LoadGameScene();
         bool focused = Raylib.IsWindowFocused();
-        int exitCode = 0;
         int frameRate = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -79,8 +76,10 @@ public static class WindowRunner
             if (last) break;
         }
 
+        if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
         Raylib.CloseWindow();
-        return exitCode;
+        return 0;
     }
 
     /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>

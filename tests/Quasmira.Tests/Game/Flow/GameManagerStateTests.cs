@@ -11,7 +11,7 @@ public class GameManagerStateTests
     {
         using var flow = new FlowWorld();
         var analytics = new RecordingAnalytics();
-        flow.Launch = flow.Launch with { Analytics = analytics };
+        flow.World.Platform.Analytics = analytics;
         flow.Load();
         var game = flow.Game;
         Assert.Equal(STATE.LOADING, game.m_state);
@@ -138,7 +138,7 @@ public class GameManagerStateTests
     {
         using var flow = new FlowWorld();
         var analytics = new RecordingAnalytics();
-        flow.Launch = flow.Launch with { Analytics = analytics };
+        flow.World.Platform.Analytics = analytics;
         flow.Start();
         flow.Level.m_currentLevel = 6;
         flow.Level.m_currentStage = 4;

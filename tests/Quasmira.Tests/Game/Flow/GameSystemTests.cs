@@ -106,7 +106,7 @@ public class GameSystemTests
             s.m_invulnerability = true;
         };
         var fetches = new FakeRemoteConfig();
-        flow.Launch = flow.Launch with { RemoteConfig = fetches };
+        flow.World.Platform.RemoteConfig = fetches;
         flow.Start();
         var system = flow.System;
         flow.Game.Restart();

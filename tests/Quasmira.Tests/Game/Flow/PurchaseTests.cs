@@ -14,7 +14,9 @@ public sealed class PurchaseTests : IDisposable
 
     public PurchaseTests()
     {
-        _flow.Launch = _flow.Launch with { Saves = new SaveFile(_folder.Path), SaveGamePassword = Password, Analytics = _analytics };
+        _flow.World.Platform.SaveFiles = new SaveFile(_folder.Path);
+        _flow.World.Platform.SaveGamePassword = Password;
+        _flow.World.Platform.Analytics = _analytics;
         _flow.Start();
         _flow.Game.EventSpendMoney.AddListener(_spent.Add);
     }
