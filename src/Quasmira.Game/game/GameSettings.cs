@@ -46,7 +46,6 @@ public class GameSettings : GObject
         Load();
         m_currentLevelSelect = m_data.currentLevel;
         m_data.sessionsPlayed += 1;
-        m_data.equipedMods ??= [];
         ApplyProfileFlags();
     }
 
@@ -84,7 +83,7 @@ public class GameSettings : GObject
     /// <summary>
     /// Loads the saved profile, brought to valid values; without one (no file, or a file that cannot be read,
     /// which the save-file layer reports) the scene's profile is kept, stamped with this build's release flag
-    /// and version.
+    /// and version. Either way the mod list exists afterwards.
     /// </summary>
     public void Load()
     {
@@ -100,6 +99,7 @@ public class GameSettings : GObject
         }
         m_data.release = g_gameSystem?.m_release ?? true;
         m_data.version = platform.AppVersion;
+        m_data.equipedMods ??= [];
     }
 
     /// <summary>Stores the current sound and music volumes in the profile and writes it to the save file.</summary>

@@ -218,18 +218,24 @@ public class GameSystem : GObject, INamedProperties
     /// <summary>
     /// Applies a remote configuration answer: the interstitial range to the services, the seven level values,
     /// each clamped to its range, to the record and the registered level. A zero (or missing) interstitial
-    /// maximum rejects the whole answer.
+    /// maximum rejects the whole answer. A value that is not a finite number counts as missing.
     /// </summary>
     public void ApplyRemoteSettings(RemoteConfigAnswer answer)
     {
         if (!RemoteConfiguration.IsUsable(answer)) return;
-        float max = answer.GetFloat(RemoteConfigData.InterstitialPeriodMaxKey);
-        if (max == 0f || !float.IsFinite(max))
+        float Read(string key)
+        {
+            float value = answer.GetFloat(key);
+            return float.IsFinite(value) ? value : 0f;
+        }
+
+        float max = Read(RemoteConfigData.InterstitialPeriodMaxKey);
+        if (max == 0f)
         {
             Log.Warning("remote conif has invalid interstitialPeriodMax");
             return;
         }
-        float min = answer.GetFloat(RemoteConfigData.InterstitialPeriodMinKey);
+        float min = Read(RemoteConfigData.InterstitialPeriodMinKey);
         m_remoteConfigData.interstitialPeriodMax = max;
         m_remoteConfigData.interstitialPeriodMin = min;
         if (g_services is { } services)
@@ -238,7 +244,7 @@ public class GameSystem : GObject, INamedProperties
             services.m_interstitialsTimeRange.min = min;
             services.m_lastInterstitialTime = services.SecondsBetweenAds;
         }
-        m_remoteConfigData.ReadLevelValues(key => answer.GetFloat(key));
+        m_remoteConfigData.ReadLevelValues(Read);
         if (g_level is { } level) m_remoteConfigData.ApplyTo(level);
     }
 

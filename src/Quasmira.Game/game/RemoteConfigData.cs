@@ -36,8 +36,8 @@ public class RemoteConfigData
     public float levelMoneyPickupRarity = 0.85f;
 
     /// <summary>
-    /// Stores the seven level values read by <paramref name="read"/>, each clamped to its range; a value that is
-    /// not a number (a missing key reads as 0) becomes the lower bound.
+    /// Stores the seven level values read by <paramref name="read"/>, each clamped to its range; a missing key
+    /// reads as 0 and a value that is not a number counts the same, so both become the lower bound.
     /// </summary>
     public void ReadLevelValues(Func<string, float> read)
     {
