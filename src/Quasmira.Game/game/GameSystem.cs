@@ -1,6 +1,7 @@
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
+using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Game;
 
@@ -124,6 +125,7 @@ public class GameSystem : GObject, INamedProperties
     {
         m_isPaused = false;
         if (m_bScreenShotMode) m_invulnerability = true;
+        World.Tweens.DefaultEase = Ease.Linear;
         if (m_release) ApplyReleaseTable();
         if (g_gameSystem is not null)
         {
@@ -201,7 +203,6 @@ public class GameSystem : GObject, INamedProperties
     {
         if (m_bFirstGame) StoreDebugValues();
         Invulnerability = m_invulnerability;
-        if (g_player is { } player) player.m_bInvulnarable = m_invulnerability;
         if (m_debugMenu?.Transform.Parent is { } menu)
             menu.SceneObject.SetActive(g_gameSystem is { m_release: false } && !m_bScreenShotMode && !m_bTrailerMode);
         m_bFirstGame = false;

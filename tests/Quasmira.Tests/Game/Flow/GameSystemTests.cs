@@ -46,6 +46,7 @@ public class GameSystemTests
         Assert.True(flow.Player.m_bInvulnarable);
         Assert.True(flow.System.Invulnerability);
         Assert.Equal("Ultra", flow.System.QualityLevel);
+        Assert.Equal(Quasmira.Engine.Tweening.Ease.Linear, flow.World.Tweens.DefaultEase);
     }
 
     [Fact]
