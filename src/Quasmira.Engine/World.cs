@@ -6,6 +6,7 @@ using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Timing;
 using Quasmira.Engine.Tweening;
+using Quasmira.Engine.UI;
 
 namespace Quasmira.Engine;
 
@@ -57,6 +58,7 @@ public sealed class World : IDisposable
     public PlatformServices Platform { get; } = new();
     public TweenManager Tweens { get; } = new();
     public PhysicsScene Physics { get; } = new();
+    public UiSystem UI => field ??= new UiSystem(this);
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;

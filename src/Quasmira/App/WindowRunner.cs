@@ -1,4 +1,5 @@
 using Quasmira.Engine.Diagnostics;
+using Quasmira.App.UI;
 using Raylib_cs;
 
 namespace Quasmira.App;
@@ -28,6 +29,7 @@ public static class WindowRunner
         if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
 
         var world = app.World;
+        var ui = new UiRenderer(app.Settings.FontPath);
         var input = new RaylibInput();
         world.Input.Source = input;
 
@@ -37,6 +39,7 @@ public static class WindowRunner
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
             {
                 SaveScreen(pendingShot);
@@ -78,6 +81,7 @@ public static class WindowRunner
 
         if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
+        ui.Dispose();
         Raylib.CloseWindow();
         return 0;
     }
