@@ -36,6 +36,7 @@ public sealed class World : IDisposable
         Scheduler = new Scheduler(Time);
         Coroutines = new CoroutineRunner(Time);
         Input = new InputState(Time);
+        Rendering = new Rendering.RenderScene(this);
     }
 
     /// <summary>The world that is running; objects made now belong to it.</summary>
@@ -46,6 +47,7 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
+    public Rendering.RenderScene Rendering { get; }
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
