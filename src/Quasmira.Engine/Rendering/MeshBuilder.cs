@@ -280,6 +280,8 @@ public sealed class MeshBuilder
     {
         if (outline.Length < 3) throw new ArgumentException("An outline needs at least three points.", nameof(outline));
         var points = outline.ToArray();
+        if (MathF.Abs(SignedArea(points)) < 1e-12f || CrossesItself(points))
+            throw new ArgumentException("The outline must enclose an area without crossing itself.", nameof(outline));
         if (SignedArea(points) < 0f) Array.Reverse(points);
         float h = depth * 0.5f;
         for (int i = 0; i < points.Length; i++)
@@ -381,6 +383,25 @@ public sealed class MeshBuilder
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
+    private static bool CrossesItself(Vector2[] points)
+    {
+        int n = points.Length;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue; // neighbours through the closing edge
+                if (SegmentsCross(points[i], points[(i + 1) % n], points[j], points[(j + 1) % n])) return true;
+            }
+        return false;
+    }
+
+    private static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float d1 = Cross(b - a, c - a), d2 = Cross(b - a, d - a);
+        float d3 = Cross(d - c, a - c), d4 = Cross(d - c, b - c);
+        return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
+    }
+
     /// <summary>Ear clipping of a counter-clockwise simple polygon; returns index triples.</summary>
     private static List<int> Triangulate(Vector2[] points)
     {
@@ -414,7 +435,7 @@ public sealed class MeshBuilder
                 remaining.RemoveAt(i);
                 clipped = true;
             }
-            if (!clipped) throw new ArgumentException("The outline crosses itself.");
+            if (!clipped) throw new ArgumentException("The outline cannot be split into triangles.");
         }
         result.Add(remaining[0]);
         result.Add(remaining[1]);
