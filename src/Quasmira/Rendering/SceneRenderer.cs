@@ -13,8 +13,13 @@ namespace Quasmira.App.Rendering;
 
 /// <summary>
 /// Draws a world's <see cref="RenderScene"/> with Raylib, between the window's BeginDrawing and EndDrawing:
-/// the sky gradient, then from the main camera the opaque meshes, then the transparent things far to near
-/// (transparent and additive meshes, sprites, particles), then the world texts as screen text.
+/// the sky gradient, then from the main camera the opaque meshes, the transparent and additive meshes far to
+/// near, the sprites and particles far to near, and last the world texts as screen text.
+/// <para>
+/// Transparent meshes all go before the billboards (a glow behind a half-transparent piece shows on top of it):
+/// interleaving them by depth would flush Raylib's quad batch between meshes, and each flush that refills the
+/// batch buffer makes a software rasteriser wait for the frame so far — it doubled the frame cost in the bench.
+/// </para>
 /// <para>
 /// The view matrix is the camera's own (<see cref="Camera.ViewMatrix"/>), which mirrors z into the device's
 /// convention so that world +x shows on the right; the mirror turns the engine's counter-clockwise front faces
@@ -31,11 +36,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteTextures _sprites = new();
-    private readonly TransparentQueue _transparent = new();
+    private readonly TransparentQueue _transparentMeshes = new();
+    private readonly TransparentQueue _billboards = new();
     private readonly WorldTextDrawer _texts;
     private readonly Material _defaultMaterial = new(ShaderKind.Lit, "Default");
     private RlMaterial _material;
     private long _frame;
+    private CullState _cull;
 
     public SceneRenderer() : this(SceneShader.VertexSource, SceneShader.FragmentSource) { }
 
@@ -99,10 +106,13 @@ public sealed class SceneRenderer : IDisposable
             fog.FadeToSky && sky is not null,
             new Vector2(width, height)));
 
-        _transparent.Clear();
+        _transparentMeshes.Clear();
+        _billboards.Clear();
+        _cull = CullState.Unknown;
         DrawOpaqueMeshes(scene, frustum);
         QueueBillboards(scene, frustum);
-        _transparent.SortBackToFront();
+        _transparentMeshes.SortBackToFront();
+        _billboards.SortBackToFront();
         DrawTransparent(scene, camera, fog);
 
         End3D();
@@ -146,7 +156,7 @@ public sealed class SceneRenderer : IDisposable
             var color = r.ResolveColor(Material.ColorProperty, EngineColor.White);
             if (material.Shader == ShaderKind.Additive || color.a < 0.999f)
             {
-                _transparent.Add(depth, DrawKind.Mesh, i);
+                _transparentMeshes.Add(depth, DrawKind.Mesh, i);
                 continue;
             }
             DrawMesh(r, mesh, material, model, color);
@@ -161,47 +171,41 @@ public sealed class SceneRenderer : IDisposable
             var s = sprites[i];
             var scale = s.Transform.LossyScale;
             float radius = MathF.Max(s.Size.X * MathF.Abs(scale.X), s.Size.Y * MathF.Abs(scale.Y)) * 0.75f;
-            if (frustum.Sees(s.Transform.Position, radius, out float depth)) _transparent.Add(depth, DrawKind.Sprite, i);
+            if (frustum.Sees(s.Transform.Position, radius, out float depth)) _billboards.Add(depth, DrawKind.Sprite, i);
         }
         var systems = scene.ParticleSystems;
         for (int i = 0; i < systems.Length; i++)
-            if (systems[i].ParticleCount > 0) _transparent.Add(frustum.Depth(systems[i].Transform.Position), DrawKind.Particles, i);
+            if (systems[i].ParticleCount > 0) _billboards.Add(frustum.Depth(systems[i].Transform.Position), DrawKind.Particles, i);
     }
 
     private void DrawTransparent(RenderScene scene, Camera camera, FogSettings fog)
     {
         Rlgl.DisableDepthMask();
+        var meshes = scene.MeshRenderers;
+        for (int q = 0; q < _transparentMeshes.Count; q++)
+        {
+            var r = meshes[_transparentMeshes.IndexAt(q)];
+            var material = r.SharedMaterial ?? _defaultMaterial;
+            SetBlend(material.Shader == ShaderKind.Additive ? EngineBlend.Additive : EngineBlend.Alpha);
+            DrawMesh(r, r.Mesh!, material, r.Transform.LocalToWorld, r.ResolveColor(Material.ColorProperty, EngineColor.White));
+        }
+
+        // Quads are seen from either side; the batch is drawn with the state at its flush.
+        SetCull(CullState.None);
         var cameraRotation = camera.Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
         var eye = camera.Transform.Position;
-        for (int q = 0; q < _transparent.Count; q++)
+        for (int q = 0; q < _billboards.Count; q++)
         {
-            int index = _transparent.IndexAt(q);
-            switch (_transparent.KindAt(q))
-            {
-                case DrawKind.Mesh:
-                {
-                    var r = scene.MeshRenderers[index];
-                    var material = r.SharedMaterial ?? _defaultMaterial;
-                    Rlgl.DrawRenderBatchActive();
-                    SetBlend(material.Shader == ShaderKind.Additive ? EngineBlend.Additive : EngineBlend.Alpha);
-                    DrawMesh(r, r.Mesh!, material, r.Transform.LocalToWorld, r.ResolveColor(Material.ColorProperty, EngineColor.White));
-                    break;
-                }
-                case DrawKind.Sprite:
-                    DrawSprite(scene.SpriteRenderers[index], right, up, eye, fog);
-                    break;
-                case DrawKind.Particles:
-                    DrawParticles(scene.ParticleSystems[index], right, up, eye, fog);
-                    break;
-            }
+            int index = _billboards.IndexAt(q);
+            if (_billboards.KindAt(q) == DrawKind.Sprite) DrawSprite(scene.SpriteRenderers[index], right, up, eye, fog);
+            else DrawParticles(scene.ParticleSystems[index], right, up, eye, fog);
         }
         Rlgl.DrawRenderBatchActive();
         SetBlend(EngineBlend.Alpha);
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullBack);
+        SetCull(CullState.Back);
     }
 
     // ---- Items ------------------------------------------------------------------------------------------
@@ -217,12 +221,7 @@ public sealed class SceneRenderer : IDisposable
             _material.Maps[(int)MaterialMapIndex.Albedo].Color =
                 _shader.IsCustom ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(color + emission.WithAlpha(0f));
         }
-        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-        else
-        {
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(CullFront);
-        }
+        SetCull(material.DoubleSided ? CullState.None : CullState.Front);
         Raylib.DrawMesh(gpu, _material, RaylibConvert.ToRaylib(model));
     }
 
@@ -234,7 +233,7 @@ public sealed class SceneRenderer : IDisposable
         var scale = sprite.Transform.LossyScale;
         var right = sprite.Billboard ? cameraRight : sprite.Transform.Right;
         var up = sprite.Billboard ? cameraUp : sprite.Transform.Up;
-        BeginBillboards(sprite.Blend);
+        SetBlend(sprite.Blend);
         Billboards.Begin(_sprites[sprite.Shape]);
         Billboards.Quad(position, right * (sprite.Size.X * scale.X * 0.5f), up * (sprite.Size.Y * scale.Y * 0.5f), color);
         Billboards.End();
@@ -245,7 +244,7 @@ public sealed class SceneRenderer : IDisposable
         bool local = system.SimulationSpace == ParticleSimulationSpace.Local;
         var toWorld = local ? system.Transform.LocalToWorld : Matrix4x4.Identity;
         var trails = system.Trails;
-        BeginBillboards(system.Blend);
+        SetBlend(system.Blend);
         Billboards.Begin(_sprites[system.Sprite]);
         for (int i = 0; i < system.ParticleCount; i++)
         {
@@ -297,14 +296,21 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>Quads are seen from either side; the batch is drawn with the state at its flush.</summary>
-    private static void BeginBillboards(EngineBlend blend)
+    /// <summary>Changes face culling only when it differs (each change is a device call).</summary>
+    private void SetCull(CullState state)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        SetBlend(blend);
+        if (state == _cull) return;
+        _cull = state;
+        if (state == CullState.None)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(state == CullState.Front ? CullFront : CullBack);
     }
 
+    /// <summary>Raylib flushes its batch itself when the mode changes.</summary>
     private static void SetBlend(EngineBlend blend) =>
         Rlgl.SetBlendMode(blend == EngineBlend.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
 
