@@ -208,21 +208,7 @@ public sealed class MeshBuilder
     {
         segments = Math.Max(3, segments);
         float h = height * 0.5f;
-        int start = VertexCount;
-        for (int i = 0; i <= segments; i++)
-        {
-            var dir = Around(i, segments);
-            var radial = new Vector3(dir.X, 0f, dir.Y);
-            float u = (float)i / segments;
-            AddVertex(center + radial * radius - Vector3.UnitY * h, radial, new Vector2(u, 0f));
-            AddVertex(center + radial * radius + Vector3.UnitY * h, radial, new Vector2(u, 1f));
-        }
-        for (int i = 0; i < segments; i++)
-        {
-            int a = start + i * 2;
-            AddTriangle(a, a + 1, a + 3);
-            AddTriangle(a, a + 3, a + 2);
-        }
+        AddWall(center, radius, h, segments, alongZ: false, outward: true);
         if (caps)
         {
             AddDisc(center + Vector3.UnitY * h, radius, segments, Vector3.UnitY);
@@ -258,8 +244,8 @@ public sealed class MeshBuilder
     {
         segments = Math.Max(3, segments);
         float h = length * 0.5f;
-        AddTubeWall(center, outerRadius, h, segments, outward: true);
-        AddTubeWall(center, innerRadius, h, segments, outward: false);
+        AddWall(center, outerRadius, h, segments, alongZ: true, outward: true);
+        AddWall(center, innerRadius, h, segments, alongZ: true, outward: false);
         AddRingFace(center - Vector3.UnitZ * h, innerRadius, outerRadius, segments, -Vector3.UnitZ);
         AddRingFace(center + Vector3.UnitZ * h, innerRadius, outerRadius, segments, Vector3.UnitZ);
         return this;
@@ -322,18 +308,26 @@ public sealed class MeshBuilder
         for (int i = 0; i < segments; i++) AddTriangle(c, first + i, first + (i + 1) % segments);
     }
 
-    private void AddTubeWall(Vector3 center, float radius, float halfLength, int segments, bool outward)
+    /// <summary>The smooth round wall of a cylinder along y or z, facing out from or in to its axis.</summary>
+    private void AddWall(Vector3 center, float radius, float halfLength, int segments, bool alongZ, bool outward)
     {
+        var axis = alongZ ? Vector3.UnitZ : Vector3.UnitY;
         int start = VertexCount;
         for (int i = 0; i <= segments; i++)
         {
             var d = Around(i, segments);
-            var radial = new Vector3(d.X, d.Y, 0f);
+            var radial = alongZ ? new Vector3(d.X, d.Y, 0f) : new Vector3(d.X, 0f, d.Y);
             var n = outward ? radial : -radial;
             float u = (float)i / segments;
-            AddVertex(center + radial * radius - Vector3.UnitZ * halfLength, n, new Vector2(u, 0f));
-            AddVertex(center + radial * radius + Vector3.UnitZ * halfLength, n, new Vector2(u, 1f));
+            AddVertex(center + radial * radius - axis * halfLength, n, new Vector2(u, 0f));
+            AddVertex(center + radial * radius + axis * halfLength, n, new Vector2(u, 1f));
         }
+        JoinStrip(start, segments);
+    }
+
+    /// <summary>Joins <paramref name="segments"/> + 1 vertex pairs, added from <paramref name="start"/> on, into quads.</summary>
+    private void JoinStrip(int start, int segments)
+    {
         for (int i = 0; i < segments; i++)
         {
             int a = start + i * 2;
@@ -353,12 +347,7 @@ public sealed class MeshBuilder
             AddVertex(center + radial * innerRadius, normal, new Vector2(0.5f + d.X * 0.5f * ratio, 0.5f + d.Y * 0.5f * ratio));
             AddVertex(center + radial * outerRadius, normal, new Vector2(0.5f + d.X * 0.5f, 0.5f + d.Y * 0.5f));
         }
-        for (int i = 0; i < segments; i++)
-        {
-            int a = start + i * 2;
-            AddTriangle(a, a + 1, a + 3);
-            AddTriangle(a, a + 3, a + 2);
-        }
+        JoinStrip(start, segments);
     }
 
     private void AddCap(Vector2[] points, List<int> triangles, float z, Vector3 normal)

@@ -8,7 +8,8 @@ namespace Quasmira.App.Rendering;
 
 /// <summary>
 /// GPU copies of the engine's meshes, keyed by mesh id: a mesh is uploaded the first time it is drawn and again
-/// only when its version changed. Copies unused for a while are released.
+/// only when its version changed. A copy lives as long as its mesh does (pooled objects that come back find
+/// theirs still there); <see cref="ReleaseCollected"/> frees those whose mesh is gone.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
@@ -16,7 +17,7 @@ internal sealed class GpuMeshCache : IDisposable
     {
         public RlMesh Mesh;
         public int Version;
-        public long LastUsedFrame;
+        public required WeakReference<EngineMesh> Source;
     }
 
     private readonly Dictionary<int, Entry> _entries = [];
@@ -27,13 +28,13 @@ internal sealed class GpuMeshCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded if new or changed; false for an empty mesh.</summary>
-    public bool TryGet(EngineMesh mesh, long frame, out RlMesh gpu)
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu)
     {
         gpu = default;
         if (mesh.TriangleCount == 0) return false;
         if (!_entries.TryGetValue(mesh.Id, out var entry))
         {
-            entry = new Entry();
+            entry = new Entry { Source = new WeakReference<EngineMesh>(mesh) };
             _entries.Add(mesh.Id, entry);
             Upload(mesh, entry);
         }
@@ -42,17 +43,16 @@ internal sealed class GpuMeshCache : IDisposable
             Raylib.UnloadMesh(entry.Mesh);
             Upload(mesh, entry);
         }
-        entry.LastUsedFrame = frame;
         gpu = entry.Mesh;
         return true;
     }
 
-    /// <summary>Releases the copies not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>
-    public void ReleaseUnused(long frame, long maxIdleFrames)
+    /// <summary>Releases the copies of meshes that have been garbage collected.</summary>
+    public void ReleaseCollected()
     {
         foreach (var (id, entry) in _entries)
         {
-            if (frame - entry.LastUsedFrame <= maxIdleFrames) continue;
+            if (entry.Source.TryGetTarget(out _)) continue;
             Raylib.UnloadMesh(entry.Mesh);
             _entries.Remove(id);
         }

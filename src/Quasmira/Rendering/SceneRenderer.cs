@@ -31,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    /// <summary>Frames between looks for GPU meshes whose engine mesh is gone.</summary>
     private const long ReleaseInterval = 600;
 
     private readonly SceneShader _shader;
@@ -121,7 +122,7 @@ public sealed class SceneRenderer : IDisposable
         var texts = scene.TextRenderers;
         for (int i = 0; i < texts.Length; i++) _texts.Draw(texts[i], camera, height, tanHalfFov);
 
-        if (_frame % ReleaseInterval == 0) _meshes.ReleaseUnused(_frame, ReleaseInterval);
+        if (_frame % ReleaseInterval == 0) _meshes.ReleaseCollected();
     }
 
     public void Dispose()
@@ -212,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer r, Mesh mesh, Material material, in Matrix4x4 model, EngineColor color)
     {
-        if (!_meshes.TryGet(mesh, _frame, out var gpu)) return;
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
         var emission = r.ResolveColor(Material.EmissionColorProperty, EngineColor.Black);
         bool additive = material.Shader == ShaderKind.Additive;
         _shader.SetObject(RaylibConvert.Rgba(color), RaylibConvert.Rgb(emission), material.Shader == ShaderKind.Lit, additive);

@@ -182,6 +182,33 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_GPU_copy_lives_as_long_as_its_mesh()
+    {
+        using var window = new TestWindow();
+        var scene = new TubeTestScene(_world, withTube: false);
+        window.Render(_world, "release-1", frames: 2);
+        Assert.Equal(2, window.Renderer.MeshesOnGpu);
+
+        DrawWithATemporaryMesh(window, scene.RedCube);
+        Assert.Equal(3, window.Renderer.MeshesOnGpu);
+        scene.RedCube.Mesh = scene.CubeMesh;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        window.Render(_world, "release-2", frames: 600);
+
+        Assert.Equal(2, window.Renderer.MeshesOnGpu);
+        Assert.Equal(3, window.Renderer.MeshUploads);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DrawWithATemporaryMesh(TestWindow window, MeshRenderer renderer)
+    {
+        renderer.Mesh = new MeshBuilder().AddCone(Vector3.Zero, 0.5f, 1f).Build("Temporary");
+        window.Render(_world, "release-temporary", frames: 2);
+    }
+
+    [SkippableFact]
     public void A_shader_that_does_not_compile_falls_back_to_the_default_one()
     {
         using var window = new TestWindow();

@@ -121,5 +121,6 @@ public sealed class MaterialTests : IDisposable
         block.SetColor(Material.ColorProperty, Color.Green);
         sprite.SetPropertyBlock(block);
         Assert.Equal(new Color(0f, 1f, 0f, 0.5f), sprite.DrawColor);
+        Assert.False(sprite.HasOwnMaterial); // reading the drawn colour makes no copy
     }
 }
