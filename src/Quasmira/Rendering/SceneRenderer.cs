@@ -25,7 +25,8 @@ namespace Quasmira.App.Rendering;
 /// convention so that world +x shows on the right; the mirror turns the engine's counter-clockwise front faces
 /// clockwise on screen, so meshes are drawn culling the device's front faces.
 /// </para>
-/// Meshes go to the GPU once per mesh version; a steady frame allocates nothing.
+/// Meshes go to the GPU once per mesh version; a steady frame allocates nothing. Make the renderer once the
+/// window is open (it loads a shader and textures) and dispose it before the window closes.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
