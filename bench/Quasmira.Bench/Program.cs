@@ -1,1 +1,35 @@
-﻿Console.WriteLine("Hello, World!");
+namespace Quasmira.Bench;
+
+/// <summary>Named benchmarks: `dotnet run -c Release --project bench/Quasmira.Bench -- [name...]` (none: all).</summary>
+public static class Program
+{
+    private static readonly (string name, string about, Func<int> run)[] s_benches =
+    [
+        ("frame", "headless frame loop of the game scene", FrameBench.Run),
+        ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
+        ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
+        ("tweens", "100 running tweens; tweens made from a warm pool", () => { TweenBench.Run(); return 0; }),
+    ];
+
+    /// <summary>Exit 0 when every benchmark met its target, 1 when one missed, 2 for a bad name.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length == 1 && args[0] is "--help" or "-h")
+        {
+            Console.WriteLine("Usage: Quasmira.Bench [NAME...]   (no name: all)");
+            foreach (var (name, about, _) in s_benches) Console.WriteLine($"  {name,-10} {about}");
+            return 0;
+        }
+        foreach (var name in args)
+            if (Array.FindIndex(s_benches, b => b.name == name) < 0)
+            {
+                Console.Error.WriteLine($"unknown benchmark: {name}");
+                return 2;
+            }
+        int failures = 0;
+        foreach (var (name, _, run) in s_benches)
+            if (args.Length == 0 || args.Contains(name))
+                failures += run() == 0 ? 0 : 1;
+        return failures == 0 ? 0 : 1;
+    }
+}

@@ -61,7 +61,7 @@ public static class RenderBench
                 updateMs[f] = update;
                 drawMs[f] = drawn - update;
             }
-            Report(frameMs, updateMs, drawMs, allocated, world.Rendering);
+            Print(frameMs, updateMs, drawMs, allocated, world.Rendering);
         }
         finally
         {
@@ -70,19 +70,22 @@ public static class RenderBench
         }
     }
 
-    private static void Report(double[] frameMs, double[] updateMs, double[] drawMs, long allocated, RenderScene scene)
+    private static void Print(double[] frameMs, double[] updateMs, double[] drawMs, long allocated, RenderScene scene)
     {
         var sorted = (double[])frameMs.Clone();
         Array.Sort(sorted);
         double mean = frameMs.Average(), updateMean = updateMs.Average(), drawMean = drawMs.Average();
         double p95 = sorted[(int)Math.Ceiling(0.95 * sorted.Length) - 1];
+        double bytes = allocated / (double)frameMs.Length;
         int particles = 0;
         foreach (var ps in scene.ParticleSystems) particles += ps.ParticleCount;
-        Console.WriteLine($"RenderBench: {Frames} frames at {Width}x{Height}, {scene.MeshRenderers.Length} meshes, {particles} particles, " +
+        Console.WriteLine("== Render ==");
+        Console.WriteLine($"  {Frames} frames at {Width}x{Height}: {scene.MeshRenderers.Length} meshes, {particles} particles, " +
                           $"{scene.SpriteRenderers.Length} sprites, {scene.TextRenderers.Length} texts");
-        Console.WriteLine($"RenderBench: frame mean {mean:F2} ms, p95 {p95:F2} ms, max {sorted[^1]:F2} ms (update {updateMean:F2} ms, draw calls {drawMean:F2} ms, " +
-                          $"present {mean - updateMean - drawMean:F2} ms); " +
-                          $"allocated {allocated / (double)frameMs.Length:F1} bytes/frame ({allocated} in total)");
+        Console.WriteLine($"  per frame: update {updateMean:F2} ms, draw calls {drawMean:F2} ms, present {mean - updateMean - drawMean:F2} ms; " +
+                          $"max {sorted[^1]:F2} ms");
+        Report.Line("render", "frame, mean (update + draw + present)", mean, bytes);
+        Report.Line("render", "frame, 95th percentile (target 16.7)", p95, bytes);
     }
 
     private static void BuildScene(World world)

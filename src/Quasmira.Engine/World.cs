@@ -1,8 +1,13 @@
 using System.Numerics;
+using Quasmira.Engine.Audio;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
+using Quasmira.Engine.Physics;
+using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Timing;
+using Quasmira.Engine.Tweening;
+using Quasmira.Engine.UI;
 
 namespace Quasmira.Engine;
 
@@ -37,6 +42,10 @@ public sealed class World : IDisposable
         Coroutines = new CoroutineRunner(Time);
         Input = new InputState(Time);
         Rendering = new Rendering.RenderScene(this);
+        Pools = new PoolRegistry(this);
+        AddStage(FrameStageKind.AfterInput, static w => w.Platform.Dispatcher.Drain());
+        AddStage(FrameStageKind.PhysicsStep, static w => w.Physics.Step(w.Time.FixedDeltaTime));
+        AddStage(FrameStageKind.Tweens, static w => w.Tweens.Update(w.Time.FrameDeltaTime, w.Time.UnscaledDeltaTime));
     }
 
     /// <summary>The world that is running; objects made now belong to it.</summary>
@@ -48,6 +57,12 @@ public sealed class World : IDisposable
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
     public Rendering.RenderScene Rendering { get; }
+    public PoolRegistry Pools { get; }
+    public PlatformServices Platform { get; } = new();
+    public TweenManager Tweens { get; } = new();
+    public PhysicsScene Physics { get; } = new();
+    public UiSystem UI => field ??= new UiSystem(this);
+    public AudioSystem Audio => field ??= new(this);
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
@@ -83,21 +98,22 @@ public sealed class World : IDisposable
         for (int s = 0; s < steps; s++)
         {
             Time.EnterPhysicsStep();
-            CallAll(_physics, static b => b.OnPhysicsStep());
+            CallAll(_physics, static b => b.CallPhysicsStep());
             RunStages(FrameStageKind.PhysicsStep);
             Time.ExitPhysicsStep();
             RunStarts();
         }
 
         RunStarts();
-        CallAll(_frame, static b => b.OnFrame());
+        CallAll(_frame, static b => b.CallFrame());
 
         Scheduler.RunDue();
         Coroutines.Resume();
+        Pools.RunDelayed();
         RunStages(FrameStageKind.AfterFrameHooks);
 
         RunStages(FrameStageKind.Tweens);
-        CallAll(_late, static b => b.OnLateFrame());
+        CallAll(_late, static b => b.CallLateFrame());
 
         if (Render is { } render) SafeCall(render, null);
 
@@ -116,14 +132,14 @@ public sealed class World : IDisposable
         {
             _pendingPause = null;
             for (int i = 0; i < _appEvents.Count; i++)
-                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, pause, static (x, p) => x.OnAppPause(p));
+                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, pause, static (x, p) => x.CallAppPause(p));
         }
         if (_pendingFocus is { } focus)
         {
             _pendingFocus = null;
             HasFocus = focus;
             for (int i = 0; i < _appEvents.Count; i++)
-                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, focus, static (x, f) => x.OnAppFocus(f));
+                if (_appEvents[i] is { } b && b.IsActiveAndEnabled) SafeCall(b, focus, static (x, f) => x.CallAppFocus(f));
         }
     }
 
@@ -174,7 +190,7 @@ public sealed class World : IDisposable
                 b.StartQueued = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                SafeCall(b, static x => x.OnFirstFrame());
+                SafeCall(b, static x => x.CallFirstFrame());
             }
             _startBatch.Clear();
         }
@@ -257,7 +273,7 @@ public sealed class World : IDisposable
         if (!b.Awoken)
         {
             b.Awoken = true;
-            SafeCall(b, static x => x.OnCreated());
+            SafeCall(b, static x => x.CallCreated());
         }
         if (b.Enabled && b.IsAlive && b.SceneObject.ActiveInHierarchy && !b.Registered) Enable(b);
     }
@@ -295,7 +311,7 @@ public sealed class World : IDisposable
             b.StartQueued = true;
             _startQueue.Add(b);
         }
-        SafeCall(b, static x => x.OnEnabled());
+        SafeCall(b, static x => x.CallEnabled());
     }
 
     internal void Disable(Behaviour b)
@@ -306,7 +322,7 @@ public sealed class World : IDisposable
         _physics.Remove(b);
         _late.Remove(b);
         _appEvents.Remove(b);
-        SafeCall(b, static x => x.OnDisabled());
+        SafeCall(b, static x => x.CallDisabled());
     }
 
     // ---- Destruction --------------------------------------------------------------------------------------
@@ -340,8 +356,8 @@ public sealed class World : IDisposable
     {
         if (!obj.IsAlive) return;
         DisableTree(obj);
-        DestroyTree(obj);
         if (obj.Transform.Parent is null) obj.Scene?.RemoveRoot(obj);
+        DestroyTree(obj);
         obj.Transform.DetachForDestroy();
     }
 
@@ -374,7 +390,7 @@ public sealed class World : IDisposable
         b.IsAlive = false;
         Scheduler.DropOwnedBy(b);
         Coroutines.StopAll(b);
-        if (awoken) SafeCall(b, static x => x.OnDestroyed());
+        if (awoken) SafeCall(b, static x => x.CallDestroyed());
     }
 
     // ---- Hook calls ---------------------------------------------------------------------------------------

@@ -1,6 +1,34 @@
-namespace Quasmira.App;
+using Quasmira.App;
+
+namespace Quasmira;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"Quasmira: {e.Message}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Quasmira {GameApp.VersionText}");
+            return 0;
+        }
+        using var app = new GameApp(options);
+        return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
+    }
 }

@@ -148,19 +148,19 @@ public sealed class ParticleSystem : RenderBehaviour
         return new ParticleState(_positions[index], _velocities[index], size, color, _ages[index], life);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         base.OnDisabled();
         Stop(clear: true);
     }
 
-    protected internal override void OnLateFrame() => Simulate(Time.FrameDeltaTime);
+    protected override void OnLateFrame() => Simulate(Time.FrameDeltaTime);
 
     /// <summary>Advances the system by <paramref name="deltaTime"/> × <see cref="SimulationSpeed"/> seconds.</summary>
     public void Simulate(float deltaTime)

@@ -16,6 +16,6 @@ public abstract class RenderBehaviour : Behaviour
     /// <summary>Registered: enabled on an active object, so it is drawn (or used for drawing).</summary>
     public bool IsRegistered => RenderSlot >= 0;
 
-    protected internal override void OnEnabled() => World.Rendering.Add(this);
-    protected internal override void OnDisabled() => World.Rendering.Remove(this);
+    protected override void OnEnabled() => World.Rendering.Add(this);
+    protected override void OnDisabled() => World.Rendering.Remove(this);
 }

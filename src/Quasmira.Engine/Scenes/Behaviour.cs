@@ -1,4 +1,5 @@
 using System.Collections;
+using Quasmira.Engine.Physics;
 using Quasmira.Engine.Timing;
 
 namespace Quasmira.Engine.Scenes;
@@ -50,16 +51,58 @@ public abstract class Behaviour
 
     public string Name => SceneObject.Name;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnAppFocus(bool hasFocus) { }
-    protected internal virtual void OnAppPause(bool paused) { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnAppFocus(bool hasFocus) { }
+    protected virtual void OnAppPause(bool paused) { }
+
+    /// <summary>A contact with a solid shape began (on this object's collider or its body's).</summary>
+    protected virtual void OnCollisionBegin(Collision collision) { }
+
+    /// <summary>A trigger overlap began, with <paramref name="other"/>.</summary>
+    protected virtual void OnTriggerBegin(Collider other) { }
+
+    // The world calls the hooks through these.
+    internal void CallCreated() => OnCreated();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallFirstFrame() => OnFirstFrame();
+    internal void CallFrame() => OnFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallDestroyed() => OnDestroyed();
+    internal void CallAppFocus(bool hasFocus) => OnAppFocus(hasFocus);
+    internal void CallAppPause(bool paused) => OnAppPause(paused);
+
+    internal void CallCollisionBegin(in Collision collision)
+    {
+        try
+        {
+            OnCollisionBegin(collision);
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Exception(e, ToString());
+        }
+    }
+
+    internal void CallTriggerBegin(Collider other)
+    {
+        try
+        {
+            OnTriggerBegin(other);
+        }
+        catch (Exception e)
+        {
+            Diagnostics.Log.Exception(e, ToString());
+        }
+    }
 
     public T? GetBehaviour<T>() where T : class => SceneObject.GetBehaviour<T>();
     public T? GetBehaviourInChildren<T>(bool includeInactive = false) where T : class =>

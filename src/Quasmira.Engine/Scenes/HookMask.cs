@@ -23,10 +23,10 @@ internal static class HookMasks
         {
             if (s_cache.TryGetValue(type, out var mask)) return mask;
             mask = HookMask.None;
-            if (Overrides(type, nameof(Behaviour.OnFrame))) mask |= HookMask.Frame;
-            if (Overrides(type, nameof(Behaviour.OnPhysicsStep))) mask |= HookMask.PhysicsStep;
-            if (Overrides(type, nameof(Behaviour.OnLateFrame))) mask |= HookMask.LateFrame;
-            if (Overrides(type, nameof(Behaviour.OnAppFocus)) || Overrides(type, nameof(Behaviour.OnAppPause)))
+            if (Overrides(type, "OnFrame")) mask |= HookMask.Frame;
+            if (Overrides(type, "OnPhysicsStep")) mask |= HookMask.PhysicsStep;
+            if (Overrides(type, "OnLateFrame")) mask |= HookMask.LateFrame;
+            if (Overrides(type, "OnAppFocus") || Overrides(type, "OnAppPause"))
                 mask |= HookMask.AppEvents;
             s_cache[type] = mask;
             return mask;

@@ -1,4 +1,8 @@
 namespace Quasmira.Game;
 
-/// <summary>Registry type for the enemy spawner and circle slots (filled in by its own subsystem).</summary>
-public partial class EnemyManager : GObject;
+/// <summary>The enemy spawner and circle slots. The member below is what the game flow uses; the enemy subsystem fills it in.</summary>
+public partial class EnemyManager : GObject
+{
+    /// <summary>Seconds before the next group of enemies may start.</summary>
+    public RangedFloat m_enemyGroupSpawnTime = new(1f, 3f);
+}

@@ -1,21 +1,25 @@
+using System.Runtime.InteropServices;
 using Quasmira.App.Rendering;
 using Quasmira.Engine;
+using Quasmira.Tests.Support;
 using Raylib_cs;
 
 namespace Quasmira.Tests.App.Rendering;
 
 /// <summary>
-/// A real Raylib window for rendering tests: steps a world, draws it with a <see cref="SceneRenderer"/> and
-/// reads the frame back, keeping a PNG of it under "screenshots/" in the test output folder.
+/// A real Raylib window on the virtual display for rendering tests: steps a world, draws it with a
+/// <see cref="SceneRenderer"/> and reads the last frame back as a PNG kept in the test artifacts.
 /// </summary>
-public sealed class TestWindow : IDisposable
+public sealed partial class TestWindow : IDisposable
 {
     public TestWindow(int width = 360, int height = 640)
     {
-        VirtualDisplay.SkipUnlessAvailable();
+        Skip.If(VirtualDisplay.Display is null, VirtualDisplay.SkipReason);
+        // The window library reads the process environment, which .NET's own copy does not reach.
+        SetEnv("DISPLAY", VirtualDisplay.Display!, 1);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Quasmira rendering test");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The test window did not open.");
+        Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL window could be opened on the display");
         Width = width;
         Height = height;
         Renderer = new SceneRenderer();
@@ -25,8 +29,6 @@ public sealed class TestWindow : IDisposable
     public int Height { get; }
     public SceneRenderer Renderer { get; private set; }
 
-    public static string ScreenshotFolder => Path.Combine(AppContext.BaseDirectory, "screenshots");
-
     /// <summary>Swaps in another renderer (the old one is disposed).</summary>
     public void UseRenderer(SceneRenderer renderer)
     {
@@ -34,10 +36,10 @@ public sealed class TestWindow : IDisposable
         Renderer = renderer;
     }
 
-    /// <summary>Runs and draws <paramref name="frames"/> frames, then returns the last one (saved as <paramref name="name"/>.png).</summary>
-    public unsafe Screenshot Render(World world, string name, int frames = 3, float delta = 1f / 60f)
+    /// <summary>Runs and draws <paramref name="frames"/> frames and returns the last one, kept as <paramref name="name"/>.png.</summary>
+    public PngImage Render(World world, string name, int frames = 3, float delta = 1f / 60f)
     {
-        Screenshot? shot = null;
+        string path = Path.Combine(TestArtifacts.Folder, name + ".png");
         for (int f = 0; f < frames; f++)
         {
             world.Frame(delta);
@@ -47,17 +49,12 @@ public sealed class TestWindow : IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
-                Directory.CreateDirectory(ScreenshotFolder);
-                Raylib.ExportImage(image, Path.Combine(ScreenshotFolder, name + ".png"));
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                var bytes = new byte[image.Width * image.Height * 4];
-                new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-                shot = new Screenshot(image.Width, image.Height, bytes);
+                Raylib.ExportImage(image, path);
                 Raylib.UnloadImage(image);
             }
             Raylib.EndDrawing();
         }
-        return shot!;
+        return PngImage.Load(path);
     }
 
     public void Dispose()
@@ -65,4 +62,7 @@ public sealed class TestWindow : IDisposable
         Renderer.Dispose();
         Raylib.CloseWindow();
     }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 }

@@ -1,18 +1,20 @@
 using System.Numerics;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Rendering;
+using Quasmira.Engine.Scenes;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Engine.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly RenderTestWorld _world = new();
+    private readonly TestWorld _world = new();
     private readonly Camera _camera;
 
     public CameraTests()
     {
         _world.World.Rendering.SetScreenSize(720, 1280);
-        _camera = _world.Add<Camera>("Camera");
+        _camera = new SceneObject("Camera").AddBehaviour<Camera>();
         _camera.FieldOfView = 60f;
     }
 

@@ -1,11 +1,13 @@
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Rendering;
+using Quasmira.Engine.Scenes;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Engine.Rendering;
 
 public sealed class MaterialTests : IDisposable
 {
-    private readonly RenderTestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
@@ -43,8 +45,8 @@ public sealed class MaterialTests : IDisposable
     public void Changing_one_renderers_material_never_changes_another_sharing_it()
     {
         var shared = new Material(ShaderKind.Lit, Color.Red);
-        var a = _world.Add<MeshRenderer>("A");
-        var b = _world.Add<MeshRenderer>("B");
+        var a = new SceneObject("A").AddBehaviour<MeshRenderer>();
+        var b = new SceneObject("B").AddBehaviour<MeshRenderer>();
         a.SharedMaterial = shared;
         b.SharedMaterial = shared;
 
@@ -64,7 +66,7 @@ public sealed class MaterialTests : IDisposable
     [Fact]
     public void Assigning_a_material_stores_a_copy_and_assigning_a_shared_one_drops_the_own_copy()
     {
-        var renderer = _world.Add<MeshRenderer>();
+        var renderer = new SceneObject("Object").AddBehaviour<MeshRenderer>();
         var given = new Material(ShaderKind.Unlit, Color.Green);
 
         renderer.Material = given;
@@ -80,8 +82,8 @@ public sealed class MaterialTests : IDisposable
     public void A_property_block_overrides_the_material_per_object_and_is_copied_when_set()
     {
         var shared = new Material(ShaderKind.Lit, Color.Red) { EmissionColor = Color.Green };
-        var a = _world.Add<MeshRenderer>("A");
-        var b = _world.Add<MeshRenderer>("B");
+        var a = new SceneObject("A").AddBehaviour<MeshRenderer>();
+        var b = new SceneObject("B").AddBehaviour<MeshRenderer>();
         a.SharedMaterial = b.SharedMaterial = shared;
 
         var block = new MaterialPropertyBlock();
@@ -110,7 +112,7 @@ public sealed class MaterialTests : IDisposable
     [Fact]
     public void A_sprite_is_tinted_by_its_material_or_its_override_and_white_without_either()
     {
-        var sprite = _world.Add<SpriteRenderer>();
+        var sprite = new SceneObject("Object").AddBehaviour<SpriteRenderer>();
         sprite.Color = new Color(1f, 1f, 1f, 0.5f);
         Assert.Equal(new Color(1f, 1f, 1f, 0.5f), sprite.DrawColor);
 

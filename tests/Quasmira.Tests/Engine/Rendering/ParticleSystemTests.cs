@@ -1,18 +1,20 @@
 using System.Numerics;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Rendering;
+using Quasmira.Engine.Scenes;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Engine.Rendering;
 
 public sealed class ParticleSystemTests : IDisposable
 {
-    private readonly RenderTestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
     private ParticleSystem NewSystem(float rate = 0f, float lifetime = 100f)
     {
-        var ps = _world.Add<ParticleSystem>("Particles");
+        var ps = new SceneObject("Particles").AddBehaviour<ParticleSystem>();
         ps.RateOverTime = rate;
         ps.StartLifetime = lifetime;
         ps.Reseed(1);
@@ -28,15 +30,15 @@ public sealed class ParticleSystemTests : IDisposable
     public void Rate_over_time_emits_that_many_per_second_of_scaled_frame_time()
     {
         var ps = NewSystem(rate: 10f);
-        _world.Run(10, 0.1f);
+        _world.Step(10, 0.1f);
         Assert.Equal(10, ps.ParticleCount);
 
         _world.World.Time.TimeScale = 0f;
-        _world.Run(10, 0.1f);
+        _world.Step(10, 0.1f);
         Assert.Equal(10, ps.ParticleCount);
 
         _world.World.Time.TimeScale = 0.5f;
-        _world.Run(10, 0.1f);
+        _world.Step(10, 0.1f);
         Assert.Equal(15, ps.ParticleCount);
     }
 
@@ -271,7 +273,7 @@ public sealed class ParticleSystemTests : IDisposable
     public void Disabling_clears_the_system_and_enabling_plays_it_again_when_asked()
     {
         var ps = NewSystem(rate: 10f);
-        _world.Run(5, 0.1f);
+        _world.Step(5, 0.1f);
         Assert.True(ps.ParticleCount > 0);
 
         ps.SceneObject.SetActive(false);

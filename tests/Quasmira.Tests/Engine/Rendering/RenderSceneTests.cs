@@ -1,12 +1,13 @@
 using System.Numerics;
 using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Scenes;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Engine.Rendering;
 
 public sealed class RenderSceneTests : IDisposable
 {
-    private readonly RenderTestWorld _world = new();
+    private readonly TestWorld _world = new();
 
     public void Dispose() => _world.Dispose();
 
@@ -28,7 +29,7 @@ public sealed class RenderSceneTests : IDisposable
     public void Drawn_things_are_registered_exactly_while_enabled_on_an_active_object(
         string kind, Func<SceneObject, RenderBehaviour> add, Func<RenderScene, int> count)
     {
-        var parent = _world.Object("Parent");
+        var parent = new SceneObject("Parent");
         var obj = new SceneObject(kind, parent.Transform);
         var behaviour = add(obj);
         Assert.Equal(1, count(Scene));
@@ -47,7 +48,7 @@ public sealed class RenderSceneTests : IDisposable
 
         _world.World.Destroy(obj);
         Assert.Equal(1, count(Scene)); // destruction waits for the end of the frame
-        _world.Run(1);
+        _world.Step(1);
         Assert.Equal(0, count(Scene));
     }
 
@@ -55,7 +56,7 @@ public sealed class RenderSceneTests : IDisposable
     public void Removing_renderers_in_any_order_keeps_the_others_registered()
     {
         var renderers = new List<MeshRenderer>();
-        for (int i = 0; i < 40; i++) renderers.Add(_world.Add<MeshRenderer>($"R{i}"));
+        for (int i = 0; i < 40; i++) renderers.Add(new SceneObject($"R{i}").AddBehaviour<MeshRenderer>());
         for (int i = 0; i < 40; i += 3) renderers[i].Enabled = false;
 
         var registered = Scene.MeshRenderers.ToArray();
@@ -67,13 +68,13 @@ public sealed class RenderSceneTests : IDisposable
     public void The_main_camera_is_the_first_enabled_one_tagged_MainCamera()
     {
         Assert.Null(Camera.Main);
-        var untagged = _world.Add<Camera>("Untagged");
+        var untagged = new SceneObject("Untagged").AddBehaviour<Camera>();
         Assert.Null(Scene.MainCamera);
 
-        var first = _world.Object("First");
+        var first = new SceneObject("First");
         first.Tag = Camera.MainCameraTag;
         var firstCamera = first.AddBehaviour<Camera>();
-        var second = _world.Object("Second");
+        var second = new SceneObject("Second");
         second.Tag = Camera.MainCameraTag;
         var secondCamera = second.AddBehaviour<Camera>();
 
@@ -88,9 +89,9 @@ public sealed class RenderSceneTests : IDisposable
     [Fact]
     public void The_sky_is_the_first_enabled_one_with_a_material()
     {
-        var empty = _world.Add<SkyRenderer>("Empty");
+        var empty = new SceneObject("Empty").AddBehaviour<SkyRenderer>();
         Assert.Null(Scene.Sky);
-        var sky = _world.Object("Sky").AddBehaviour(new SkyRenderer { Material = new Material(ShaderKind.Sky) });
+        var sky = new SceneObject("Sky").AddBehaviour(new SkyRenderer { Material = new Material(ShaderKind.Sky) });
         Assert.Same(sky, Scene.Sky);
         empty.Material = new Material(ShaderKind.Sky);
         Assert.Same(empty, Scene.Sky);
@@ -99,7 +100,7 @@ public sealed class RenderSceneTests : IDisposable
     [Fact]
     public void The_screen_size_follows_the_input_until_a_renderer_reports_its_own()
     {
-        var camera = _world.Add<Camera>();
+        var camera = new SceneObject("Object").AddBehaviour<Camera>();
         Assert.Equal(_world.World.Input.ScreenSize, Scene.ScreenSize);
         Assert.Equal(720f / 1280f, camera.Aspect, 5);
 

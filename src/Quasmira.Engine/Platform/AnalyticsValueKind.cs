@@ -1,0 +1,10 @@
+namespace Quasmira.Engine.Platform;
+
+public enum AnalyticsValueKind
+{
+    Integer,
+    Float,
+    Double,
+    Boolean,
+    Text,
+}

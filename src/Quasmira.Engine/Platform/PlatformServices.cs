@@ -1,0 +1,41 @@
+using Quasmira.Engine.Storage;
+
+namespace Quasmira.Engine.Platform;
+
+/// <summary>
+/// The platform around the game, as the app set it up: the main-loop dispatcher, the save files and their
+/// passwords, remote configuration, analytics and app facts. Headless tests fill in what they need.
+/// </summary>
+public sealed class PlatformServices
+{
+    public MainThreadDispatcher Dispatcher { get; } = new();
+
+    /// <summary>The encrypted save files of the data directory, or none (nothing is stored).</summary>
+    public SaveFile? SaveFiles { get; set; }
+
+    public string SaveGamePassword { get; set; } = "";
+    public string NotesPassword { get; set; } = "";
+
+    public PlatformServices() => RemoteConfig = new OfflineRemoteConfig(Dispatcher);
+
+    public IRemoteConfigProvider RemoteConfig { get; set; }
+    public IAnalyticsSink Analytics { get; set; } = new NullAnalyticsSink();
+
+    public string AppVersion { get; set; } = "0.0.0";
+    public string PlatformName { get; set; } = "Desktop";
+
+    /// <summary>Opens an address in the user's browser (the app checks it first).</summary>
+    public Action<string> OpenUrl { get; set; } = _ => { };
+
+    /// <summary>Answers every fetch with the defaults (no address configured, or a test).</summary>
+    private sealed class OfflineRemoteConfig(MainThreadDispatcher dispatcher) : IRemoteConfigProvider
+    {
+        public void Fetch(string environmentId, Action<RemoteConfigAnswer> completion) =>
+            dispatcher.Post(() => completion(RemoteConfigAnswer.Default(environmentId)));
+    }
+
+    private sealed class NullAnalyticsSink : IAnalyticsSink
+    {
+        public void Event(string name, IReadOnlyDictionary<string, AnalyticsValue> parameters) { }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Quasmira.Engine.Tweening;
+
+internal enum NodeState
+{
+    Pooled,
+    Active,
+    Killed,
+}

@@ -1,0 +1,74 @@
+using System.Reflection;
+using Quasmira.App.Platform;
+using Quasmira.App.Settings;
+using Quasmira.Engine;
+using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Storage;
+using Quasmira.Game;
+
+namespace Quasmira.App;
+
+/// <summary>The running game: the world, its log sinks and the scene "GameScene", shared by both run modes.</summary>
+public sealed class GameApp : IDisposable
+{
+    private readonly ConsoleLogSink _console = new();
+    private readonly FileLogSink _file;
+    private readonly HttpRemoteConfigProvider _remote;
+
+    public GameApp(CommandLine options)
+    {
+        Paths = AppPaths.Resolve(options.DataDir);
+        Paths.CreateDirectories();
+        Log.ResetCounts();
+        Log.AddSink(_console);
+        _file = new FileLogSink(Path.Combine(DataDirectory, "quasmira.log"));
+        Log.AddSink(_file);
+        Log.Info($"Quasmira {VersionText} starting; data in {DataDirectory}");
+        Settings = AppSettings.Load(Paths.SettingsFile);
+
+        if (options.Seed is { } seed) Rng.InitState(seed);
+        GObject.ClearRegistry();
+        World = new World();
+        var platform = World.Platform;
+        platform.SaveFiles = new SaveFile(DataDirectory);
+        platform.SaveGamePassword = Settings.SaveGamePassword;
+        platform.NotesPassword = Settings.NotesPassword;
+        _remote = new HttpRemoteConfigProvider(Settings.RemoteConfigAddress, Settings.RemoteConfigTimeout, DataDirectory,
+            platform.Dispatcher);
+        platform.RemoteConfig = _remote;
+        platform.Analytics = new JsonlAnalyticsSink(DataDirectory, Settings.Analytics);
+        platform.AppVersion = VersionText;
+        platform.PlatformName = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
+        Launch = new GameLaunch
+        {
+            Seed = options.Seed,
+            DeveloperMode = options.Dev,
+            Switches = options.Switches,
+            Headless = options.Headless,
+        };
+        GameScene.Register(World, Launch);
+    }
+
+    public static string VersionText =>
+        typeof(GameApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            .Split('+')[0] ?? "0.0.0";
+
+    public World World { get; }
+    public GameLaunch Launch { get; }
+    public AppPaths Paths { get; }
+    public AppSettings Settings { get; }
+    public string DataDirectory => Paths.DataDirectory;
+
+    public void LoadGameScene() => World.Scenes.LoadSceneNow(GameScene.Name);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        _remote.Dispose();
+        Log.Info("Quasmira stopped");
+        Log.RemoveSink(_file);
+        Log.RemoveSink(_console);
+        _file.Dispose();
+    }
+}

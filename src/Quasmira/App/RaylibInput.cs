@@ -1,0 +1,87 @@
+using System.Numerics;
+using Quasmira.Engine.Input;
+using Raylib_cs;
+
+namespace Quasmira.App;
+
+/// <summary>
+/// The window's devices as an input source: keyboard, mouse (finger 0), touch points, and the first gamepad.
+/// The keyboard axis ramps like a stick so a key press is not a jolt.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private const float KeyAxisRampPerSecond = 6f;
+    private const float StickDeadZone = 0.15f;
+
+    private static readonly (KeyboardKey key, string name)[] s_namedKeys =
+    [
+        (KeyboardKey.Space, "space"), (KeyboardKey.Escape, "escape"), (KeyboardKey.Enter, "return"),
+        (KeyboardKey.Tab, "tab"), (KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"),
+        (KeyboardKey.Up, "up"), (KeyboardKey.Down, "down"), (KeyboardKey.P, "p"), (KeyboardKey.M, "m"),
+        (KeyboardKey.F1, "f1"), (KeyboardKey.F2, "f2"), (KeyboardKey.F3, "f3"), (KeyboardKey.Backspace, "backspace"),
+        (KeyboardKey.LeftShift, "left-shift"), (KeyboardKey.RightShift, "right-shift"),
+    ];
+
+    private static readonly (GamepadButton button, string name)[] s_padKeys =
+    [
+        (GamepadButton.RightFaceDown, "gamepad-a"), (GamepadButton.RightFaceRight, "gamepad-b"),
+        (GamepadButton.LeftFaceUp, "gamepad-up"), (GamepadButton.LeftFaceDown, "gamepad-down"),
+        (GamepadButton.LeftFaceLeft, "gamepad-left"), (GamepadButton.LeftFaceRight, "gamepad-right"),
+        (GamepadButton.MiddleRight, "gamepad-start"),
+    ];
+
+    private float _keyAxis;
+
+    /// <summary>Extra input merged into the devices' (the autopilot), or none.</summary>
+    public IInputSource? Overlay { get; set; }
+
+    public void Poll(InputFrame frame)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        frame.ScreenSize = new Vector2(width, height);
+        float dt = Raylib.GetFrameTime();
+
+        float target = 0f;
+        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) target -= 1f;
+        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) target += 1f;
+        if (target == 0f || MathF.Sign(target) != MathF.Sign(_keyAxis)) _keyAxis = 0f;
+        _keyAxis = Math.Clamp(_keyAxis + target * KeyAxisRampPerSecond * dt, -1f, 1f);
+
+        float stick = 0f;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (pad)
+        {
+            stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            if (MathF.Abs(stick) < StickDeadZone) stick = 0f;
+        }
+        frame.Horizontal = MathF.Abs(stick) > MathF.Abs(_keyAxis) ? stick : _keyAxis;
+
+        bool mouseFire = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool keyFire = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool padFire = pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) ||
+                               Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
+        frame.Fire1 = mouseFire || keyFire || padFire;
+        frame.Fire1FromMouse = mouseFire && !keyFire && !padFire;
+        frame.Fire2 = Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsKeyDown(KeyboardKey.LeftAlt) ||
+                      (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+
+        foreach (var (key, name) in s_namedKeys)
+            if (Raylib.IsKeyDown(key)) frame.Keys.Add(name);
+        if (pad)
+            foreach (var (button, name) in s_padKeys)
+                if (Raylib.IsGamepadButtonDown(0, button)) frame.Keys.Add(name);
+
+        var mouse = Raylib.GetMousePosition();
+        frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        if (mouseFire) frame.AddPointer(0, frame.MousePosition);
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 1; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            frame.AddPointer(Raylib.GetTouchPointId(i) + 1, new Vector2(p.X, height - p.Y));
+        }
+
+        Overlay?.Poll(frame);
+    }
+}

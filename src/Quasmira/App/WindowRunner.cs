@@ -1,0 +1,121 @@
+using Quasmira.Engine.Diagnostics;
+using Quasmira.App.UI;
+using Quasmira.Engine.Audio;
+using Quasmira.Game;
+using Raylib_cs;
+
+namespace Quasmira.App;
+
+/// <summary>
+/// Runs the frame loop in a resizable window (portrait 9:16 by default) with vsync; the frame time follows the
+/// clock, so the game runs the same at any refresh rate.
+/// </summary>
+public static class WindowRunner
+{
+    public static int Run(GameApp app, CommandLine options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
+                              ConfigFlags.Msaa4xHint);
+        var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
+        int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
+        int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
+        Raylib.InitWindow(width, height, "Quasmira");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.WindowWidth is null) FitToMonitor(width, height);
+        if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
+
+        var world = app.World;
+        var ui = new UiRenderer(app.Settings.FontPath);
+        var audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
+        if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
+        world.Audio.Backend = audio;
+        if (audio is RaylibAudioBackend) SoundBank.Preload();
+        var input = new RaylibInput();
+        world.Input.Source = input;
+
+        int frame = 0;
+        string? pendingShot = null;
+        world.Render = () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (pendingShot is not null)
+            {
+                SaveScreen(pendingShot);
+                pendingShot = null;
+            }
+            Raylib.EndDrawing();
+        };
+
+        app.LoadGameScene();
+        bool focused = Raylib.IsWindowFocused();
+        int frameRate = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                world.ReportFocus(focused);
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+                (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
+                 (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+                ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+
+            frame++;
+            bool last = options.Frames is { } n && frame >= n;
+            if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
+
+            world.Frame(Raylib.GetFrameTime());
+            if (app.Launch.Quality.TargetFrameRate != frameRate)
+            {
+                frameRate = app.Launch.Quality.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
+            if (last) break;
+        }
+
+        if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
+        ui.Dispose();
+        audio.Close();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        float scale = MathF.Min(1f, MathF.Min(mw * 0.9f / width, mh * 0.9f / height));
+        if (scale >= 1f) return;
+        Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
+        Raylib.SetWindowPosition((int)((mw - width * scale) / 2), (int)((mh - height * scale) / 2));
+    }
+
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>Saves the frame being drawn (the back buffer) as a PNG.</summary>
+    private static void SaveScreen(string path)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot saved to {path}");
+        else Log.Warning($"Screenshot could not be saved to {path}");
+    }
+}

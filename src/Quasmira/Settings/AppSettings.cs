@@ -1,0 +1,111 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quasmira.Engine.Diagnostics;
+
+namespace Quasmira.App.Settings;
+
+/// <summary>
+/// The app's settings: read from "settings.json" in the config folder, then overridden one by one by
+/// environment variables QUASMIRA_&lt;NAME&gt; (for example QUASMIRA_SAVE_GAME_PASSWORD, QUASMIRA_WINDOW_WIDTH).
+/// A settings file that cannot be read, or has a mistyped, out-of-range or unknown key, is ignored as a whole
+/// with one warning and left as it is; an invalid variable is ignored with a warning. Values are never echoed in
+/// those warnings, and the passwords never appear in <see cref="ToString"/>.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string DefaultSaveGamePassword = "PlinkGorsT58";
+    public const string DefaultNotesPassword = "PlumBerks";
+    public const string DefaultFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    private const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly SettingField[] s_fields =
+    [
+        SettingField.Text("saveGamePassword", s => s.SaveGamePassword, (s, v) => s.SaveGamePassword = v, secret: true, allowEmpty: false),
+        SettingField.Text("notesPassword", s => s.NotesPassword, (s, v) => s.NotesPassword = v, secret: true, allowEmpty: false),
+        SettingField.Text("remoteConfigAddress", s => s.RemoteConfigAddress, (s, v) => s.RemoteConfigAddress = v),
+        SettingField.Float("remoteConfigTimeoutSeconds", s => s.RemoteConfigTimeoutSeconds, (s, v) => s.RemoteConfigTimeoutSeconds = v, 0.1f, 60f),
+        SettingField.Bool("analytics", s => s.Analytics, (s, v) => s.Analytics = v),
+        SettingField.Text("fontPath", s => s.FontPath, (s, v) => s.FontPath = v, allowEmpty: false),
+        SettingField.Int("windowWidth", s => s.WindowWidth, (s, v) => s.WindowWidth = v, 64, 16384),
+        SettingField.Int("windowHeight", s => s.WindowHeight, (s, v) => s.WindowHeight = v, 64, 16384),
+        SettingField.Bool("fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
+        SettingField.Bool("sound", s => s.Sound, (s, v) => s.Sound = v),
+        SettingField.Bool("music", s => s.Music, (s, v) => s.Music = v),
+    ];
+
+    /// <summary>Password of the profile save file "SaveGame.txt".</summary>
+    public string SaveGamePassword { get; internal set; } = DefaultSaveGamePassword;
+
+    /// <summary>Password of the notification state file "Notes.dat".</summary>
+    public string NotesPassword { get; internal set; } = DefaultNotesPassword;
+
+    /// <summary>The remote configuration address; empty means nothing is fetched.</summary>
+    public string RemoteConfigAddress { get; internal set; } = "";
+
+    public float RemoteConfigTimeoutSeconds { get; internal set; } = 5f;
+    public bool Analytics { get; internal set; } = true;
+    public string FontPath { get; internal set; } = DefaultFontPath;
+    public int WindowWidth { get; internal set; } = 540;
+    public int WindowHeight { get; internal set; } = 960;
+    public bool Fullscreen { get; internal set; }
+    public bool Sound { get; internal set; } = true;
+    public bool Music { get; internal set; } = true;
+
+    public TimeSpan RemoteConfigTimeout => TimeSpan.FromSeconds(RemoteConfigTimeoutSeconds);
+
+    public static AppSettings Load(string settingsFile) => Load(settingsFile, Environment.GetEnvironmentVariable);
+
+    public static AppSettings Load(string settingsFile, Func<string, string?> environment)
+    {
+        var settings = new AppSettings();
+        if (File.Exists(settingsFile))
+        {
+            var fromFile = new AppSettings();
+            if (TryReadFile(settingsFile, fromFile))
+                settings = fromFile;
+            else
+                Log.Warning($"Settings: \"{settingsFile}\" could not be read; the default settings are used.");
+        }
+        foreach (SettingField setting in s_fields)
+        {
+            if (environment(setting.EnvironmentName) is { } text && !setting.TryRead(text, settings))
+                Log.Warning($"Settings: {setting.EnvironmentName} has an invalid value and is ignored.");
+        }
+        return settings;
+    }
+
+    private static bool TryReadFile(string path, AppSettings settings)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes)
+                return false;
+            var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+            if (JsonNode.Parse(File.ReadAllBytes(path), documentOptions: options) is not JsonObject json)
+                return false;
+            foreach (KeyValuePair<string, JsonNode?> entry in json)
+            {
+                SettingField? setting = Array.Find(s_fields, f => f.Name == entry.Key);
+                if (setting is null || !setting.TryRead(json, settings))
+                    return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
+                                      or InvalidOperationException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Every setting with its value; the passwords show as "(hidden)".</summary>
+    public override string ToString()
+    {
+        var text = new StringBuilder("Settings:");
+        foreach (SettingField setting in s_fields)
+            text.Append(' ').Append(setting.Name).Append('=').Append(setting.Show(this));
+        return text.ToString();
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Quasmira.Engine.Scenes;
+using Quasmira.Tests.Support;
+
+namespace Quasmira.Tests.Engine.Scenes;
+
+public class ObjectPoolTests
+{
+    [Fact]
+    public void Despawned_copies_are_reused_and_placed_anew()
+    {
+        using var t = new TestWorld();
+        t.Load("S", _ => { });
+        int built = 0;
+        var prefab = new Prefab("bullet", () => { built++; return new SceneObject("bullet"); });
+        var pool = t.World.Pools["bullets"];
+        var parent = new SceneObject("spawns");
+
+        var a = pool.Spawn(prefab, new Vector3(1, 0, 0), Quaternion.Identity, parent.Transform);
+        pool.Despawn(a);
+        Assert.False(a.ActiveSelf);
+        var b = pool.Spawn(prefab, new Vector3(0, 2, 0), Quaternion.Identity, parent.Transform);
+
+        Assert.Same(a, b);
+        Assert.Equal(1, built);
+        Assert.True(b.ActiveSelf);
+        Assert.Equal(new Vector3(0, 2, 0), b.Transform.Position);
+        Assert.Same(parent.Transform, b.Transform.Parent);
+    }
+
+    [Fact]
+    public void Delayed_despawn_and_taking_back_everything()
+    {
+        using var t = new TestWorld();
+        t.Load("S", _ => { });
+        var prefab = new Prefab("fx", () => new SceneObject("fx"));
+        var pool = t.World.Pools["fx"];
+        var a = pool.Spawn(prefab, Vector3.Zero, Quaternion.Identity);
+        var b = pool.Spawn(prefab, Vector3.Zero, Quaternion.Identity);
+        var c = pool.Spawn(prefab, Vector3.Zero, Quaternion.Identity);
+        pool.Despawn(a, 0.5f);
+        t.StepSeconds(0.4f);
+        Assert.True(a.ActiveSelf);
+        t.StepSeconds(0.2f);
+        Assert.False(a.ActiveSelf);
+        Assert.Equal(2, pool.SpawnedCount);
+
+        pool.DespawnAll();
+        Assert.Equal(0, pool.SpawnedCount);
+        Assert.False(b.ActiveSelf || c.ActiveSelf);
+
+        var stranger = new SceneObject("stranger");
+        pool.Despawn(stranger); // not from this pool: destroyed
+        t.Step();
+        Assert.False(stranger.IsAlive);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Diagnostics;
+
+namespace Quasmira.Tests.Support;
+
+/// <summary>Runs the built game as `dotnet run --project src/Quasmira --no-build -- ARGS` and collects its output.</summary>
+public static class AppProcess
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Quasmira.sln"))) return dir.FullName;
+            throw new InvalidOperationException("The repository root was not found.");
+        }
+    }
+
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 240)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = RepositoryRoot,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "run", "--project", "src/Quasmira", "--no-build", "--" }.Concat(args)) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {timeoutSeconds} s.\n{stderr.Result}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}

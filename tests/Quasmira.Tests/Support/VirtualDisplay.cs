@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace Quasmira.Tests.Support;
+
+/// <summary>
+/// A display for windowed tests: the machine's own when DISPLAY is set, else an Xvfb server started once for
+/// the test run (and stopped when it ends). <see cref="SkipReason"/> says why there is none.
+/// </summary>
+public static class VirtualDisplay
+{
+    private static readonly Lazy<(string? display, string? reason)> s_display = new(Start);
+    private static Process? s_server;
+
+    /// <summary>The DISPLAY value to use, or null.</summary>
+    public static string? Display => s_display.Value.display;
+
+    public static string? SkipReason => s_display.Value.reason;
+
+    public static bool Available => Display is not null;
+
+    private static (string?, string?) Start()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return (existing, null);
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null) return (null, "no display and no Xvfb installed (apt-get install xvfb)");
+
+        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 2560x2560x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            var server = Process.Start(psi);
+            if (server is null) continue;
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+                Thread.Sleep(50);
+            if (server.HasExited) continue;
+            s_server = server;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            return ($":{n}", null);
+        }
+        return (null, "Xvfb could not be started");
+    }
+
+    private static void Stop()
+    {
+        try
+        {
+            if (s_server is { HasExited: false }) s_server.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
