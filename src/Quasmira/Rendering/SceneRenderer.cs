@@ -106,7 +106,8 @@ public sealed class SceneRenderer : IDisposable
             RaylibConvert.Rgb(skyBottom),
             RaylibConvert.Rgb(skyTop),
             fog.FadeToSky && sky is not null,
-            new Vector2(width, height)));
+            // Device pixels of the target drawn to (more than width × height on a high-density screen).
+            new Vector2(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight())));
 
         _transparentMeshes.Clear();
         _billboards.Clear();
