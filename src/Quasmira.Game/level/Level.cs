@@ -43,4 +43,21 @@ public partial class Level : GObject
 
     /// <summary>The ring the ship is in or approaching (filled in by the level subsystem; none until then).</summary>
     public virtual RingObstacle? CurrentRing => null;
+
+    // Members the enemies read (owned by the level subsystem; neutral values until it fills them in).
+
+    /// <summary>Highest level number.</summary>
+    public int m_maxLevel = 50;
+
+    /// <summary>All stages generated; waiting for the last ring to leave.</summary>
+    public bool m_bFinishingLastStage;
+
+    /// <summary>The speed multiplier of the current ring.</summary>
+    public float m_speedMultiplier = 1f;
+
+    /// <summary>Pieces per ring.</summary>
+    public int NumObstacles => 12;
+
+    /// <summary>The ring that <paramref name="depthPos"/> has not yet left behind (none until the level subsystem fills it in).</summary>
+    public RingObstacle? GetRingBehindOrIn(float depthPos, float depthAllowance) => null;
 }
