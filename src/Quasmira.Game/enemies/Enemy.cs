@@ -402,12 +402,7 @@ public partial class Enemy : Hittable
             return;
         }
         var rotation = Rotation;
-        var flip = MoreMath.quaternionFlipY;
-        if (!flip.Equal(rotation))
-        {
-            float d = Quaternion.Dot(flip, rotation);
-            if (2f * MathF.Acos(MathF.Min(MathF.Abs(d), 1f)) * Rotations.Rad2Deg > FiringFacingTolerance) return;
-        }
+        if (!IsFacingDownTheTube(rotation)) return;
         var muzzle = MuzzlePosition();
         var direction = FireDirection(muzzle, rotation);
         if (World.Physics.Raycast(muzzle, direction, LineOfFireDistance, 1 << SceneObject.Layer, out _)) return;
@@ -428,6 +423,17 @@ public partial class Enemy : Hittable
             visual.Pop(1.3f, 0.25f, Ease.InOutCirc);
         }
         m_burstShots += 1;
+    }
+
+    /// <summary>
+    /// The nose points back down the tube within <see cref="FiringFacingTolerance"/>. Only the pointing counts: the
+    /// roll an enemy takes with its angle around the tube does not turn it away.
+    /// </summary>
+    private static bool IsFacingDownTheTube(Quaternion rotation)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float cos = Math.Clamp(-forward.Z / forward.Length(), -1f, 1f);
+        return MathF.Acos(cos) * Rotations.Rad2Deg <= FiringFacingTolerance;
     }
 
     /// <summary>Just in front of the hull along the enemy's facing.</summary>

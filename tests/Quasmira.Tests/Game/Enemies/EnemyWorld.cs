@@ -44,7 +44,7 @@ public sealed class EnemyWorld : IDisposable
             Sound = Quasmira.Tests.Game.AudioWorld.MakeManager(Test.World, clips, []);
             new SceneObject("Spawns");
             Game = new SceneObject("GameManager").AddBehaviour<GameManager>();
-            Ship = new SceneObject("Ship").AddBehaviour<StandInShip>();
+            Ship = new SceneObject("Ship") { Tag = "Player" }.AddBehaviour<StandInShip>();
             Ship.Position = new Vector3(0f, -3f, 7f);
             Ship.m_playerStarted = true;
             Level = new SceneObject("Level").AddBehaviour<StandInLevel>();
