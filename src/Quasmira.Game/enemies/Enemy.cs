@@ -249,6 +249,8 @@ public partial class Enemy : Hittable
         m_engagementPivotRadius = m_desiredPivotRadius = m_currentPivotRadius = TubePivotRadius;
         if (m_zDepthPositionIndex == -1) m_desiredZDepth = m_engagementDistance.max;
         CurrenPositionAngle = CircleAngleFromPosition(Position);
+        // It flies straight in at the angle it came from; its first decisions send it on from there.
+        m_desiredPostionAngle = m_destinationPositionAngle = m_currentPositionAngle;
         m_pivotRotation = Rotations.AngleAxis(m_currentPositionAngle, Vector3.UnitZ);
         m_desiredPosition = Position;
         m_desiredOrientation = Rotation;
