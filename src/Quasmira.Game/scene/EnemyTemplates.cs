@@ -19,7 +19,9 @@ namespace Quasmira.Game;
 ///   quick pairs with the fastest bullets; violet, a spiked halo.
 /// All of them dodge the rings (a template that did not would be smashed by the first ring at its angle); their
 /// bullets fly towards the ship (positive speed) and reach it from the far end of the engagement band within the
-/// bullets' two seconds of life. Each template is worth its deploy cost in a group's points.
+/// bullets' two seconds of life. They hold closer to the ship than the tube's far end (the drone 40 to 85 units
+/// ahead, the gunship further, the reaper nearer), where the fog still lets their neon through, and their models
+/// are drawn a quarter larger than their shapes. Each template is worth its deploy cost in a group's points.
 /// </summary>
 public static class EnemyTemplates
 {
@@ -29,6 +31,9 @@ public static class EnemyTemplates
     public static readonly Color DroneNeon = Color.FromHex("#FF2E4D");
     public static readonly Color GunshipNeon = Color.FromHex("#FFA31A");
     public static readonly Color ReaperNeon = Color.FromHex("#B84DFF");
+
+    /// <summary>The models are drawn a little larger than their shapes so that they read from far down the tube.</summary>
+    public const float ModelScale = 1.25f;
 
     private static readonly Material s_hull = new(ShaderKind.Lit, Color.White, "Enemy Hull");
     private static readonly Material s_glow = new(ShaderKind.Unlit, Color.White, "Enemy Glow");
@@ -44,6 +49,7 @@ public static class EnemyTemplates
         e.m_bulletVelocity = 55f;
         e.m_burstFire = 3;
         e.m_attackDelay = 0.6f;
+        e.m_engagementDistance = new RangedFloat(40f, 85f);
         e.m_thinkTime = new RangedFloat(0.4f, 1.2f);
         e.m_moveToCircleSpeed = 12f;
     });
@@ -57,6 +63,7 @@ public static class EnemyTemplates
         e.m_bulletVelocity = 60f;
         e.m_burstFire = 4;
         e.m_attackDelay = 0.7f;
+        e.m_engagementDistance = new RangedFloat(45f, 90f);
         e.m_thinkTime = new RangedFloat(0.6f, 1.4f);
         e.m_chanceSeekVSShootWhenAttack = 0.6f;
         e.m_pivotAngleSpeed = new RangedFloat(90f, 130f);
@@ -73,6 +80,7 @@ public static class EnemyTemplates
         e.m_bulletVelocity = 70f;
         e.m_burstFire = 2;
         e.m_attackDelay = 0.5f;
+        e.m_engagementDistance = new RangedFloat(35f, 75f);
         e.m_thinkTime = new RangedFloat(0.2f, 0.8f);
         e.m_chanceSeekVSShootWhenAttack = 0.9f;
         e.m_seekShootAngleWindow = 20f;
@@ -90,19 +98,21 @@ public static class EnemyTemplates
     /// An enemy ship: body and sphere shape on the enemy layer tagged "Enemy"; the model (hull, neon, cannon eye
     /// with its firing tell) as the visual; its arrival flash and flight streak; the developer marker (hidden).
     /// </summary>
-    private static Prefab Template(string name, Func<EnemyMeshes.Model> model, Color neon, float mass, float radius, Action<Enemy> tune)
+    private static Prefab Template(string name, Func<EnemyMeshes.Model> meshesOf, Color neon, float mass, float radius, Action<Enemy> tune)
     {
         var hit = EnemyEffects.Hit(neon);
         var explosion = EnemyEffects.Explosion(neon);
         var hull = new Material(s_hull) { Name = name + " Hull", EmissionColor = (neon * 0.12f).WithAlpha(1f) };
         return new Prefab(name, () =>
         {
-            var meshes = model();
+            var meshes = meshesOf();
             var obj = new SceneObject(name) { Tag = "Enemy", Layer = EnemyLayer };
             obj.AddBehaviour(new Rigidbody { UseGravity = false, Mass = mass, Drag = 0.5f, AngularDrag = 2f });
             obj.AddBehaviour(new SphereCollider { Radius = radius });
 
-            var visual = new SceneObject("Model", obj.Transform).AddBehaviour<VObject>();
+            var model = new SceneObject("Model", obj.Transform);
+            model.Transform.LocalScale = new Vector3(ModelScale);
+            var visual = model.AddBehaviour<VObject>();
             Part("Hull", visual.SceneObject, meshes.Hull, hull);
             Part("Glow", visual.SceneObject, meshes.Glow, s_glow);
             var eyeObj = Part("Eye", visual.SceneObject, meshes.Eye, s_eye);
