@@ -17,6 +17,7 @@ public static class GameScene
         BuildBoot(launch);
         BuildAudio();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
+        UiSceneBuilder.Build();
     }
 
     /// <summary>The audio manager with the synthesised sound bank; it survives scene loads.</summary>

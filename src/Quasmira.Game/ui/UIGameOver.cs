@@ -266,9 +266,10 @@ public class UIGameOver : UIObject
         if (g_game is { } game) game.Invoke(game.PlayerRevive, 1f);
     }
 
-    /// <summary>The offer is declined: the panel hides, then the results.</summary>
+    /// <summary>The offer is declined: the panel hides, then the results. Ignored once a choice has been made.</summary>
     public void OnReviveCancel()
     {
+        if (m_busy) return;
         m_busy = true;
         if (m_reviveUI is not { } revive)
         {
