@@ -112,7 +112,7 @@ public static class MenuScreens
     /// <summary>Sound, music and automatic-fire toggles.</summary>
     private static UIObject SettingsPanel(UIManager manager)
     {
-        var (panel, card) = ModalCard(manager, manager.Transform, "Settings", new Vector2(820f, 760f), UiPalette.Cyan);
+        var (panel, card) = ModalCard(manager, manager.Transform, "SettingsPanel", new Vector2(820f, 760f), UiPalette.Cyan);
         GlowLabel("Title", card, Top, new Vector2(0f, -100f), new Vector2(600f, 110f), 80f, "SETTINGS", UiPalette.Ink,
             UiPalette.Cyan, 3f, characterSpacing: 4f);
         ToggleRow(card, -270f, "SOUND", "SoundON");

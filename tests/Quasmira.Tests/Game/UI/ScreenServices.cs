@@ -6,6 +6,7 @@ namespace Quasmira.Tests.Game.UI;
 public sealed class ScreenServices : Services
 {
     public bool RewardAds { get; set; }
+    public bool LoggedIn { get; set; }
     public bool Interstitials { get; set; }
     public bool Playing { get; private set; }
     public int RewardAdsShown { get; private set; }
@@ -15,6 +16,7 @@ public sealed class ScreenServices : Services
     protected override void OnCreated() => g_services ??= this;
 
     public override bool AdIsPlaying => Playing;
+    public override bool IsGameServicesLoggedIn => LoggedIn;
     public override bool RewardAdAvailable() => RewardAds;
 
     public override bool PlayRewardAd()

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quasmira.Engine;
 using Quasmira.Engine.Scenes;
+using Quasmira.Engine.Storage;
 using Quasmira.Engine.UI;
 using Quasmira.Game;
 using Quasmira.Tests.Game.Flow;
+using Quasmira.Tests.Storage;
 using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Game.UI;
@@ -20,6 +22,8 @@ public sealed class ScreenWorld : IDisposable
         Test.Input.MousePosition = new Vector2(-1f, -1f);
         World.UI.ScreenSize = Test.Input.ScreenSize;
         World.Platform.Analytics = Analytics;
+        World.Platform.SaveFiles = new SaveFile(_folder.Path);
+        World.Platform.SaveGamePassword = Password;
         GameScene.Register(World, new GameLaunch { DeveloperMode = true, Headless = true });
         World.Scenes.LoadSceneNow(GameScene.Name);
         using (World.BeginConstruction())
@@ -31,6 +35,9 @@ public sealed class ScreenWorld : IDisposable
         Settings.m_data.money = money;
         profile?.Invoke(Settings);
     }
+
+    private const string Password = "screens-test";
+    private readonly TempDirectory _folder = new();
 
     public TestWorld Test { get; } = new();
     public World World => Test.World;
@@ -47,6 +54,12 @@ public sealed class ScreenWorld : IDisposable
     public UIRevive Revive => GameOver.m_reviveUI!;
 
     public void Seconds(float seconds) => Test.StepSeconds(seconds);
+
+    /// <summary>The profile in the save file, or none.</summary>
+    public PlayerData? Saved() =>
+        new SaveFile(_folder.Path).TryLoad(GameSettings.SaveFileName, Password, GameSettings.SaveKey, PlayerDataCodec.Instance, out var data)
+            ? data
+            : null;
 
     /// <summary>The title screen, after the fade from black.</summary>
     public ScreenWorld ToTitle()
@@ -92,5 +105,6 @@ public sealed class ScreenWorld : IDisposable
         Audio.m_instance = null;
         RemoteConfiguration.m_instance = null;
         Test.Dispose();
+        _folder.Dispose();
     }
 }
