@@ -30,7 +30,8 @@ public static class GameOverScreens
         panel.m_tween.m_duration = 0.4f;
         Fill("Dim", results.Transform, UiPalette.Dim);
 
-        var card = Panel("Card", results.Transform, Centre, new Vector2(0f, 60f), new Vector2(880f, 1000f), UiPalette.Magenta).Transform;
+        var card = Panel("Card", results.Transform, Centre, new Vector2(0f, 60f), new Vector2(880f, 1000f), UiPalette.Magenta,
+            catchesTaps: false).Transform;
         GlowLabel("GameOver", card, Top, new Vector2(0f, -70f), new Vector2(820f, 130f), 100f, "GAME OVER", UiPalette.Ink,
             UiPalette.Magenta, 4f, characterSpacing: 4f);
         Label("ScoreCaption", card, Top, new Vector2(0f, -215f), new Vector2(600f, 50f), 40f, "SCORE", UiPalette.Muted)
@@ -87,7 +88,7 @@ public static class GameOverScreens
         var ring = Shape("Countdown", card, Top, new Vector2(0f, -290f), new Vector2(250f, 250f), UiPalette.Cyan, ImageShape.Ring);
         ring.RingThickness = 14f;
         Shape("Core", ring.Transform, Centre, Vector2.Zero, new Vector2(200f, 200f), UiPalette.Well, ImageShape.Circle);
-        var timer = Label("Number", ring.Transform, Centre, Vector2.Zero, new Vector2(200f, 180f), 140f, "5", UiPalette.Ink, bold: true)
+        var timer = Label("Number", ring.Transform, Centre, Vector2.Zero, new Vector2(200f, 180f), 140f, "", UiPalette.Ink, bold: true)
             .SceneObject.AddBehaviour<UITextObject>();
         timer.m_tween.m_scale = 1.25f;
         timer.m_tween.m_duration = 0.3f;

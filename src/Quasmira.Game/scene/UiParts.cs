@@ -117,11 +117,14 @@ public static class UiParts
 
     /// <summary>
     /// A rounded panel with a neon edge: the edge shape, and inside it the body with a blue-to-purple gradient.
-    /// Returns the body, under which the content goes.
+    /// With <paramref name="catchesTaps"/> a tap on the panel counts as a tap on the interface. Returns the body,
+    /// under which the content goes.
     /// </summary>
-    public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color edge, float radius = 44f)
+    public static Image Panel(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color edge,
+        bool catchesTaps = true, float radius = 44f)
     {
         var frame = Shape(name, parent, anchor, position, size, edge.WithAlpha(0.85f), radius: radius);
+        frame.RaycastTarget = catchesTaps;
         var body = Shape("Body", frame.Transform, Centre, Vector2.Zero, size - new Vector2(2f * Edge), Color.White, radius: radius - Edge);
         Gradient(body, UiPalette.PanelLow, UiPalette.PanelHigh, 90f);
         return body;

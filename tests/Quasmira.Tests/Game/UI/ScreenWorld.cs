@@ -64,7 +64,7 @@ public sealed class ScreenWorld : IDisposable
     /// <summary>The title screen, after the fade from black.</summary>
     public ScreenWorld ToTitle()
     {
-        Seconds(3.5f);
+        Seconds(4f);
         return this;
     }
 
