@@ -41,6 +41,7 @@ public sealed class World : IDisposable
         Scheduler = new Scheduler(Time);
         Coroutines = new CoroutineRunner(Time);
         Input = new InputState(Time);
+        Rendering = new Rendering.RenderScene(this);
         Pools = new PoolRegistry(this);
         AddStage(FrameStageKind.AfterInput, static w => w.Platform.Dispatcher.Drain());
         AddStage(FrameStageKind.PhysicsStep, static w => w.Physics.Step(w.Time.FixedDeltaTime));
@@ -55,6 +56,7 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
+    public Rendering.RenderScene Rendering { get; }
     public PoolRegistry Pools { get; }
     public PlatformServices Platform { get; } = new();
     public TweenManager Tweens { get; } = new();
@@ -256,6 +258,17 @@ public sealed class World : IDisposable
             var root = prefab.Build();
             if (parent is not null) root.Transform.SetParent(parent, keepWorldPose: false);
             root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+    }
+
+    /// <summary>Builds a copy of <paramref name="prefab"/> as a child of <paramref name="parent"/>, keeping the template's own local pose.</summary>
+    public SceneObject Instantiate(Prefab prefab, Transform parent)
+    {
+        using (BeginConstruction())
+        {
+            var root = prefab.Build();
+            root.Transform.SetParent(parent, keepWorldPose: false);
             return root;
         }
     }
