@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quasmira.Engine.Events;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.UI;
@@ -92,7 +91,7 @@ public class UIMeter : UIObject
 
     private UIObject MakeBlock(GridLayout grid, Prefab template, int number)
     {
-        var obj = World.Instantiate(template, Vector3.Zero, Quaternion.Identity, grid.Transform);
+        var obj = World.Instantiate(template, grid.Transform);
         var block = obj.GetBehaviour<UIObject>()
             ?? throw new InvalidOperationException($"Template {template.Name} has no {nameof(UIObject)}.");
         block.Init();
