@@ -76,7 +76,7 @@ public static class HudScreens
 
     private static UITextObject WaypointMessage(Transform parent)
     {
-        var label = GlowLabel("WaypointMsg", parent, Centre, new Vector2(0f, 420f), new Vector2(1000f, 320f), 120f, "1",
+        var label = GlowLabel("WaypointMsg", parent, Centre, new Vector2(0f, 300f), new Vector2(1000f, 320f), 120f, "1",
             UiPalette.Ink, UiPalette.Magenta, 5f);
         var holder = label.Transform.Parent!.SceneObject;
         var message = WithGroup<UITextObject>(holder);

@@ -94,7 +94,7 @@ public static class MenuScreens
     /// <summary>A modal card that pops in and asks for the blocker; its close button closes it like a click on the blocker.</summary>
     private static (UIObject dialog, Transform card) ModalCard(UIManager manager, Transform parent, string name, Vector2 size, Color edge)
     {
-        var rect = Rect(name, parent, Centre, new Vector2(0f, 80f), size);
+        var rect = Rect(name, parent, Centre, new Vector2(0f, -80f), size);
         rect.SceneObject.SetActive(false);
         rect.SceneObject.AddBehaviour<CanvasGroup>();
         var dialog = rect.SceneObject.AddBehaviour<UIObject>();
@@ -153,11 +153,13 @@ public static class MenuScreens
     private static UIObject MoreMoneyDialog(UIManager manager, Transform layer)
     {
         var (dialog, card) = ModalCard(manager, layer, "MoreMoney", new Vector2(820f, 620f), UiPalette.Gold);
-        GlowLabel("Title", card, Top, new Vector2(0f, -120f), new Vector2(700f, 110f), 72f, "NOT ENOUGH", UiPalette.Ink,
+        GlowLabel("Title", card, Top, new Vector2(0f, -70f), new Vector2(700f, 110f), 72f, "NOT ENOUGH", UiPalette.Ink,
             UiPalette.Gold, 3f, characterSpacing: 3f);
-        Label("Amount", card, Top, new Vector2(0f, -225f), new Vector2(700f, 90f), 76f, "|", UiPalette.Gold, bold: true);
-        Label("Body", card, Top, new Vector2(0f, -330f), new Vector2(720f, 60f), 40f, "Collect money in the tube", UiPalette.Muted);
-        var ok = Button<UIButton>("Ok", card, Bottom, new Vector2(0f, 110f), new Vector2(360f, 120f), UiPalette.Gold,
+        Label("Money", card, Top, new Vector2(0f, -185f), new Vector2(700f, 80f), 60f, "MONEY", UiPalette.Gold, bold: true)
+            .CharacterSpacing = 6f;
+        Label("Body", card, Top, new Vector2(0f, -295f), new Vector2(720f, 60f), 42f, "Collect | in the tube and try again",
+            UiPalette.Muted);
+        var ok = Button<UIButton>("Ok", card, Bottom, new Vector2(0f, 70f), new Vector2(360f, 120f), UiPalette.Gold,
             new Color(0.55f, 0.32f, 0.05f), new Color(0.9f, 0.62f, 0.15f));
         Label("Label", Face(ok), Centre, Vector2.Zero, new Vector2(300f, 70f), 52f, "OK", UiPalette.Ink, bold: true);
         ok.m_btnParams.m_bClickSound = false;
@@ -168,13 +170,13 @@ public static class MenuScreens
     /// <summary>The message pop-up near the top, its background tinted by the message type.</summary>
     private static UIPopUp PopUp(Transform layer)
     {
-        var image = Shape("PopUp", layer, Top, new Vector2(0f, -380f), new Vector2(780f, 120f), UiPalette.Messages[0], radius: 60f);
+        var image = Shape("PopUp", layer, Top, new Vector2(0f, -320f), new Vector2(700f, 120f), UiPalette.Messages[0], radius: 60f);
         image.SceneObject.AddBehaviour<CanvasGroup>();
         var popUp = image.SceneObject.AddBehaviour<UIPopUp>();
         popUp.m_msgColors = [.. UiPalette.Messages];
         popUp.m_tween.m_scale = 1.1f;
         popUp.m_tween.m_duration = 0.35f;
-        popUp.m_msg = Label("Message", image.Transform, Centre, Vector2.Zero, new Vector2(720f, 90f), 52f, "", UiPalette.Ink, bold: true)
+        popUp.m_msg = Label("Message", image.Transform, Centre, Vector2.Zero, new Vector2(640f, 90f), 52f, "", UiPalette.Ink, bold: true)
             .SceneObject.AddBehaviour<UITextObject>();
         return popUp;
     }

@@ -80,9 +80,15 @@ public sealed class UiSceneBindings : Behaviour
         if (GObject.g_gameSystem is not { m_bHideUI: true }) m_topProgress?.ShowPopUp();
     }
 
+    /// <summary>The ship is lost: the meter fades, a level message still showing goes, the game-over screen takes over.</summary>
     private void OnGameOver()
     {
         m_game?.OnPlayerDead();
+        if (m_game?.m_waypointMsg is { Active: true } message)
+        {
+            message.Cancel();
+            message.Deactivate();
+        }
         m_gameOver?.OnGameOver();
     }
 
