@@ -21,16 +21,11 @@ public static class GameOverScreens
     /// <summary>The results card: score, high score, best level and the money earned, then the call to play again.</summary>
     private static void Results(UIGameOver screen)
     {
-        var results = Stretch("Results", screen.Transform);
-        results.SceneObject.SetActive(false);
-        results.SceneObject.AddBehaviour<CanvasGroup>();
-        var panel = results.SceneObject.AddBehaviour<UIObject>();
-        panel.m_onStart.m_bPopIn = true;
-        panel.m_tween.m_scale = 1.06f;
-        panel.m_tween.m_duration = 0.4f;
-        Fill("Dim", results.Transform, UiPalette.Dim);
+        var panel = PopIn<UIObject>(Stretch("Results", screen.Transform), 1.06f, 0.4f);
+        var results = panel.Transform;
+        Fill("Dim", results, UiPalette.Dim);
 
-        var card = Panel("Card", results.Transform, Centre, new Vector2(0f, 60f), new Vector2(880f, 1000f), UiPalette.Magenta,
+        var card = Panel("Card", results, Centre, new Vector2(0f, 60f), new Vector2(880f, 1000f), UiPalette.Magenta,
             catchesTaps: false).Transform;
         GlowLabel("GameOver", card, Top, new Vector2(0f, -70f), new Vector2(820f, 130f), 100f, "GAME OVER", UiPalette.Ink,
             UiPalette.Magenta, 4f, characterSpacing: 4f);
@@ -69,17 +64,12 @@ public static class GameOverScreens
     /// <summary>The revive offer: the countdown ring, the pay button with its price, the advertisement button and the close button.</summary>
     private static void Revive(UIGameOver screen)
     {
-        var layer = Stretch("Revive", screen.Transform);
-        layer.SceneObject.SetActive(false);
-        layer.SceneObject.AddBehaviour<CanvasGroup>();
-        var revive = layer.SceneObject.AddBehaviour<UIRevive>();
-        revive.m_onStart.m_bPopIn = true;
-        revive.m_tween.m_scale = 1.06f;
-        revive.m_tween.m_duration = 0.35f;
+        var revive = PopIn<UIRevive>(Stretch("Revive", screen.Transform), 1.06f, 0.35f);
         revive.m_tween.EventOnComplete.BindInScene(revive.StartTimer);
-        Fill("Dim", layer.Transform, UiPalette.Dim);
+        var layer = revive.Transform;
+        Fill("Dim", layer, UiPalette.Dim);
 
-        var card = Panel("Card", layer.Transform, Centre, new Vector2(0f, 40f), new Vector2(860f, 940f), UiPalette.Cyan).Transform;
+        var card = Panel("Card", layer, Centre, new Vector2(0f, 40f), new Vector2(860f, 940f), UiPalette.Cyan).Transform;
         GlowLabel("Title", card, Top, new Vector2(0f, -60f), new Vector2(780f, 130f), 104f, "REVIVE?", UiPalette.Ink,
             UiPalette.Cyan, 4f, characterSpacing: 4f);
         Label("Subtitle", card, Top, new Vector2(0f, -195f), new Vector2(780f, 56f), 42f, "Keep your score and fly on",

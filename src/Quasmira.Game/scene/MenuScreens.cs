@@ -94,15 +94,9 @@ public static class MenuScreens
     /// <summary>A modal card that pops in and asks for the blocker; its close button closes it like a click on the blocker.</summary>
     private static (UIObject dialog, Transform card) ModalCard(UIManager manager, Transform parent, string name, Vector2 size, Color edge)
     {
-        var rect = Rect(name, parent, Centre, new Vector2(0f, -80f), size);
-        rect.SceneObject.SetActive(false);
-        rect.SceneObject.AddBehaviour<CanvasGroup>();
-        var dialog = rect.SceneObject.AddBehaviour<UIObject>();
-        dialog.m_onStart.m_bPopIn = true;
+        var dialog = PopIn<UIObject>(Rect(name, parent, Centre, new Vector2(0f, -80f), size), 1.06f, 0.3f);
         dialog.m_onStart.m_bModalUI = true;
-        dialog.m_tween.m_scale = 1.06f;
-        dialog.m_tween.m_duration = 0.3f;
-        var card = Panel("Card", rect.Transform, Centre, Vector2.Zero, size, edge).Transform;
+        var card = Panel("Card", dialog.Transform, Centre, Vector2.Zero, size, edge).Transform;
         var close = CloseButton(card, TopRight, new Vector2(-36f, -36f));
         close.m_btnParams.m_bClickSound = false;
         close.m_btnParams.m_onClick.BindInScene(manager.ClickBlocker);

@@ -51,6 +51,18 @@ public static class UiParts
         return rect.SceneObject.AddBehaviour<T>();
     }
 
+    /// <summary>A hidden element on <paramref name="rect"/> that pops in with a fade each time it is shown.</summary>
+    public static T PopIn<T>(UIRect rect, float scale, float duration) where T : UIObject, new()
+    {
+        rect.SceneObject.SetActive(false);
+        rect.SceneObject.AddBehaviour<CanvasGroup>();
+        var element = rect.SceneObject.AddBehaviour<T>();
+        element.m_onStart.m_bPopIn = true;
+        element.m_tween.m_scale = scale;
+        element.m_tween.m_duration = duration;
+        return element;
+    }
+
     /// <summary>A stretched image that does not catch clicks.</summary>
     public static Image Fill(string name, Transform parent, Color color)
     {

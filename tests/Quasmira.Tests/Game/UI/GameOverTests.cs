@@ -19,6 +19,15 @@ public sealed class GameOverTests
     /// <summary>Until the revive panel has popped in and the countdown's first moment has passed.</summary>
     private static void WaitForOffer(ScreenWorld screens) => screens.Seconds(1.5f);
 
+    /// <summary>A run whose ship died after enough rings, with the revive offer open and taking input.</summary>
+    private static ScreenWorld Offered(int money = 100, bool rewardAds = false)
+    {
+        var screens = Run(money, rewardAds);
+        screens.Die(rings: 6);
+        WaitForOffer(screens);
+        return screens;
+    }
+
     private static bool ResultsShown(ScreenWorld screens) => screens.GameOver.m_gameEndUI!.Active;
 
     [Theory]
@@ -107,9 +116,7 @@ public sealed class GameOverTests
     [Fact]
     public void The_close_button_declines_once()
     {
-        using var screens = Run(money: 100);
-        screens.Die(rings: 6);
-        WaitForOffer(screens);
+        using var screens = Offered(money: 100);
         var close = screens.Revive.m_XButton!.GetBehaviour<UIButton>()!;
         close.m_btn!.Click();
         screens.GameOver.OnReviveCancel();
@@ -121,9 +128,7 @@ public sealed class GameOverTests
     [Fact]
     public void Paying_without_the_money_opens_the_more_money_dialog_and_the_countdown_waits_under_it()
     {
-        using var screens = Run(money: 20, rewardAds: true);
-        screens.Die(rings: 6);
-        WaitForOffer(screens);
+        using var screens = Offered(money: 20, rewardAds: true);
         screens.Revive.m_payRevive!.m_btn!.Click();
         Assert.True(screens.UI.m_moreMoneyDialog!.Active);
         Assert.True(screens.UI.IsModalActive);
@@ -139,9 +144,7 @@ public sealed class GameOverTests
     [InlineData(false)]
     public void An_advertisement_revives_whether_or_not_it_was_watched_to_the_end(bool watched)
     {
-        using var screens = Run(rewardAds: true);
-        screens.Die(rings: 6);
-        WaitForOffer(screens);
+        using var screens = Offered(rewardAds: true);
         Assert.True(screens.Revive.m_adRevive!.m_btn!.Interactable);
         screens.Revive.m_adRevive.m_btn.Click();
         Assert.Equal(1, screens.Services.RewardAdsShown);
@@ -158,9 +161,7 @@ public sealed class GameOverTests
     [Fact]
     public void Choosing_the_advertisement_when_none_can_play_declines_the_offer()
     {
-        using var screens = Run(money: 100);
-        screens.Die(rings: 6);
-        WaitForOffer(screens);
+        using var screens = Offered(money: 100);
         Assert.False(screens.Revive.m_adRevive!.m_btn!.Interactable);
         screens.Test.Input.Fire1 = true;
         screens.Test.Step();
@@ -174,9 +175,7 @@ public sealed class GameOverTests
     [InlineData(true, false)]
     public void The_secondary_button_declines_and_the_primary_one_counts_only_when_not_from_the_mouse(bool fromMouse, bool declinedByPrimary)
     {
-        using var screens = Run(money: 100);
-        screens.Die(rings: 6);
-        WaitForOffer(screens);
+        using var screens = Offered(money: 100);
         screens.Test.Input.Fire1 = true;
         screens.Test.Input.Fire1FromMouse = fromMouse;
         screens.Test.Step();
