@@ -190,4 +190,27 @@ public sealed class HudTests
         Assert.False(hint.started);
         Assert.Equal(0f, hint.m_canvas!.Alpha);
     }
+
+    [Fact]
+    public void Frames_of_the_HUD_in_play_and_of_the_revive_countdown_allocate_nothing()
+    {
+        using var screens = new ScreenWorld(money: 100).ToTitle();
+        screens.StartRun();
+        screens.Player.EventAmmoChange.Invoke(20, 20, "2x Spread");
+        screens.Seconds(5f);
+        Assert.Equal(0, AllocatedOver(screens, 120));
+
+        screens.Die(rings: 6);
+        screens.Seconds(1.5f);
+        Assert.True(screens.Revive.Active);
+        screens.Seconds(1f);
+        Assert.Equal(0, AllocatedOver(screens, 90));
+    }
+
+    private static long AllocatedOver(ScreenWorld screens, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        screens.Test.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
