@@ -11,7 +11,6 @@ public static class UiPalette
     public static readonly Color Magenta = new(1f, 0.32f, 0.86f);
     public static readonly Color Gold = new(1f, 0.82f, 0.3f);
     public static readonly Color Green = new(0.35f, 1f, 0.6f);
-    public static readonly Color Red = new(1f, 0.35f, 0.45f);
 
     public static readonly Color PanelLow = new(0.07f, 0.06f, 0.24f, 0.94f);
     public static readonly Color PanelHigh = new(0.2f, 0.06f, 0.34f, 0.94f);

@@ -1,6 +1,7 @@
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
 using Quasmira.Engine.Platform;
+using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Game;
@@ -23,7 +24,7 @@ public class UIGameOver : UIObject
     public UITextObject? m_topLevel;
 
     /// <summary>Shown beside an old best level.</summary>
-    public Quasmira.Engine.Scenes.SceneObject? m_topLevelIcon;
+    public SceneObject? m_topLevelIcon;
 
     /// <summary>High-score line.</summary>
     public UITextObject? m_topScore;

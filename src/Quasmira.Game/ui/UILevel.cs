@@ -7,7 +7,7 @@ namespace Quasmira.Game;
 /// The HUD's level bubble. Owned by the level select; the members below are what the HUD and the game-over
 /// screen use, and the level select fills in the progress and the drop.
 /// </summary>
-public partial class UILevel : UIObject
+public class UILevel : UIObject
 {
     /// <summary>The level number; found on the element when not set.</summary>
     public Text? m_level;

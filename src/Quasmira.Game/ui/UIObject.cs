@@ -46,9 +46,6 @@ public class UIObject : GObject
         _deactivate = Deactivate;
     }
 
-    /// <summary>The completion step as a callback (runs the override).</summary>
-    protected Action CompleteCallback => _onComplete;
-
     /// <summary>Deactivation as a callback.</summary>
     protected Action DeactivateCallback => _deactivate;
 
