@@ -168,7 +168,7 @@ public static class UiParts
         control.PressedScale = 0.94f;
         control.PressedColor = new Color(0.75f, 0.75f, 0.8f);
         control.HighlightedColor = new Color(1f, 1f, 1f);
-        control.DisabledColor = new Color(0.45f, 0.45f, 0.5f, 0.55f);
+        control.DisabledColor = new Color(0.32f, 0.32f, 0.38f);
         var element = frame.SceneObject.AddBehaviour<T>();
         element.m_btn = control;
         element.m_tween.m_scale = 1.1f;
