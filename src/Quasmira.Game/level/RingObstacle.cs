@@ -26,4 +26,7 @@ public partial class RingObstacle : GObject
         newObstaclePosition = null;
         return false;
     }
+
+    /// <summary>Some piece is active and destructible (filled in by the level subsystem; false until then).</summary>
+    public virtual bool IsDestructible => false;
 }
