@@ -1,0 +1,318 @@
+using Quasmira.Engine.Mathematics;
+
+namespace Quasmira.Game;
+
+/// <summary>
+/// A ring of twelve obstacle pieces on the tube wall at one depth. The level resets it at the far end, lays out
+/// a pattern of a style (which pieces are present, destructible, explosive or fast, how it is turned and spun,
+/// how far the pieces are spread in depth, where money rides) and moves it towards the ship.
+/// </summary>
+public class RingObstacle : GObject
+{
+    // Piece numbers counted from 1, ascending.
+    private static readonly int[][] s_fragmentPatterns =
+    [
+        [1, 2, 5, 8, 9, 10],
+        [2, 3, 6, 7, 10, 11],
+        [1, 3, 5, 6, 7, 9, 12],
+        [3, 4, 6, 9, 10, 12],
+        [1, 2, 4, 5, 7, 10],
+    ];
+    private static readonly int[][] s_polarPatterns = [[6, 12], [5, 6, 11, 12], [3, 6, 9, 12]];
+    private static readonly int[][] s_twinPatterns = [[1, 5, 6, 7, 11, 12], [1, 2, 3, 6, 7, 8, 9, 12]];
+
+    public RingStyle m_style = RingStyle.FRAGMENT;
+
+    /// <summary>Level number the pattern was laid out for.</summary>
+    public int m_level = 1;
+
+    /// <summary>The level's highest level number, copied at each layout.</summary>
+    public int m_levelMax = 10;
+
+    public int m_numObjects = 12;
+
+    /// <summary>Speed multiplier of this ring, read by the level and the enemies.</summary>
+    public float m_speedMultiplier = 1f;
+
+    /// <summary>Signed spin factor (0: not rotating); degrees per second = this × the level's rotation speed.</summary>
+    public float m_rotationSpeed;
+
+    /// <summary>Depth step between spread pieces; 0 = all pieces at the ring's depth.</summary>
+    public float m_depthSeperation;
+
+    /// <summary>Share of the stage that passing this ring completes (set by the level).</summary>
+    public float m_progressInStage;
+
+    /// <summary>The level has counted this ring as passed.</summary>
+    public bool m_passedPlayerTag;
+
+    public ObstacleStyle m_fragment = new() { m_style = RingStyle.FRAGMENT };
+    public ObstacleStyle m_polarEnds = new() { m_style = RingStyle.POLARENDS };
+    public ObstacleStyle m_twin = new() { m_style = RingStyle.TWIN };
+    public ObstacleStyle m_gap = new() { m_style = RingStyle.GAP };
+    public ObstacleStyle m_full = new() { m_style = RingStyle.FULL };
+    public ObstacleStyle m_field = new() { m_style = RingStyle.FIELD };
+    public ObstacleStyle m_money = new() { m_style = RingStyle.MONEY };
+
+    /// <summary>Fast pieces appear only above this level number.</summary>
+    public int m_fastMovingObstaclesMinLevel = 30;
+
+    /// <summary>Chance that an eligible destructible piece of a FIELD ring is fast.</summary>
+    public float m_fastObstacleProbability = 0.15f;
+
+    /// <summary>Number of fast pieces per ring at low levels.</summary>
+    public RangedFloat m_fastObstaclesMinRange;
+
+    /// <summary>Number of fast pieces per ring at the top level.</summary>
+    public RangedFloat m_fastObstaclesMaxRange;
+
+    /// <summary>Speed multiplier of a fast piece.</summary>
+    public RangedFloat m_fastObstaclesMultiplier = new(1f, 1f);
+
+    /// <summary>How far beyond the ring a fast piece starts, per unit of its multiplier.</summary>
+    public float m_fastObstacleStartZ = 120f;
+
+    /// <summary>The pieces in child order.</summary>
+    public List<Obstacle> m_obstacles = [];
+
+    /// <summary>Depth of the ring's far end relative to the ring (at least 1).</summary>
+    public float m_endZ = 1f;
+
+    /// <summary>The fast pieces of the current pattern.</summary>
+    public List<Obstacle> m_fastMovingObstacles = [];
+
+    public int[][] fragmentPatterns = s_fragmentPatterns;
+    public int[][] polarPatterns = s_polarPatterns;
+    public int[][] twinPatterns = s_twinPatterns;
+
+    // Shared by all rings, for the whole process: the stage's rotation and the next spin direction.
+    public static bool stageRotating = true;
+    public static float rotationDirection = 1f;
+    public static bool swapRotationDirections;
+
+    private int[] _fullPattern = [];
+    private RingLayout? _layout;
+
+    /// <summary>What the last layout gave each piece.</summary>
+    public RingLayout Layout => _layout ??= new RingLayout(m_numObjects);
+
+    /// <summary>Puts the class-wide rotation state back to its start (a fresh process).</summary>
+    public static void ResetSharedState()
+    {
+        stageRotating = true;
+        rotationDirection = 1f;
+        swapRotationDirections = false;
+    }
+
+    public ObstacleStyle GetSettings(RingStyle style) => style switch
+    {
+        RingStyle.POLARENDS => m_polarEnds,
+        RingStyle.TWIN => m_twin,
+        RingStyle.GAP => m_gap,
+        RingStyle.FULL => m_full,
+        RingStyle.FIELD => m_field,
+        RingStyle.MONEY => m_money,
+        _ => m_fragment,
+    };
+
+    /// <summary>
+    /// Lays out the pattern of <paramref name="style"/> for <paramref name="level"/> (0: the ring's own level)
+    /// into <see cref="Layout"/> and the ring's speed, spin, depth step and far end. A new stage draws its
+    /// rotation and a fresh direction; otherwise the ring turns on from <paramref name="lastRingRoll"/>.
+    /// Touches no scene object, so the rules can be run on thousands of rings.
+    /// </summary>
+    public void LayOutPattern(RingStyle style, int level, bool newStage, float lastRingRoll)
+    {
+        var lvl = g_level;
+        if (lvl is not null) m_levelMax = lvl.m_maxLevel;
+        var settings = GetSettings(style);
+        m_style = style;
+        if (level != 0) m_level = level;
+        else level = m_level;
+        float l = (float)level / m_levelMax;
+
+        if (newStage)
+        {
+            stageRotating = settings.m_rotationProbability == 1f || Rng.Value < settings.m_rotationProbability;
+            rotationDirection = -rotationDirection;
+            swapRotationDirections = Rng.Value < settings.m_swapRotationDirectionProbability;
+        }
+        else if (swapRotationDirections)
+        {
+            rotationDirection = -rotationDirection;
+        }
+        float baseAngle = newStage ? Rng.Range(0, 8) * 45f : lastRingRoll;
+
+        var layout = Layout;
+        if (layout.Length != m_numObjects) layout = _layout = new RingLayout(m_numObjects);
+        m_speedMultiplier = settings.m_speedMultiplier;
+        m_rotationSpeed = 0f;
+        float spin = settings.m_rotationSpeedMultiplier;
+        var pattern = FullPattern();
+        int length = pattern.Length;
+        float offset = 45f;
+        switch (m_style)
+        {
+            case RingStyle.FRAGMENT:
+                pattern = fragmentPatterns[Rng.Range(0, fragmentPatterns.Length)];
+                length = pattern.Length;
+                break;
+            case RingStyle.POLARENDS:
+                int b = Rng.Range(0, 3);
+                pattern = polarPatterns[b];
+                length = pattern.Length;
+                offset = Rng.Range(1, 3) * 45f;
+                if (b == 1) spin -= 0.25f;
+                if (b == 2)
+                {
+                    m_speedMultiplier = 1f;
+                    spin = 1f;
+                }
+                break;
+            case RingStyle.TWIN:
+                pattern = twinPatterns[m_level > 40 ? 1 : 0];
+                length = pattern.Length;
+                offset = 90f;
+                break;
+            case RingStyle.GAP:
+                int c = l > 0.1f ? (int)MathF.Floor(Rng.Range(0f, l + 1f)) + 9 : 8;
+                length = Math.Min(c + (stageRotating ? 0 : 1), 10);
+                offset = Rng.Range(1, 3) * 45f;
+                if (stageRotating && !swapRotationDirections) offset = 120f;
+                break;
+        }
+        layout.m_roll = baseAngle + offset;
+
+        if (stageRotating && lvl is not null)
+        {
+            m_rotationSpeed = spin * rotationDirection;
+            if (m_speedMultiplier > 1f) m_speedMultiplier = (m_speedMultiplier - 1f) * 0.5f + 1f;
+        }
+        else
+        {
+            m_speedMultiplier = MathF.Max(m_speedMultiplier, lvl?.m_nonRotatingSpeedMulitiplierMin ?? 1.2f);
+        }
+
+        int fastCount = 0;
+        if (m_style == RingStyle.FIELD && lvl is not null && lvl.m_currentLevel > m_fastMovingObstaclesMinLevel)
+        {
+            float a = Rng.Range(m_fastObstaclesMinRange.min, m_fastObstaclesMinRange.max);
+            float bb = Rng.Range(m_fastObstaclesMaxRange.min, m_fastObstaclesMaxRange.max);
+            fastCount = (int)((1f - l) * a + l * bb);
+        }
+
+        float f = 0f;
+        if (settings.m_destructiblePercentage.max > 0f)
+        {
+            float p = Rng.Range(settings.m_destructiblePercentage.min, settings.m_destructiblePercentage.max);
+            float mod = settings.m_destructibleLevelModifier;
+            f = p * (1f - mod) + (1f - l) * p * mod;
+        }
+        bool drawDestructibles = MathF.Ceiling(f * length) >= 1f;
+
+        int explosives = settings.m_explosiveSpawnProbability > 0f
+            ? (int)(Rng.Range(settings.m_explosiveAmount.min, settings.m_explosiveAmount.max) + 0.5f)
+            : 0;
+
+        var offsets = layout.m_offsets;
+        Array.Clear(offsets);
+        m_depthSeperation = 0f;
+        float spreadChance = settings.m_depthSeperationProbability;
+        if (spreadChance > 0f && (spreadChance == 1f || Rng.Value < spreadChance))
+        {
+            m_depthSeperation = settings.m_depthSeperation * (1f - 0.4f * l);
+            bool nearestLast = Rng.Value <= 0.5f;
+            for (int i = 0; i < offsets.Length; i++) offsets[i] = m_depthSeperation * i;
+            if (nearestLast) Array.Reverse(offsets);
+            if (m_style != RingStyle.MONEY)
+            {
+                for (int n = length; n >= 1; n--)
+                {
+                    int m = Rng.Range(0, n);
+                    (offsets[n - 1], offsets[m]) = (offsets[m], offsets[n - 1]);
+                }
+            }
+        }
+
+        m_endZ = 1f;
+        layout.m_fastCount = 0;
+        int k = 0;
+        var prev = Obstacle.Type.NONE;
+        for (int j = 0; j < m_numObjects; j++)
+        {
+            layout.m_speeds[j] = 0f;
+            layout.m_depths[j] = 0f;
+            if (k >= length || pattern[k] != j + 1)
+            {
+                layout.m_types[j] = Obstacle.Type.NONE;
+                prev = Obstacle.Type.NONE;
+                continue;
+            }
+            bool destructible = drawDestructibles && Rng.Value < f;
+            bool explosive = explosives >= 1
+                && prev is not (Obstacle.Type.ASTEROID_FAST or Obstacle.Type.EXPLOSIVE or Obstacle.Type.NONE)
+                && Rng.Value < settings.m_explosiveSpawnProbability;
+            float speed = 0f;
+            Obstacle.Type type;
+            if (destructible)
+            {
+                if (fastCount >= 1 && Rng.Value < m_fastObstacleProbability)
+                {
+                    speed = Rng.Range(m_fastObstaclesMultiplier.min, m_fastObstaclesMultiplier.max);
+                    type = Obstacle.Type.ASTEROID_FAST;
+                    fastCount--;
+                    layout.m_fastCount++;
+                }
+                else
+                {
+                    type = m_level >= 4 && Rng.Value <= 0.2f + 0.4f * l ? Obstacle.Type.ASTEROID_LARGE : Obstacle.Type.ASTEROID;
+                }
+                prev = type;
+            }
+            else if (m_style == RingStyle.MONEY)
+            {
+                type = Obstacle.Type.NONE;
+                prev = Obstacle.Type.NONE;
+            }
+            else
+            {
+                type = explosive ? Obstacle.Type.EXPLOSIVE : Obstacle.Type.INDESTRUCTIBLE;
+                if (explosive) explosives--;
+                prev = type;
+            }
+            float z = m_depthSeperation == 0f ? 0f : offsets[j];
+            if (speed > 0f) z += speed * m_fastObstacleStartZ;
+            else m_endZ = MathF.Max(m_endZ, z);
+            layout.m_types[j] = type;
+            layout.m_speeds[j] = speed;
+            layout.m_depths[j] = z;
+            k++;
+        }
+        if (layout.AllPresent && layout.CountShootable() == 0) OpenOnePiece(layout);
+
+        layout.m_coinStart = Rng.Range(0, m_numObjects);
+        var coins = settings.m_spawnedCurrency;
+        layout.m_coins = Rng.Value < settings.m_currencySpawnProbability ? Rng.Range(coins.min, coins.max + 1) : 0;
+    }
+
+    /// <summary>
+    /// A closed ring must leave the ship a way through: one of its solid pieces becomes an asteroid that a
+    /// bullet clears.
+    /// </summary>
+    private static void OpenOnePiece(RingLayout layout)
+    {
+        int pick = Rng.Range(0, layout.Length);
+        while (layout.IsShootable(pick)) pick = (pick + 1) % layout.Length;
+        layout.m_types[pick] = Obstacle.Type.ASTEROID;
+    }
+
+    private int[] FullPattern()
+    {
+        if (_fullPattern.Length != m_numObjects)
+        {
+            _fullPattern = new int[m_numObjects];
+            for (int i = 0; i < m_numObjects; i++) _fullPattern[i] = i + 1;
+        }
+        return _fullPattern;
+    }
+}
