@@ -7,6 +7,7 @@ public static class Program
     [
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
+        ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
         ("tweens", "100 running tweens; tweens made from a warm pool", () => { TweenBench.Run(); return 0; }),
     ];
 

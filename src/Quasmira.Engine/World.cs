@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quasmira.Engine.Audio;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
 using Quasmira.Engine.Physics;
@@ -6,6 +7,7 @@ using Quasmira.Engine.Platform;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Timing;
 using Quasmira.Engine.Tweening;
+using Quasmira.Engine.UI;
 
 namespace Quasmira.Engine;
 
@@ -57,6 +59,8 @@ public sealed class World : IDisposable
     public PlatformServices Platform { get; } = new();
     public TweenManager Tweens { get; } = new();
     public PhysicsScene Physics { get; } = new();
+    public UiSystem UI => field ??= new UiSystem(this);
+    public AudioSystem Audio => field ??= new(this);
 
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;

@@ -15,5 +15,8 @@ public static class GameScene
     {
         var boot = new SceneObject("GameSystem");
         boot.AddBehaviour<GameSystem>();
+
+        var audio = new SceneObject("Audio").AddBehaviour<Audio>();
+        SoundBank.Configure(audio);
     }
 }

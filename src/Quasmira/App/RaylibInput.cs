@@ -19,6 +19,15 @@ public sealed class RaylibInput : IInputSource
         (KeyboardKey.Tab, "tab"), (KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"),
         (KeyboardKey.Up, "up"), (KeyboardKey.Down, "down"), (KeyboardKey.P, "p"), (KeyboardKey.M, "m"),
         (KeyboardKey.F1, "f1"), (KeyboardKey.F2, "f2"), (KeyboardKey.F3, "f3"), (KeyboardKey.Backspace, "backspace"),
+        (KeyboardKey.LeftShift, "left-shift"), (KeyboardKey.RightShift, "right-shift"),
+    ];
+
+    private static readonly (GamepadButton button, string name)[] s_padKeys =
+    [
+        (GamepadButton.RightFaceDown, "gamepad-a"), (GamepadButton.RightFaceRight, "gamepad-b"),
+        (GamepadButton.LeftFaceUp, "gamepad-up"), (GamepadButton.LeftFaceDown, "gamepad-down"),
+        (GamepadButton.LeftFaceLeft, "gamepad-left"), (GamepadButton.LeftFaceRight, "gamepad-right"),
+        (GamepadButton.MiddleRight, "gamepad-start"),
     ];
 
     private float _keyAxis;
@@ -59,6 +68,9 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var (key, name) in s_namedKeys)
             if (Raylib.IsKeyDown(key)) frame.Keys.Add(name);
+        if (pad)
+            foreach (var (button, name) in s_padKeys)
+                if (Raylib.IsGamepadButtonDown(0, button)) frame.Keys.Add(name);
 
         var mouse = Raylib.GetMousePosition();
         frame.MousePosition = new Vector2(mouse.X, height - mouse.Y);

@@ -1,4 +1,7 @@
 using Quasmira.Engine.Diagnostics;
+using Quasmira.App.UI;
+using Quasmira.Engine.Audio;
+using Quasmira.Game;
 using Raylib_cs;
 
 namespace Quasmira.App;
@@ -28,6 +31,11 @@ public static class WindowRunner
         if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
 
         var world = app.World;
+        var ui = new UiRenderer(app.Settings.FontPath);
+        var audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
+        if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
+        world.Audio.Backend = audio;
+        if (audio is RaylibAudioBackend) SoundBank.Preload();
         var input = new RaylibInput();
         world.Input.Source = input;
 
@@ -37,6 +45,7 @@ public static class WindowRunner
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
             {
                 SaveScreen(pendingShot);
@@ -72,6 +81,8 @@ public static class WindowRunner
 
         if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
+        ui.Dispose();
+        audio.Close();
         Raylib.CloseWindow();
         return 0;
     }

@@ -1,0 +1,3 @@
+namespace Quasmira.Engine.UI;
+
+public enum ButtonState { Normal, Highlighted, Pressed, Selected, Disabled }

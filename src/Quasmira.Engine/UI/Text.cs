@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Quasmira.Engine.UI;
+
+/// <summary>
+/// A text label: a string with a small rich-text subset (see <see cref="RichTextParser"/>), drawn in its
+/// rectangle with a font size in canvas units, nine-way alignment, optional wrapping and optional best-fit
+/// sizing. Labels ignore hit tests unless <see cref="Graphic.RaycastTarget"/> is set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private readonly TextLayout _layout = new();
+    private TextLayout? _preferred;
+    private string _value = "";
+    private float _fontSize = 36f, _minFontSize = 12f, _maxFontSize = 72f, _lineSpacing = 1f, _characterSpacing;
+    private UiAlignment _alignment = UiAlignment.Center;
+    private bool _wrap = true, _richText = true, _bold, _autoSize;
+    private int _version;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value { get => _value; set => Set(ref _value, value ?? ""); }
+    public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
+    public UiAlignment Alignment { get => _alignment; set => Set(ref _alignment, value); }
+    public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
+    public bool RichText { get => _richText; set => Set(ref _richText, value); }
+    public bool Bold { get => _bold; set => Set(ref _bold, value); }
+
+    /// <summary>Picks the largest font size in [<see cref="MinFontSize"/>, <see cref="MaxFontSize"/>] that fits the rectangle.</summary>
+    public bool AutoSize { get => _autoSize; set => Set(ref _autoSize, value); }
+    public float MinFontSize { get => _minFontSize; set => Set(ref _minFontSize, value); }
+    public float MaxFontSize { get => _maxFontSize; set => Set(ref _maxFontSize, value); }
+
+    /// <summary>Factor on the font's line height.</summary>
+    public float LineSpacing { get => _lineSpacing; set => Set(ref _lineSpacing, value); }
+
+    /// <summary>Extra space after every character, in canvas units.</summary>
+    public float CharacterSpacing { get => _characterSpacing; set => Set(ref _characterSpacing, value); }
+
+    /// <summary>The layout for the rectangle's current size.</summary>
+    public TextLayout GetLayout() => GetLayout(Rect.GetFrame().Rect.Size);
+
+    /// <summary>The layout for a rectangle of <paramref name="size"/> units; rebuilt only when something changed.</summary>
+    public TextLayout GetLayout(Vector2 size)
+    {
+        var measurer = World.UI.TextMeasurer;
+        if (!_layout.IsCurrent(_version, measurer, size)) _layout.Build(this, measurer, size, _version);
+        return _layout;
+    }
+
+    /// <summary>The size the text takes unwrapped at its font size, in canvas units.</summary>
+    public Vector2 GetPreferredSize()
+    {
+        _preferred ??= new TextLayout();
+        var measurer = World.UI.TextMeasurer;
+        var unbounded = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        if (!_preferred.IsCurrent(_version, measurer, unbounded))
+        {
+            bool wrap = _wrap, autoSize = _autoSize;
+            _wrap = _autoSize = false;
+            _preferred.Build(this, measurer, unbounded, _version);
+            _wrap = wrap;
+            _autoSize = autoSize;
+        }
+        return _preferred.ContentSize;
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        _version++;
+    }
+}

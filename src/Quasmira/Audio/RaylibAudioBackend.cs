@@ -1,0 +1,70 @@
+using Quasmira.Engine.Audio;
+using Quasmira.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Quasmira.App;
+
+/// <summary>
+/// Plays the world's mix through Raylib's audio device: one stereo float stream, refilled from the main loop
+/// (no audio-thread callback) whenever the device has used up one of its two blocks. Without a device it is
+/// never made: <see cref="TryOpen"/> answers the null backend and the game runs silently.
+/// </summary>
+public sealed class RaylibAudioBackend : IAudioBackend
+{
+    /// <summary>Frames per stream block: about 35 ms, so two blocks ride out a slow frame.</summary>
+    public const int BlockFrames = 1536;
+
+    private readonly float[] _block = new float[BlockFrames * 2];
+    private AudioStream _stream;
+    private AudioMixer? _mixer;
+    private bool _open;
+
+    private RaylibAudioBackend(AudioStream stream)
+    {
+        _stream = stream;
+        _open = true;
+    }
+
+    /// <summary>Opens the default audio device, or answers the null backend (with one warning) when there is none.</summary>
+    public static IAudioBackend TryOpen()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
+            var stream = Raylib.LoadAudioStream(AudioClip.SampleRate, 32, 2);
+            if (Raylib.IsAudioStreamValid(stream)) return new RaylibAudioBackend(stream);
+            Raylib.CloseAudioDevice();
+        }
+        Log.Warning("AUDIO: no audio device, running silently");
+        return new NullAudioBackend();
+    }
+
+    public void Open(AudioSystem system)
+    {
+        _mixer = system.Mixer;
+        if (_open) Raylib.PlayAudioStream(_stream);
+    }
+
+    /// <summary>Refills each block the device has finished (at most both), mixing and advancing the voices.</summary>
+    public unsafe void Update(float realDeltaTime)
+    {
+        if (!_open || _mixer is null) return;
+        for (int n = 0; n < 2 && Raylib.IsAudioStreamProcessed(_stream); n++)
+        {
+            _mixer.Mix(_block);
+            fixed (float* data = _block) Raylib.UpdateAudioStream(_stream, data, BlockFrames);
+        }
+    }
+
+    public void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        _mixer = null;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _stream = default;
+        Raylib.CloseAudioDevice();
+    }
+}
