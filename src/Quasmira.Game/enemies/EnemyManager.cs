@@ -6,6 +6,9 @@ namespace Quasmira.Game;
 /// </summary>
 public partial class EnemyManager : GObject
 {
+    /// <summary>Seconds before the next group of enemies may start.</summary>
+    public RangedFloat m_enemyGroupSpawnTime = new(1f, 3f);
+
     /// <summary>Enemies alive, in spawn order.</summary>
     public List<Enemy> m_activeEnemies = [];
 

@@ -172,7 +172,7 @@ public partial class Level : GObject
     public float RingSpacing => m_spacing + m_spacingProgressionPerWayPoint * WayPoint;
 
     /// <summary>The depth at which new rings appear.</summary>
-    public float m_obstacleStartZ => RingSpacing * (m_numRings - 1) + m_endZPosition;
+    public virtual float m_obstacleStartZ => RingSpacing * (m_numRings - 1) + m_endZPosition;
 
     public float LevelSpeed =>
         m_speedMultiplier * m_speed
@@ -186,12 +186,12 @@ public partial class Level : GObject
     public bool PowerUpActive => m_currentPowerUp is { IsAlive: true } p && p.SceneObject.ActiveSelf;
 
     /// <summary>A failed run may step the selected level back: past level 1, not a waypoint level, already reached.</summary>
-    public bool IsLevelSafetyActive =>
+    public virtual bool IsLevelSafetyActive =>
         m_currentLevel > 1
         && m_currentLevel % m_waypointLevelInterval != 0
         && g_settings is { } settings && settings.m_data.currentLevel >= m_currentLevel;
 
-    public bool IsLevelSafe => m_levelProgress >= SafeLevelProgress;
+    public virtual bool IsLevelSafe => m_levelProgress >= SafeLevelProgress;
 
     /// <summary>Pieces per ring; the enemy manager sizes its circle slots by it.</summary>
     public int NumObstacles => m_rings.Length > 0 ? m_rings[0].m_numObjects : 12;
@@ -275,7 +275,7 @@ public partial class Level : GObject
     }
 
     /// <summary>The level number before the first waypoint, then the waypoint's table entry.</summary>
-    public int CurrentScoreMultiplier()
+    public virtual int CurrentScoreMultiplier()
     {
         int wayPoint = WayPoint;
         if (wayPoint < 1) return m_currentLevel;

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Rendering;
 
 namespace Quasmira.Game;
 
@@ -7,7 +9,7 @@ namespace Quasmira.Game;
 /// a pattern of a style (which pieces are present, destructible, explosive or fast, how it is turned and spun,
 /// how far the pieces are spread in depth, where money rides) and moves it towards the ship.
 /// </summary>
-public class RingObstacle : GObject
+public partial class RingObstacle : GObject
 {
     // Piece numbers counted from 1, ascending.
     private static readonly int[][] s_fragmentPatterns =
@@ -45,6 +47,9 @@ public class RingObstacle : GObject
 
     /// <summary>The level has counted this ring as passed.</summary>
     public bool m_passedPlayerTag;
+
+    /// <summary>Colour of the current stage.</summary>
+    public Material? m_material;
 
     public ObstacleStyle m_fragment = new() { m_style = RingStyle.FRAGMENT };
     public ObstacleStyle m_polarEnds = new() { m_style = RingStyle.POLARENDS };
@@ -85,7 +90,9 @@ public class RingObstacle : GObject
     public int[][] polarPatterns = s_polarPatterns;
     public int[][] twinPatterns = s_twinPatterns;
 
-    // Shared by all rings, for the whole process: the stage's rotation and the next spin direction.
+    // Shared by all rings, for the whole process: the stage's colour (a change marks a new stage), its
+    // rotation and the next spin direction.
+    public static Material? previousColor;
     public static bool stageRotating = true;
     public static float rotationDirection = 1f;
     public static bool swapRotationDirections;
@@ -99,6 +106,7 @@ public class RingObstacle : GObject
     /// <summary>Puts the class-wide rotation state back to its start (a fresh process).</summary>
     public static void ResetSharedState()
     {
+        previousColor = null;
         stageRotating = true;
         rotationDirection = 1f;
         swapRotationDirections = false;
@@ -134,6 +142,7 @@ public class RingObstacle : GObject
         if (newStage)
         {
             stageRotating = settings.m_rotationProbability == 1f || Rng.Value < settings.m_rotationProbability;
+            if (g_gameSystem is { m_bTestRotation: true }) stageRotating = true;
             rotationDirection = -rotationDirection;
             swapRotationDirections = Rng.Value < settings.m_swapRotationDirectionProbability;
         }
@@ -293,17 +302,183 @@ public class RingObstacle : GObject
         layout.m_coinStart = Rng.Range(0, m_numObjects);
         var coins = settings.m_spawnedCurrency;
         layout.m_coins = Rng.Value < settings.m_currencySpawnProbability ? Rng.Range(coins.min, coins.max + 1) : 0;
+        if (g_gameSystem is { m_bNoMoneyPickUps: true } or { m_bScreenShotMode: true }) layout.m_coins = 0;
     }
 
     /// <summary>
-    /// A closed ring must leave the ship a way through: one of its solid pieces becomes an asteroid that a
-    /// bullet clears.
+    /// A closed ring must leave the ship a way through: a wall piece (the first from a random place on) becomes
+    /// an asteroid that a bullet clears; explosives stay. There always is a wall piece: the first piece of a
+    /// ring is never explosive.
     /// </summary>
     private static void OpenOnePiece(RingLayout layout)
     {
-        int pick = Rng.Range(0, layout.Length);
-        while (layout.IsShootable(pick)) pick = (pick + 1) % layout.Length;
-        layout.m_types[pick] = Obstacle.Type.ASTEROID;
+        int n = layout.Length;
+        int i = Rng.Range(0, n);
+        while (layout.m_types[i] != Obstacle.Type.INDESTRUCTIBLE) i = (i + 1) % n;
+        layout.m_types[i] = Obstacle.Type.ASTEROID;
+    }
+
+    // ---- Placement and motion ------------------------------------------------------------------------------
+
+    /// <summary>The ring's world z.</summary>
+    public float m_Z => Transform.Position.Z;
+
+    public float EndPositionZ => m_Z + m_endZ;
+
+    /// <summary>The ship has reached the ring's far end.</summary>
+    public bool PassedPlayer => g_player is { } ship && ship.ZDepth >= EndPositionZ;
+
+    /// <summary>The ring has left the play field behind the ship.</summary>
+    public bool PassedLevel => EndPositionZ <= (g_level?.m_endZPosition ?? -15);
+
+    /// <summary>The roll of the ring, degrees in [0, 360).</summary>
+    public float ZRotation => Rotations.ToEuler(Transform.Rotation).Z;
+
+    /// <summary>Some piece is active and destructible.</summary>
+    public bool IsDestructible
+    {
+        get
+        {
+            for (int i = 0; i < m_obstacles.Count; i++)
+                if (m_obstacles[i].IsObstacleActive && m_obstacles[i].m_bDestructible) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The current tube angle of piece <paramref name="i"/>.</summary>
+    public float AnglePositionAtIndex(int i) => (ZRotation + (float)i / m_numObjects * 360f) % 360f;
+
+    /// <summary>The nearest depth of the ring and its fast pieces.</summary>
+    public float ClosestObjectZ()
+    {
+        float z = m_Z;
+        for (int i = 0; i < m_fastMovingObstacles.Count; i++) z = MathF.Min(z, m_fastMovingObstacles[i].ZDepth);
+        return z;
+    }
+
+    protected override void OnCreated()
+    {
+        if (m_obstacles.Count == 0)
+        {
+            for (int i = 0; i < Transform.ChildCount; i++)
+                if (Transform.GetChild(i).SceneObject.GetBehaviour<Obstacle>() is { } piece) m_obstacles.Add(piece);
+        }
+        for (int i = 0; i < m_obstacles.Count; i++)
+        {
+            m_obstacles[i].m_index = i;
+            m_obstacles[i].m_parentRing = this;
+        }
+    }
+
+    /// <summary>Active, unturned, every piece reset and placed on the wall at the ring's depth.</summary>
+    public void Reset()
+    {
+        SceneObject.SetActive(true);
+        m_endZ = 1f;
+        Rotation = Quaternion.Identity;
+        m_rotationSpeed = 0f;
+        m_passedPlayerTag = false;
+        float z = m_Z;
+        for (int i = 0; i < m_obstacles.Count; i++)
+        {
+            var piece = m_obstacles[i];
+            piece.Reset();
+            piece.SetCirclePositionFromDepthAndAngle(z, (float)i / m_numObjects * 360f, true);
+        }
+    }
+
+    /// <summary>Lays out and shows a pattern; a material that differs from the last ring's begins a new stage.</summary>
+    public void SetPattern(RingStyle style, Material? material, int level)
+    {
+        if (g_gameSystem is { } system && system.m_testRingSytle != RingStyle.COUNT) style = system.m_testRingSytle;
+        bool newStage = material != previousColor;
+        previousColor = material;
+        m_material = material;
+        var last = g_level?.LastRing;
+        LayOutPattern(style, level, newStage, last is { IsAlive: true } ? last.ZRotation : 0f);
+        ApplyPattern();
+    }
+
+    /// <summary>Gives the pieces what the layout says and places the ring's coins.</summary>
+    private void ApplyPattern()
+    {
+        var layout = Layout;
+        Rotation = Rotations.Euler(0f, 0f, layout.m_roll);
+        m_fastMovingObstacles.Clear();
+        int n = Math.Min(m_obstacles.Count, layout.Length);
+        for (int j = 0; j < n; j++)
+        {
+            var piece = m_obstacles[j];
+            var type = layout.m_types[j];
+            if (type == Obstacle.Type.NONE)
+            {
+                piece.Deactivate();
+            }
+            else
+            {
+                piece.Activate(type, m_material);
+                piece.m_speedMultiplier = layout.m_speeds[j];
+                if (layout.m_speeds[j] > 0f) m_fastMovingObstacles.Add(piece);
+            }
+            var p = piece.LocalPosition;
+            piece.LocalPosition = new Vector3(p.X, p.Y, layout.m_depths[j]);
+        }
+        PlaceCoins(layout, n);
+    }
+
+    /// <summary>The first <see cref="RingLayout.m_coins"/> empty places from the start get a coin on an invisible carrier.</summary>
+    private void PlaceCoins(RingLayout layout, int n)
+    {
+        int coins = layout.m_coins;
+        if (coins < 1 || n == 0 || g_level is not { } level) return;
+        for (int k = 0; k < n; k++)
+        {
+            var piece = m_obstacles[(layout.m_coinStart + k) % n];
+            if (piece.SceneObject.ActiveSelf) continue;
+            if (coins > 0 && level.SpawnCurrency(piece.Position, true, 0) is { } coin) piece.CarryCoin(coin);
+            coins--;
+        }
+    }
+
+    /// <summary>The pop-in of every active piece.</summary>
+    public void Spawn()
+    {
+        for (int i = 0; i < m_obstacles.Count; i++)
+            if (m_obstacles[i].SceneObject.ActiveSelf) m_obstacles[i].Spawn();
+    }
+
+    /// <summary>
+    /// Moves the ring towards the ship and spins it; marks the pieces of the current ring that pass the ship;
+    /// drives the fast pieces ahead.
+    /// </summary>
+    public void Move(float speed, float dt)
+    {
+        if (speed == 0f) return;
+        Transform.Translate(new Vector3(0f, 0f, -speed * dt));
+        var level = g_level;
+        if (m_rotationSpeed != 0f && level is not null)
+            Rotation *= Rotations.AngleAxis(level.CurrentRotationSpeed * m_rotationSpeed * dt, Vector3.UnitZ);
+        var ship = g_player;
+        bool current = level is not null && level.CurrentRing == this && ship is { m_isDead: false };
+        for (int i = 0; i < m_obstacles.Count; i++)
+        {
+            var piece = m_obstacles[i];
+            if (piece.CarriedPickUp is { } coin)
+            {
+                coin.Rotation = Quaternion.Identity;
+            }
+            else if (current && piece.IsObstacleActive && !piece.m_bPassedPlayer && piece.ZDepth < ship!.ZDepth)
+            {
+                piece.m_bPassedPlayer = true;
+                if (m_depthSeperation > 1f) level!.ObstaclePassedPlayer(piece);
+            }
+        }
+        for (int i = 0; i < m_fastMovingObstacles.Count; i++)
+        {
+            var piece = m_fastMovingObstacles[i];
+            if (piece.CarriedPickUp is null && piece.m_RB is { } rb)
+                rb.Velocity = new Vector3(0f, 0f, -speed * (piece.m_speedMultiplier - 1f));
+        }
     }
 
     private int[] FullPattern()

@@ -1,8 +1,13 @@
+using Quasmira.Engine.Rendering;
+
 namespace Quasmira.Game;
 
 /// <summary>How the app was started: what the scene builder hands to the boot object.</summary>
 public sealed record GameLaunch
 {
+    /// <summary>The project's quality levels, lowest first; the rule at start needs "Medium" followed by a higher one.</summary>
+    public static readonly string[] QualityLevelNames = ["Low", "Medium", "High", "Ultra"];
+
     /// <summary>A fixed seed for the shared random generator, so a run can be reproduced.</summary>
     public int? Seed { get; init; }
 
@@ -14,4 +19,7 @@ public sealed record GameLaunch
 
     /// <summary>Headless run: no window, fixed frame time.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>Quality levels, device facts and the target frame rate, shared with the renderer.</summary>
+    public QualitySettings Quality { get; init; } = new(QualityLevelNames, 1);
 }

@@ -1,4 +1,5 @@
 using Quasmira.Engine;
+using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Scenes;
 
 namespace Quasmira.Game;
@@ -13,10 +14,30 @@ public static class GameScene
 
     private static void Build(Scene scene, GameLaunch launch)
     {
-        var boot = new SceneObject("GameSystem");
-        boot.AddBehaviour<GameSystem>();
+        BuildBoot(launch);
+        BuildAudio();
+        new SceneObject("GameManager").AddBehaviour<GameManager>();
+    }
 
+    /// <summary>The audio manager with the synthesised sound bank; it survives scene loads.</summary>
+    private static void BuildAudio()
+    {
         var audio = new SceneObject("Audio").AddBehaviour<Audio>();
         SoundBank.Configure(audio);
+    }
+
+    /// <summary>The boot object with the profile object in its hierarchy.</summary>
+    private static void BuildBoot(GameLaunch launch)
+    {
+        var boot = new SceneObject("GameSystem");
+        var system = boot.AddBehaviour<GameSystem>();
+        system.Launch = launch;
+        system.m_release = !launch.DeveloperMode;
+        if (launch.DeveloperMode) system.ApplySwitches(launch.Switches);
+        else if (launch.Switches.Count > 0) Log.Warning("Developer switches are ignored outside developer mode");
+
+        var profile = new SceneObject("GameSettings", boot.Transform).AddBehaviour<GameSettings>();
+        profile.m_items = ProfileScene.Catalogue();
+        profile.m_rules = ProfileScene.Rules();
     }
 }

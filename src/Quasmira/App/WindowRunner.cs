@@ -56,6 +56,7 @@ public static class WindowRunner
 
         app.LoadGameScene();
         bool focused = Raylib.IsWindowFocused();
+        int frameRate = 0;
         while (!Raylib.WindowShouldClose())
         {
             bool nowFocused = Raylib.IsWindowFocused();
@@ -76,6 +77,11 @@ public static class WindowRunner
             if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
 
             world.Frame(Raylib.GetFrameTime());
+            if (app.Launch.Quality.TargetFrameRate != frameRate)
+            {
+                frameRate = app.Launch.Quality.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
             if (last) break;
         }
 

@@ -1,0 +1,18 @@
+using Quasmira.Game;
+
+namespace Quasmira.Tests.Game.Flow;
+
+/// <summary>A level with a score multiplier and level-safety answers set by the test.</summary>
+public sealed class FixtureLevel : Level
+{
+    public int Multiplier { get; set; } = 1;
+    public bool SafetyActive { get; set; }
+    public bool Safe { get; set; } = true;
+
+    protected override void OnCreated() => g_level = this;
+
+    public override int CurrentScoreMultiplier() => Multiplier;
+    public override bool IsLevelSafetyActive => SafetyActive;
+    public override bool IsLevelSafe => Safe;
+    public override float m_obstacleStartZ => 85f;
+}

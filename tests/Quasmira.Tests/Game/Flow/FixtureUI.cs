@@ -1,0 +1,15 @@
+using Quasmira.Game;
+
+namespace Quasmira.Tests.Game.Flow;
+
+/// <summary>A UI manager that registers itself and counts the dialogs and menus it is asked for.</summary>
+public sealed class FixtureUI : UIManager
+{
+    public int MoreMoneyDialogs { get; private set; }
+    public List<bool> MainMenu { get; } = [];
+
+    protected override void OnCreated() => g_UI ??= this;
+
+    public override void ActiavteMoreMoneyDialog() => MoreMoneyDialogs++;
+    public override void EnableMainMenu(bool bEnable) => MainMenu.Add(bEnable);
+}
