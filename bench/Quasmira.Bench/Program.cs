@@ -8,6 +8,7 @@ public static class Program
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
+        ("render", "a busy level scene drawn in a 720x1280 window (needs a display)", () => { RenderBench.Run(); return 0; }),
         ("tweens", "100 running tweens; tweens made from a warm pool", () => { TweenBench.Run(); return 0; }),
     ];
 

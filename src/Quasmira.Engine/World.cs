@@ -41,6 +41,7 @@ public sealed class World : IDisposable
         Scheduler = new Scheduler(Time);
         Coroutines = new CoroutineRunner(Time);
         Input = new InputState(Time);
+        Rendering = new Rendering.RenderScene(this);
         Pools = new PoolRegistry(this);
         AddStage(FrameStageKind.AfterInput, static w => w.Platform.Dispatcher.Drain());
         AddStage(FrameStageKind.PhysicsStep, static w => w.Physics.Step(w.Time.FixedDeltaTime));
@@ -55,6 +56,7 @@ public sealed class World : IDisposable
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
+    public Rendering.RenderScene Rendering { get; }
     public PoolRegistry Pools { get; }
     public PlatformServices Platform { get; } = new();
     public TweenManager Tweens { get; } = new();

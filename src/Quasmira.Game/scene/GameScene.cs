@@ -16,6 +16,7 @@ public static class GameScene
     {
         BuildBoot(launch);
         BuildAudio();
+        CameraSceneBuilder.Build();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
     }
 

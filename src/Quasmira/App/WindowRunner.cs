@@ -1,4 +1,5 @@
 using Quasmira.Engine.Diagnostics;
+using Quasmira.App.Rendering;
 using Quasmira.App.UI;
 using Quasmira.Engine.Audio;
 using Quasmira.Game;
@@ -31,6 +32,7 @@ public static class WindowRunner
         if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
 
         var world = app.World;
+        var scene = new SceneRenderer();
         var ui = new UiRenderer(app.Settings.FontPath);
         var audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
@@ -45,6 +47,7 @@ public static class WindowRunner
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
             {
@@ -88,6 +91,7 @@ public static class WindowRunner
         if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
         ui.Dispose();
+        scene.Dispose();
         audio.Close();
         Raylib.CloseWindow();
         return 0;

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Quasmira.Engine.Rendering.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Quasmira.App.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's meshes, keyed by mesh id: a mesh is uploaded the first time it is drawn and again
+/// only when its version changed. A copy lives as long as its mesh does (pooled objects that come back find
+/// theirs still there); <see cref="ReleaseCollected"/> frees those whose mesh is gone.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public RlMesh Mesh;
+        public int Version;
+        public required WeakReference<EngineMesh> Source;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = [];
+
+    /// <summary>Uploads so far (first uploads and re-uploads after changes).</summary>
+    public int UploadCount { get; private set; }
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU mesh for <paramref name="mesh"/>, uploaded if new or changed; false for an empty mesh.</summary>
+    public bool TryGet(EngineMesh mesh, out RlMesh gpu)
+    {
+        gpu = default;
+        if (mesh.TriangleCount == 0) return false;
+        if (!_entries.TryGetValue(mesh.Id, out var entry))
+        {
+            entry = new Entry { Source = new WeakReference<EngineMesh>(mesh) };
+            _entries.Add(mesh.Id, entry);
+            Upload(mesh, entry);
+        }
+        else if (entry.Version != mesh.Version)
+        {
+            Raylib.UnloadMesh(entry.Mesh);
+            Upload(mesh, entry);
+        }
+        gpu = entry.Mesh;
+        return true;
+    }
+
+    /// <summary>Releases the copies of meshes that have been garbage collected.</summary>
+    public void ReleaseCollected()
+    {
+        foreach (var (id, entry) in _entries)
+        {
+            if (entry.Source.TryGetTarget(out _)) continue;
+            Raylib.UnloadMesh(entry.Mesh);
+            _entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) Raylib.UnloadMesh(entry.Mesh);
+        _entries.Clear();
+    }
+
+    private unsafe void Upload(EngineMesh mesh, Entry entry)
+    {
+        var gpu = new RlMesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocColors();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        mesh.Vertices.CopyTo(gpu.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(gpu.NormalsAs<Vector3>());
+        mesh.Uvs.CopyTo(gpu.TexCoordsAs<Vector2>());
+        var colors = gpu.ColorsAs<RlColor>();
+        var sourceColors = mesh.Colors;
+        for (int i = 0; i < colors.Length; i++) colors[i] = RaylibConvert.ToRaylib(sourceColors[i]);
+        var indices = gpu.IndicesAs<ushort>();
+        var sourceIndices = mesh.Indices;
+        for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)sourceIndices[i];
+
+        Raylib.UploadMesh(ref gpu, false);
+        FreeCpuCopy(ref gpu);
+        entry.Mesh = gpu;
+        entry.Version = mesh.Version;
+        UploadCount++;
+    }
+
+    /// <summary>
+    /// The GPU holds the data now; the CPU arrays are not read again, except the indices, whose presence tells
+    /// Raylib to draw indexed.
+    /// </summary>
+    private static unsafe void FreeCpuCopy(ref RlMesh gpu)
+    {
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.Colors);
+        Raylib.MemFree(gpu.TexCoords);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.Colors = null;
+        gpu.TexCoords = null;
+    }
+}

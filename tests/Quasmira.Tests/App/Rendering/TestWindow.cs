@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+using Quasmira.App.Rendering;
+using Quasmira.Engine;
+using Quasmira.Tests.Support;
+using Raylib_cs;
+
+namespace Quasmira.Tests.App.Rendering;
+
+/// <summary>
+/// A real Raylib window on the virtual display for rendering tests: steps a world, draws it with a
+/// <see cref="SceneRenderer"/> and reads the last frame back as a PNG kept in the test artifacts.
+/// </summary>
+public sealed partial class TestWindow : IDisposable
+{
+    public TestWindow(int width = 360, int height = 640)
+    {
+        Skip.If(VirtualDisplay.Display is null, VirtualDisplay.SkipReason);
+        // The window library reads the process environment, which .NET's own copy does not reach.
+        SetEnv("DISPLAY", VirtualDisplay.Display!, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, "Quasmira rendering test");
+        Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL window could be opened on the display");
+        Width = width;
+        Height = height;
+        Renderer = new SceneRenderer();
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public SceneRenderer Renderer { get; private set; }
+
+    /// <summary>Swaps in another renderer (the old one is disposed).</summary>
+    public void UseRenderer(SceneRenderer renderer)
+    {
+        Renderer.Dispose();
+        Renderer = renderer;
+    }
+
+    /// <summary>Runs and draws <paramref name="frames"/> frames and returns the last one, kept as <paramref name="name"/>.png.</summary>
+    public PngImage Render(World world, string name, int frames = 3, float delta = 1f / 60f)
+    {
+        string path = Path.Combine(TestArtifacts.Folder, name + ".png");
+        for (int f = 0; f < frames; f++)
+        {
+            world.Frame(delta);
+            Raylib.BeginDrawing();
+            Renderer.Draw(world, Width, Height);
+            if (f == frames - 1)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.EndDrawing();
+        }
+        return PngImage.Load(path);
+    }
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}
