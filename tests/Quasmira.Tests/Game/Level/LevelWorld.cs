@@ -1,0 +1,109 @@
+using System.Numerics;
+using Quasmira.Engine.Audio;
+using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Scenes;
+using Quasmira.Game;
+using Quasmira.Tests.Engine.Audio;
+using Quasmira.Tests.Support;
+
+namespace Quasmira.Tests.Game.LevelSystem;
+
+/// <summary>
+/// A running level in a test world: the game manager, a started stand-in ship at the near end of the tube,
+/// the enemy manager, the sound manager with a clip for every name the level plays, and the level with its
+/// scene values, pick-up templates and a ring template (without pieces unless a test gives one).
+/// </summary>
+public sealed class LevelWorld : IDisposable
+{
+    public static readonly string[] Sounds =
+        ["swoosh", "levelComplete", "wayPointComplete", "flyBy1", "flyBy2", "flyBy3", "flyBy4"];
+
+    public TestWorld Test { get; } = new();
+    public GameManager Game { get; private set; } = null!;
+    public Player Ship { get; private set; } = null!;
+    public EnemyManager Enemies { get; private set; } = null!;
+    public Quasmira.Game.Level Level { get; private set; } = null!;
+    public Quasmira.Game.Audio Sound { get; private set; } = null!;
+
+    /// <summary>Every ring-passed progress value, in order.</summary>
+    public List<float> Progress { get; } = [];
+    public int SafetyEvents { get; private set; }
+    public int LevelsComplete { get; private set; }
+    public int WaypointsComplete { get; private set; }
+
+    public LevelWorld(Action<Quasmira.Game.Level>? configure = null, Prefab? ringTemplate = null, int seed = 99)
+    {
+        Quasmira.Game.Audio.m_instance = null;
+        RingObstacle.ResetSharedState();
+        Test.Load("LevelTest", _ =>
+        {
+            var clips = new List<AudioClip>();
+            foreach (var name in Sounds) clips.Add(TestClips.Seconds(name, 1f));
+            Sound = AudioWorld.MakeManager(Test.World, clips, []);
+            Game = new SceneObject("GameManager").AddBehaviour<GameManager>();
+            Ship = new SceneObject("Ship").AddBehaviour<Player>();
+            Ship.Position = new Vector3(0f, -3f, 0f);
+            Ship.m_playerStarted = true;
+            Enemies = new SceneObject("Enemies").AddBehaviour<EnemyManager>();
+            new SceneObject("Spawns");
+            Level = new SceneObject("Level").AddBehaviour<Quasmira.Game.Level>();
+            LevelScene.Configure(Level);
+            Level.m_ringTemplate = ringTemplate ?? BareRing();
+            Level.m_moneyPickUps = [PickUpTemplate("Coin", PickUpType.MONEY, 1), PickUpTemplate("Cash", PickUpType.MONEY, 2), PickUpTemplate("Gem", PickUpType.MONEY, 3)];
+            Level.m_pickUpArmor = PickUpTemplate("Armor", PickUpType.ARMOR, 1);
+            Level.m_pickUpBullet = PickUpTemplate("Bullet", PickUpType.BULLET, 1);
+            configure?.Invoke(Level);
+        });
+        Level.EventRingPassed.AddListener(p => Progress.Add(p));
+        Level.EventLevelSafteyComplete.AddListener(() => SafetyEvents++);
+        Level.EventLevelComplete.AddListener(() => LevelsComplete++);
+        Level.EventWaypointComplete.AddListener(() => WaypointsComplete++);
+        // First frames only (no physics step yet), then a known seed for everything the level draws.
+        Test.Step(1, 0.001f);
+        Rng.InitState(seed);
+    }
+
+    /// <summary>A ring with its style records and no pieces.</summary>
+    public static Prefab BareRing() => new("Ring", () =>
+    {
+        var obj = new SceneObject("Ring");
+        RingScene.Configure(obj.AddBehaviour<RingObstacle>());
+        return obj;
+    });
+
+    public static Prefab PickUpTemplate(string name, PickUpType type, int amount) => new(name, () =>
+    {
+        var obj = new SceneObject(name) { Tag = "PickUp" };
+        var pickUp = obj.AddBehaviour<PickUp>();
+        pickUp.m_type = type;
+        pickUp.m_amount = amount;
+        return obj;
+    });
+
+    /// <summary>The source of the sound ring that holds <paramref name="clip"/>, if any.</summary>
+    public AudioSource? SourceOf(string clip)
+    {
+        foreach (var source in Sound.m_audioSources)
+            if (source.Clip?.Name == clip) return source;
+        return null;
+    }
+
+    /// <summary>Steps until <paramref name="until"/> holds, for at most <paramref name="seconds"/>.</summary>
+    public bool StepUntil(Func<bool> until, float seconds)
+    {
+        int frames = (int)(seconds / TestWorld.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (until()) return true;
+            Test.Step();
+        }
+        return until();
+    }
+
+    public void Dispose()
+    {
+        Test.Dispose();
+        Quasmira.Game.Audio.m_instance = null;
+        RingObstacle.ResetSharedState();
+    }
+}
