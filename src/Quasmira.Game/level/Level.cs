@@ -155,7 +155,7 @@ public partial class Level : GObject
     private readonly Action _startNextLevel;
     private readonly Action<bool> _onEnemyActive;
     private readonly WeightedObj<RingStyle>[] _styleDraw = new WeightedObj<RingStyle>[(int)RingStyle.COUNT];
-    private static readonly string[] s_flyBySounds = ["flyBy0", "flyBy1", "flyBy2", "flyBy3", "flyBy4"];
+    private static readonly string[] s_flyBySounds = ["flyBy1", "flyBy2", "flyBy3", "flyBy4"];
 
     public Level()
     {
@@ -229,7 +229,8 @@ public partial class Level : GObject
         m_currentLevel = Math.Clamp(m_currentLevel, 1, m_maxLevel);
         BuildRings();
         m_levelProgress = 0f;
-        Rng.InitState(DateTime.Now.Second);
+        // The wall-clock second, unless the app was started with a seed to replay a run.
+        Rng.InitState(system?.Launch.Seed ?? DateTime.Now.Second);
         m_lastPowerUpTimeStamp = 0f;
     }
 
@@ -578,5 +579,5 @@ public partial class Level : GObject
     }
 
     private static string FlyBySound(int index) =>
-        index >= 0 && index < s_flyBySounds.Length ? s_flyBySounds[index] : "flyBy" + index;
+        index >= 1 && index <= s_flyBySounds.Length ? s_flyBySounds[index - 1] : "flyBy" + index;
 }
