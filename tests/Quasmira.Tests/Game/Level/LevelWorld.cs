@@ -9,9 +9,10 @@ using Quasmira.Tests.Support;
 namespace Quasmira.Tests.Game.LevelSystem;
 
 /// <summary>
-/// A running level in a test world: the game manager, a started stand-in ship at the near end of the tube,
-/// the enemy manager, the sound manager with a clip for every name the level plays, and the level with its
-/// scene values, pick-up templates and a ring template (without pieces unless a test gives one).
+/// A level in a test world: the profile, the game manager, a stand-in ship at the near end of the tube (started
+/// unless a test says otherwise), the enemy manager, the sound manager with a clip for every name the level
+/// plays (other names log a warning, which tests read as the sounds played), and the level with its scene
+/// values and the scene's ring and pick-up templates (or a ring template the test gives).
 /// </summary>
 public sealed class LevelWorld : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class LevelWorld : IDisposable
         ["swoosh", "levelComplete", "wayPointComplete", "flyBy1", "flyBy2", "flyBy3", "flyBy4"];
 
     public TestWorld Test { get; } = new();
+    public GameSettings Profile { get; private set; } = null!;
     public GameManager Game { get; private set; } = null!;
     public Player Ship { get; private set; } = null!;
     public EnemyManager Enemies { get; private set; } = null!;
@@ -31,7 +33,7 @@ public sealed class LevelWorld : IDisposable
     public int LevelsComplete { get; private set; }
     public int WaypointsComplete { get; private set; }
 
-    public LevelWorld(Action<Quasmira.Game.Level>? configure = null, Prefab? ringTemplate = null, int seed = 99)
+    public LevelWorld(Action<Quasmira.Game.Level>? configure = null, Prefab? ringTemplate = null, int seed = 99, bool started = true)
     {
         Quasmira.Game.Audio.m_instance = null;
         RingObstacle.ResetSharedState();
@@ -40,18 +42,22 @@ public sealed class LevelWorld : IDisposable
             var clips = new List<AudioClip>();
             foreach (var name in Sounds) clips.Add(TestClips.Seconds(name, 1f));
             Sound = AudioWorld.MakeManager(Test.World, clips, []);
+            Profile = new SceneObject("GameSettings").AddBehaviour<GameSettings>();
+            Profile.m_rules = ProfileScene.Rules();
             Game = new SceneObject("GameManager").AddBehaviour<GameManager>();
-            Ship = new SceneObject("Ship").AddBehaviour<Player>();
+            Ship = new SceneObject("Ship") { Tag = "Player" }.AddBehaviour<Player>();
             Ship.Position = new Vector3(0f, -3f, 0f);
-            Ship.m_playerStarted = true;
+            Ship.m_playerStarted = started;
             Enemies = new SceneObject("Enemies").AddBehaviour<EnemyManager>();
             new SceneObject("Spawns");
             Level = new SceneObject("Level").AddBehaviour<Quasmira.Game.Level>();
             LevelScene.Configure(Level);
-            Level.m_ringTemplate = ringTemplate ?? BareRing();
-            Level.m_moneyPickUps = [PickUpTemplate("Coin", PickUpType.MONEY, 1), PickUpTemplate("Cash", PickUpType.MONEY, 2), PickUpTemplate("Gem", PickUpType.MONEY, 3)];
-            Level.m_pickUpArmor = PickUpTemplate("Armor", PickUpType.ARMOR, 1);
-            Level.m_pickUpBullet = PickUpTemplate("Bullet", PickUpType.BULLET, 1);
+            Level.m_ringTemplate = ringTemplate ?? new ObstacleScene().Ring();
+            var pickUps = new PickUpScene();
+            Level.m_moneyPickUps = [pickUps.CoinSmall, pickUps.CoinLarge, pickUps.Gem];
+            Level.m_pickUpArmor = pickUps.Armor;
+            Level.m_pickUpBullet = pickUps.Ammo;
+            PickUpScene.SetLayerCollisions(Test.World.Physics.World);
             configure?.Invoke(Level);
         });
         Level.EventRingPassed.AddListener(p => Progress.Add(p));
@@ -71,14 +77,15 @@ public sealed class LevelWorld : IDisposable
         return obj;
     });
 
-    public static Prefab PickUpTemplate(string name, PickUpType type, int amount) => new(name, () =>
+    /// <summary>The names of the sounds played without a clip, in order.</summary>
+    public List<string> SoundsPlayed()
     {
-        var obj = new SceneObject(name) { Tag = "PickUp" };
-        var pickUp = obj.AddBehaviour<PickUp>();
-        pickUp.m_type = type;
-        pickUp.m_amount = amount;
-        return obj;
-    });
+        const string prefix = "Can't find audio clip: ";
+        var names = new List<string>();
+        foreach (var w in Test.Captured.Warnings)
+            if (w.StartsWith(prefix, StringComparison.Ordinal)) names.Add(w[prefix.Length..]);
+        return names;
+    }
 
     /// <summary>The source of the sound ring that holds <paramref name="clip"/>, if any.</summary>
     public AudioSource? SourceOf(string clip)
