@@ -69,14 +69,6 @@ public sealed class LevelWorld : IDisposable
         Rng.InitState(seed);
     }
 
-    /// <summary>A ring with its style records and no pieces.</summary>
-    public static Prefab BareRing() => new("Ring", () =>
-    {
-        var obj = new SceneObject("Ring");
-        RingScene.Configure(obj.AddBehaviour<RingObstacle>());
-        return obj;
-    });
-
     /// <summary>The names of the sounds played without a clip, in order.</summary>
     public List<string> SoundsPlayed()
     {
