@@ -228,6 +228,7 @@ public partial class Level : GObject
         if (system is { m_release: false, m_testLevel: > 1 }) m_currentLevel = system.m_testLevel;
         m_currentLevel = Math.Clamp(m_currentLevel, 1, m_maxLevel);
         BuildRings();
+        PrewarmPickUps();
         m_levelProgress = 0f;
         // The wall-clock second, unless the app was started with a seed to replay a run.
         Rng.InitState(system?.Launch.Seed ?? DateTime.Now.Second);
@@ -249,6 +250,28 @@ public partial class Level : GObject
             ring.SceneObject.SetActive(false);
             m_rings[i] = ring;
         }
+    }
+
+    /// <summary>
+    /// Builds and wakes the pick-ups ahead of play, so that a money ring does not build its coins as it comes:
+    /// coins for every ring at the most coins a style carries, and a few of each other kind.
+    /// </summary>
+    private void PrewarmPickUps()
+    {
+        int coins = 0;
+        if (m_rings.Length > 0)
+            for (int i = 0; i < (int)RingStyle.COUNT; i++) coins = Math.Max(coins, m_rings[0].GetSettings((RingStyle)i).m_spawnedCurrency.max);
+        var taken = new List<PickUp>();
+        for (int i = 0; i < m_moneyPickUps.Length; i++) Take(taken, m_moneyPickUps[i], i == 0 ? coins * m_rings.Length : 4);
+        Take(taken, m_pickUpArmor, 2);
+        Take(taken, m_pickUpBullet, 2);
+        foreach (var pickUp in taken) pickUp.Remove();
+    }
+
+    private void Take(List<PickUp> taken, Prefab? template, int count)
+    {
+        if (template is null) return;
+        for (int i = 0; i < count; i++) taken.Add(PickUp.Take(World, template, g_spawns));
     }
 
     protected override void OnFrame()

@@ -157,6 +157,23 @@ public sealed class PickUpTests : IDisposable
     }
 
     [Fact]
+    public void The_level_builds_its_pick_ups_ahead_and_they_go_back_to_the_pool_when_used()
+    {
+        var pool = _world.Test.World.Pools[PickUp.PoolName];
+        Assert.Equal(0, pool.SpawnedCount);
+        var idle = _world.Test.World.Scenes.Find("Pool " + PickUp.PoolName, includeInactive: true)!.Transform;
+        Assert.Equal(3 * 8 + 4 + 4 + 2 + 2, idle.ChildCount); // coins for three money rings, a few of the rest
+        var coins = new List<PickUp>();
+        for (int i = 0; i < 24; i++) coins.Add(_world.Level.SpawnCurrency(Vector3.Zero, true, 0)!);
+        Assert.Equal(24, coins.Distinct().Count());
+        Assert.Equal(12, idle.ChildCount);
+        foreach (var coin in coins) coin.Remove();
+        Assert.Equal(0, pool.SpawnedCount);
+        Assert.All(coins, c => Assert.True(c.IsAlive));
+        Assert.Same(coins[^1], _world.Level.SpawnCurrency(Vector3.Zero, true, 0));
+    }
+
+    [Fact]
     public void With_the_screenshot_switch_collection_shows_no_effect()
     {
         var system = new SceneObject("GameSystem").AddBehaviour<GameSystem>();
