@@ -135,6 +135,25 @@ public class Obstacle : Hittable
         base.OnFirstFrame();
     }
 
+    /// <summary>
+    /// Shows each visual variant once and hides it again, leaving none shown: the variants are set up now, so
+    /// that showing one in play builds nothing.
+    /// </summary>
+    public void WakeVariants()
+    {
+        Wake(m_indestructable);
+        Wake(m_destructibleHealth1);
+        Wake(m_destructibleHealth2);
+        Wake(m_explosiveObstacle);
+    }
+
+    private static void Wake(VObject? variant)
+    {
+        if (variant is null) return;
+        variant.Active = true;
+        variant.Active = false;
+    }
+
     /// <summary>Back to a still, solid piece without attachments, showing its current visual (a wall piece at first).</summary>
     public override void Reset()
     {

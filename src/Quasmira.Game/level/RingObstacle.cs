@@ -367,6 +367,7 @@ public partial class RingObstacle : GObject
         {
             m_obstacles[i].m_index = i;
             m_obstacles[i].m_parentRing = this;
+            m_obstacles[i].WakeVariants();
         }
     }
 

@@ -54,8 +54,8 @@ public sealed class ObstacleScene
         obj.AddBehaviour(new BoxCollider { Size = Vector3.One * WallSize });
         var piece = obj.AddBehaviour<Obstacle>();
         piece.m_indestructable = Variant(obj, "Wall", _wall, _wallDefault, mass: 40f, size: WallSize);
-        piece.m_destructibleHealth1 = Variant(obj, "Asteroid", _smallRock, _rock, mass: 4f, size: SmallRockSize);
-        piece.m_destructibleHealth2 = Variant(obj, "Asteroid large", _largeRock, _bigRock, mass: 10f, size: LargeRockSize);
+        piece.m_destructibleHealth1 = Variant(obj, "Asteroid", _smallRock, _rock, mass: 4f, size: SmallRockSize, spins: true);
+        piece.m_destructibleHealth2 = Variant(obj, "Asteroid large", _largeRock, _bigRock, mass: 10f, size: LargeRockSize, spins: true);
         piece.m_explosiveObstacle = Variant(obj, "Explosive", _explosive, _mine, mass: 8f, size: ExplosiveSize);
         piece.m_asteroidMatGradiant = _rock;
         piece.m_bigAsteroidMatGradiant = _bigRock;
@@ -67,11 +67,13 @@ public sealed class ObstacleScene
         piece.m_explodingObstacleEffect = Effect(obj, "Explosion", _explosion);
     }
 
-    private static VObject Variant(SceneObject piece, string name, Mesh mesh, Material material, float mass, float size)
+    /// <summary>A visual variant, hidden until shown; asteroids carry the spin their activation sets going.</summary>
+    private static VObject Variant(SceneObject piece, string name, Mesh mesh, Material material, float mass, float size, bool spins = false)
     {
         var obj = new SceneObject(name, piece.Transform);
         obj.AddBehaviour(new MeshRenderer { Mesh = mesh, SharedMaterial = material });
         obj.AddBehaviour(new ObstacleProperty { m_mass = mass, m_collsionRadius = size });
+        if (spins) obj.AddBehaviour<Rotator>();
         var visual = obj.AddBehaviour<VObject>();
         obj.SetActive(false);
         return visual;

@@ -155,6 +155,19 @@ public sealed class LevelRunTests
     }
 
     [Fact]
+    public void Frames_of_a_running_level_allocate_nothing_once_warm()
+    {
+        using var world = new LevelWorld(seed: 11);
+        world.Level.m_currentLevel = 12;
+        world.Test.StepSeconds(60f); // the tween pools grow to the most pop-ins a ring sequence needs at once
+        int rings = world.Game.m_ringsPassed;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Test.StepSeconds(10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(world.Game.m_ringsPassed > rings + 10);
+    }
+
+    [Fact]
     public void The_developer_pause_holds_the_world_still()
     {
         using var world = new LevelWorld();

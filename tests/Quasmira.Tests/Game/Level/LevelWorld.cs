@@ -28,7 +28,7 @@ public sealed class LevelWorld : IDisposable
     public Quasmira.Game.Audio Sound { get; private set; } = null!;
 
     /// <summary>Every ring-passed progress value, in order.</summary>
-    public List<float> Progress { get; } = [];
+    public List<float> Progress { get; } = new(1024);
     public int SafetyEvents { get; private set; }
     public int LevelsComplete { get; private set; }
     public int WaypointsComplete { get; private set; }
