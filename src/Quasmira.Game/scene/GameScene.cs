@@ -18,6 +18,7 @@ public static class GameScene
         BuildAudio();
         CameraSceneBuilder.Build();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
+        LevelSceneBuilder.Build(scene);
         EnemySceneBuilder.Build(scene);
         UiSceneBuilder.Build();
     }
