@@ -15,7 +15,8 @@ namespace Quasmira.Tests.Game.Enemies;
 /// stand-in ship at the bottom of the tube at depth 7, a stand-in level (level 2, stage 1: the manager deploys
 /// nothing until a test moves the stage on), the sound manager
 /// with a clip for every name the enemies play, the spawn root and the enemy manager with one test template.
-/// The scene's first frames have run; <see cref="Place"/> puts enemies straight onto the circle.
+/// The scene's first frames have run; <see cref="Place"/> puts enemies straight onto the circle. With rings, the
+/// real level builds its ring pool and holds the rings still where <see cref="RingAt"/> puts them.
 /// </summary>
 public sealed class EnemyWorld : IDisposable
 {
@@ -26,14 +27,15 @@ public sealed class EnemyWorld : IDisposable
     public TestWorld Test { get; } = new();
     public GameManager Game { get; private set; } = null!;
     public StandInShip Ship { get; private set; } = null!;
-    public StandInLevel Level { get; private set; } = null!;
+    /// <summary>The stand-in level, or with rings the real level holding its rings where the test puts them.</summary>
+    public Level Level { get; private set; } = null!;
     public EnemyManager Manager { get; private set; } = null!;
     public GameAudio Sound { get; private set; } = null!;
 
     /// <summary>Every value the game manager's enemy-active event carried, in order.</summary>
     public List<bool> EnemyActiveEvents { get; } = [];
 
-    public EnemyWorld(Action<EnemyManager>? configure = null, Action<Enemy>? template = null, int seed = 5)
+    public EnemyWorld(Action<EnemyManager>? configure = null, Action<Enemy>? template = null, int seed = 5, bool withRings = false)
     {
         GameAudio.m_instance = null;
         var enemyTemplate = Template("Test Enemy", template);
@@ -47,7 +49,17 @@ public sealed class EnemyWorld : IDisposable
             Ship = new SceneObject("Ship") { Tag = "Player" }.AddBehaviour<StandInShip>();
             Ship.Position = new Vector3(0f, -3f, 7f);
             Ship.m_playerStarted = true;
-            Level = new SceneObject("Level").AddBehaviour<StandInLevel>();
+            if (withRings)
+            {
+                RingObstacle.ResetSharedState();
+                var held = new SceneObject("Level").AddBehaviour<HeldLevel>();
+                held.m_ringTemplate = new ObstacleScene().Ring();
+                Level = held;
+            }
+            else
+            {
+                Level = new SceneObject("Level").AddBehaviour<StandInLevel>();
+            }
             Level.m_currentLevel = 2;
             Level.m_currentStage = 1;
             Manager = new SceneObject("Enemies").AddBehaviour<EnemyManager>();
@@ -135,9 +147,38 @@ public sealed class EnemyWorld : IDisposable
         return until();
     }
 
+    /// <summary>
+    /// Ring 0 as the level's current ring at depth <paramref name="z"/>, unturned, with wall pieces at the listed
+    /// indices (piece i at i × 30°) and the others absent. Needs <c>withRings</c>.
+    /// </summary>
+    public RingObstacle RingAt(float z, params int[] present)
+    {
+        var ring = Level.m_rings[0];
+        Level.m_currentRingIndex = 0;
+        ring.Position = new Vector3(0f, 0f, z);
+        ring.Reset();
+        for (int i = 0; i < ring.m_obstacles.Count; i++)
+        {
+            var piece = ring.m_obstacles[i];
+            if (Array.IndexOf(present, i) >= 0) piece.Activate(Obstacle.Type.INDESTRUCTIBLE, null);
+            else piece.Deactivate();
+        }
+        return ring;
+    }
+
+    /// <summary>Every piece index but the listed ones.</summary>
+    public static int[] AllBut(params int[] absent)
+    {
+        var present = new List<int>();
+        for (int i = 0; i < 12; i++)
+            if (Array.IndexOf(absent, i) < 0) present.Add(i);
+        return [.. present];
+    }
+
     public void Dispose()
     {
         Test.Dispose();
         GameAudio.m_instance = null;
+        RingObstacle.ResetSharedState();
     }
 }
