@@ -262,6 +262,17 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>Builds a copy of <paramref name="prefab"/> as a child of <paramref name="parent"/>, keeping the template's own local pose.</summary>
+    public SceneObject Instantiate(Prefab prefab, Transform parent)
+    {
+        using (BeginConstruction())
+        {
+            var root = prefab.Build();
+            root.Transform.SetParent(parent, keepWorldPose: false);
+            return root;
+        }
+    }
+
     public T Instantiate<T>(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class =>
         Instantiate(prefab, position, rotation, parent).GetBehaviour<T>()
         ?? throw new InvalidOperationException($"Template {prefab.Name} has no {typeof(T).Name}.");

@@ -6,6 +6,9 @@ public partial class Level : GObject
     /// <summary>Radius of the circle on which the ship, ring pieces and pick-ups lie.</summary>
     public float m_pivotRadius = 3f;
 
+    /// <summary>World speed in units per second towards the ship (owned and set by the level subsystem).</summary>
+    public float m_currentSpeed;
+
     // Members the game flow reads and writes; their behaviour is filled in by the level subsystem.
 
     /// <summary>Level number being played.</summary>

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Quasmira.Engine.Audio;
+using Quasmira.Engine.Scenes;
+
+namespace Quasmira.Game;
+
+/// <summary>
+/// Places a copy of a sound template (an object whose audio source plays as soon as it exists) with a stepped
+/// random pitch and the player's sound volume, and removes it when its clip has played. Nothing is made while the
+/// sound is off.
+/// </summary>
+public class SoundSpawner : GObject
+{
+    public Prefab? soundTemplate;
+
+    /// <summary>Spawn each time the sound spawner is enabled.</summary>
+    public bool spawnOnStart = true;
+
+    /// <summary>Copies go under the spawn root; otherwise under the sound spawner.</summary>
+    public bool parentToWorld = true;
+
+    public bool destroyWhenDone = true;
+    public float m_volume = 1f;
+    public RangedFloat m_pitchRandomMultiplier = RangedFloat.One;
+
+    /// <summary>Evenly spaced pitch steps across the range; at least 2 unless the range is a single value.</summary>
+    public int m_pitcheVariations = 3;
+
+    /// <summary>The pitch step used last by any sound spawner.</summary>
+    public static int lastPitchVariation = -1;
+
+    protected override void OnEnabled()
+    {
+        if (spawnOnStart) Spawn();
+    }
+
+    public void Spawn()
+    {
+        if (!Audio.SoundON || soundTemplate is not { } template) return;
+        var copy = World.Instantiate(template, Position, Quaternion.Identity, parentToWorld ? g_spawns : Transform);
+        var source = copy.GetBehaviour<AudioSource>();
+        if (source is null) return;
+        source.Pitch = GetPitch(source);
+        source.Volume = m_volume * Audio.SoundVolume;
+        if (destroyWhenDone) World.Destroy(copy, (source.Clip?.Length ?? 0f) / source.Pitch);
+    }
+
+    /// <summary>The source's own pitch for a single-valued range, else a step never equal to the last one of any sound spawner.</summary>
+    public float GetPitch(AudioSource source) =>
+        m_pitchRandomMultiplier.min == m_pitchRandomMultiplier.max
+            ? source.Pitch
+            : AudioObject.SteppedPitch(m_pitchRandomMultiplier, m_pitcheVariations, ref lastPitchVariation);
+}
