@@ -9,6 +9,9 @@ public partial class Level : GObject
     /// <summary>World speed in units per second towards the ship (owned and set by the level subsystem).</summary>
     public float m_currentSpeed;
 
+    /// <summary>Depth behind the ship at which rings and pick-ups leave the play field (owned by the level subsystem).</summary>
+    public int m_endZPosition = -15;
+
     // Members the game flow reads and writes; their behaviour is filled in by the level subsystem.
 
     /// <summary>Level number being played.</summary>
