@@ -18,6 +18,7 @@ public static class GameScene
         BuildAudio();
         CameraSceneBuilder.Build();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
+        FxSceneBuilder.BuildVortex();
     }
 
     /// <summary>The audio manager with the synthesised sound bank; it survives scene loads.</summary>
