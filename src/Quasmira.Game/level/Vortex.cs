@@ -90,7 +90,6 @@ public partial class Vortex : GObject
             if (repeat)
             {
                 t.Position = new Vector3(p.X, p.Y, m_startZ + (p.Z - m_endZ));
-                circle.SpriteSetAlpha(0f);
                 circle.SpriteFade(m_startAlpha, 2f, Ease.InCirc);
             }
             else

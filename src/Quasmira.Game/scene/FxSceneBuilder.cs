@@ -101,33 +101,51 @@ public static class FxSceneBuilder
         speed.SimSpeedMax = 6f;
         speed.TrailSpeedAdd = 0f;
         speed.TrailSpeedMultiplier = trailsPerSpeed;
+        Prewarm(particles);
         return particles;
+    }
+
+    /// <summary>Fills the tube with particles of every age, so the first frame already streams (even at the slow title speed).</summary>
+    private static void Prewarm(ParticleSystem particles)
+    {
+        particles.Play();
+        const int steps = 8;
+        float life = particles.StartLifetime.Max;
+        for (int i = 0; i < steps; i++) particles.Simulate(life / steps);
     }
 
     /// <summary>The vortex: ten neon circles, cyan and magenta in turn, a little outside the ring pieces.</summary>
     public static Vortex BuildVortex()
     {
         var vortex = new SceneObject("Vortex").AddBehaviour<Vortex>();
-        vortex.m_circleTemplate = VortexCircle();
+        vortex.m_circleTemplate = VortexCircleTemplate();
         return vortex;
     }
 
-    private static Prefab VortexCircle()
+    /// <summary>A crisp line with a soft halo around it; the halo's alpha is the one the vortex fades.</summary>
+    private static Prefab VortexCircleTemplate()
     {
-        Color[] colours = [Color.FromHex("#3FF6FF"), Color.FromHex("#FF3FD8")];
+        Color[] colours = [Color.FromHex("#3FF6FF"), Color.FromHex("#FF45E0")];
+        var additive = new Material(ShaderKind.Additive, "Vortex Line");
         int made = 0;
         return new Prefab("Vortex Circle", () =>
         {
+            var colour = colours[made++ % colours.Length];
             var circle = new SceneObject("Vortex Circle");
             circle.AddBehaviour(new SpriteRenderer
             {
                 Shape = SpriteShape.Ring,
                 Billboard = false,
-                Size = new Vector2(8.4f, 8.4f),
+                // The ring of the sprite lies at 0.9 of its half size: there it meets the line.
+                Size = new Vector2(VortexMesh.Radius * 2f / 0.9f),
                 Blend = BlendMode.Additive,
-                Color = colours[made++ % colours.Length].WithAlpha(0.85f),
+                Color = colour.WithAlpha(0.3f),
             });
-            circle.AddBehaviour<VObject>();
+            var line = new SceneObject("Line", circle.Transform)
+                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Line, SharedMaterial = additive });
+            var look = circle.AddBehaviour<VortexCircle>();
+            look.m_line = line;
+            look.m_lineColor = colour;
             return circle;
         });
     }

@@ -15,15 +15,15 @@ public class VortexTests
     /// <summary>A level starting rings at 85 and ending at −15, a ship, and the vortex built after them.</summary>
     private sealed class VortexWorld : IDisposable
     {
-        public VortexWorld(int level = 1, bool withTemplate = true, Action<Vortex>? configure = null)
+        public VortexWorld(int level = 1, bool withTemplate = true, Action<Vortex>? configure = null, bool sceneVortex = false)
         {
             Test.Load("Vortex", _ =>
             {
                 Level = new SceneObject("Level").AddBehaviour<FixtureLevel>();
                 Level.m_currentLevel = level;
                 Player = new SceneObject("Player").AddBehaviour<FixturePlayer>();
-                Vortex = new SceneObject("Vortex").AddBehaviour<Vortex>();
-                if (withTemplate) Vortex.m_circleTemplate = CircleTemplate();
+                Vortex = sceneVortex ? FxSceneBuilder.BuildVortex() : new SceneObject("Vortex").AddBehaviour<Vortex>();
+                if (withTemplate && !sceneVortex) Vortex.m_circleTemplate = CircleTemplate();
                 configure?.Invoke(Vortex);
             });
         }
@@ -93,12 +93,12 @@ public class VortexTests
     }
 
     [Fact]
-    public void A_circle_twenty_units_past_the_end_re_enters_at_the_start_plus_its_overshoot_and_fades_in_again()
+    public void A_circle_twenty_units_past_the_end_re_enters_at_the_start_plus_its_overshoot_and_finishes_fading_in_there()
     {
         using var w = new VortexWorld();
         w.Test.Step();
         w.Vortex.Move(1f, 0f);
-        w.Test.StepSeconds(1.1f);
+        w.Test.StepSeconds(0.5f);
         // 10 units per call (speed 5 × 1 s × 2): the first circle goes from −15 to −25, then to −35.
         w.Vortex.Move(5f, 1f);
         w.Vortex.Move(5f, 1f);
@@ -106,9 +106,14 @@ public class VortexTests
         Assert.Equal(-35f, first.Position.Z, 1e-4f);
         w.Vortex.Move(0.05f, 1f);
         Assert.Equal(85f + (-35.1f + 15f), first.Position.Z, 1e-3f);
-        Assert.Equal(0f, VortexWorld.Alpha(first));
+
+        // The first fade-in was half done: the re-entered circle takes 2 s from there, the others finish theirs in 0.5 s.
+        float reentered = VortexWorld.Alpha(first);
+        Assert.InRange(reentered, 0.01f, CircleAlpha - 0.1f);
+        w.Test.StepSeconds(0.55f);
         Assert.Equal(CircleAlpha, VortexWorld.Alpha(w.Vortex.m_vortexCircles[1]), 1e-4f);
-        w.Test.StepSeconds(2.05f);
+        Assert.InRange(VortexWorld.Alpha(first), reentered, CircleAlpha - 0.05f);
+        w.Test.StepSeconds(1.5f);
         Assert.Equal(CircleAlpha, VortexWorld.Alpha(first), 1e-4f);
 
         // The lattice keeps its spacing across the wrap.
@@ -160,5 +165,24 @@ public class VortexTests
         w.Vortex.Move(10f, 1f);
         Assert.Empty(w.Vortex.m_vortexCircles);
         Assert.True(w.Vortex.SceneObject.IsAlive);
+    }
+
+    [Fact]
+    public void The_scene_circles_draw_a_line_that_is_dark_while_hidden_and_brightens_with_the_halo()
+    {
+        using var w = new VortexWorld(sceneVortex: true);
+        w.Test.Step();
+        var circle = Assert.IsType<VortexCircle>(w.Vortex.m_vortexCircles[3]);
+        var line = circle.m_line!;
+        Assert.Equal(0f, line.ResolveColor(Material.ColorProperty, Color.White).a);
+        w.Vortex.Move(1f, 0f);
+        w.Test.StepSeconds(0.5f);
+        float halfway = line.ResolveColor(Material.ColorProperty, Color.White).a;
+        Assert.Equal(circle.SpriteRenderer!.Color.a / w.Vortex.m_startAlpha, halfway, 1e-4f);
+        Assert.InRange(halfway, 0.01f, 0.9f);
+        w.Test.StepSeconds(0.55f);
+        var full = line.ResolveColor(Material.ColorProperty, Color.White);
+        Assert.Equal(circle.m_lineColor, full);
+        Assert.NotEqual(circle.m_lineColor, ((VortexCircle)w.Vortex.m_vortexCircles[4]).m_lineColor);
     }
 }
