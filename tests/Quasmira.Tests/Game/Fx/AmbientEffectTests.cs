@@ -102,7 +102,7 @@ public class AmbientEffectTests
             var trailObject = new SceneObject("Trail", bullet);
             trail = new ParticleTrail(trailObject.AddBehaviour(new ParticleSystem()), bullet);
         });
-        var t = trail.particle!.Transform;
+        var t = trail.particle.Transform;
         t.LocalPosition = new Vector3(0.5f, 0f, -1f);
         t.LocalRotation = Rotations.Euler(0f, 90f, 0f);
         t.LocalScale = new Vector3(2f);
