@@ -7,7 +7,8 @@ namespace Quasmira.Game;
 
 /// <summary>
 /// The effects of the scene: the effects controller on the main camera with its sky palettes, the ambient
-/// particles that stream down the tube at the world speed, and the vortex of the first level.
+/// particles that stream down the tube at the world speed, the vortex of the first level and the floating
+/// labels of the play field.
 /// </summary>
 public static class FxSceneBuilder
 {
@@ -112,6 +113,52 @@ public static class FxSceneBuilder
         const int steps = 8;
         float life = particles.StartLifetime.Max;
         for (int i = 0; i < steps; i++) particles.Simulate(life / steps);
+    }
+
+    /// <summary>The play-field effects built after the level: the vortex and the game manager's floating labels.</summary>
+    public static void BuildPlayField(GameManager game)
+    {
+        BuildVortex();
+        game.m_pointTextTemplate = new Prefab("PointText", ScoreText);
+        game.m_moneyTxtTemplate = new Prefab("MoneyText", MoneyText);
+        game.m_floatingLvl = LevelBanner();
+    }
+
+    /// <summary>Points at the ship: shown a little ahead of it, drifting back past it and fading there.</summary>
+    private static SceneObject ScoreText()
+    {
+        var text = Label("PointText", 0.35f, Color.FromHex("#FFF1A8"));
+        var point = text.AddBehaviour<PointText>();
+        point.zOffset = -3f;
+        point.speed = 4f;
+        point.fadeoutDistance = 21f;
+        return text;
+    }
+
+    /// <summary>Money where it was picked up: pops and rises a little, then fades.</summary>
+    private static SceneObject MoneyText()
+    {
+        var text = Label("MoneyText", 0.35f, Color.FromHex("#7CFFB2"));
+        var money = text.AddBehaviour<FloatingText>();
+        money.travelDistance = 1.2f;
+        money.m_tween.m_scale = 1.4f;
+        money.m_tween.m_duration = 1f;
+        return text;
+    }
+
+    /// <summary>The level number: big, far down the tube, coming towards the camera and fading before it arrives.</summary>
+    private static PointText LevelBanner()
+    {
+        var banner = Label("LevelBanner", 3f, Color.FromHex("#F4F0FF")).AddBehaviour<PointText>();
+        banner.fadeoutDistance = 27.5f;
+        return banner;
+    }
+
+    private static SceneObject Label(string name, float size, Color colour)
+    {
+        var label = new SceneObject(name);
+        label.AddBehaviour(new TextRenderer3D { Size = size, Color = colour });
+        return label;
     }
 
     /// <summary>The vortex: ten neon circles, cyan and magenta in turn, a little outside the ring pieces.</summary>

@@ -17,8 +17,9 @@ public static class GameScene
         BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
-        new SceneObject("GameManager").AddBehaviour<GameManager>();
-        FxSceneBuilder.BuildVortex();
+        var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
+        FxSceneBuilder.BuildPlayField(game);
+        UiSceneBuilder.Build();
     }
 
     /// <summary>The audio manager with the synthesised sound bank; it survives scene loads.</summary>
