@@ -10,6 +10,24 @@ namespace Quasmira.Tests.Game.Fx;
 
 public class AmbientEffectTests
 {
+    /// <summary>A level and a particle system with trails of <paramref name="trailLifetime"/> and a level-speed link.</summary>
+    private static (FixtureLevel level, ParticleSystem particles) SpeedScene(TestWorld test, float trailLifetime,
+        Action<ParticleLevelSpeed>? tune = null)
+    {
+        FixtureLevel level = null!;
+        ParticleSystem particles = null!;
+        test.Load("Particles", _ =>
+        {
+            level = new SceneObject("Level").AddBehaviour<FixtureLevel>();
+            var obj = new SceneObject("Particles");
+            particles = obj.AddBehaviour(new ParticleSystem());
+            particles.Trails.LifetimeMultiplier = trailLifetime;
+            var link = obj.AddBehaviour<ParticleLevelSpeed>();
+            tune?.Invoke(link);
+        });
+        return (level, particles);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(1.5f, 1.5f)]
@@ -17,16 +35,7 @@ public class AmbientEffectTests
     public void Default_level_speed_particles_run_at_the_world_speed_capped_at_2_and_stretch_their_trails(float speed, float simulation)
     {
         using var test = new TestWorld();
-        ParticleSystem particles = null!;
-        FixtureLevel level = null!;
-        test.Load("Particles", _ =>
-        {
-            level = new SceneObject("Level").AddBehaviour<FixtureLevel>();
-            var obj = new SceneObject("Speed lines");
-            particles = obj.AddBehaviour(new ParticleSystem());
-            particles.Trails.LifetimeMultiplier = 0.2f;
-            obj.AddBehaviour<ParticleLevelSpeed>();
-        });
+        var (level, particles) = SpeedScene(test, 0.2f);
         level.m_currentSpeed = speed;
         test.Step();
         Assert.Equal(simulation, particles.SimulationSpeed, 1e-5f);
@@ -40,15 +49,8 @@ public class AmbientEffectTests
     public void Scene_tuning_scales_the_simulation_and_a_zero_trail_multiplier_leaves_trails_alone()
     {
         using var test = new TestWorld();
-        ParticleSystem particles = null!;
-        FixtureLevel level = null!;
-        test.Load("Particles", _ =>
+        var (level, particles) = SpeedScene(test, 0.3f, speed =>
         {
-            level = new SceneObject("Level").AddBehaviour<FixtureLevel>();
-            var obj = new SceneObject("Dust");
-            particles = obj.AddBehaviour(new ParticleSystem());
-            particles.Trails.LifetimeMultiplier = 0.3f;
-            var speed = obj.AddBehaviour<ParticleLevelSpeed>();
             speed.SimSpeedAdd = 0.5f;
             speed.SimSpeedMultiplier = 0.025f;
             speed.SimSpeedMax = 4f;
