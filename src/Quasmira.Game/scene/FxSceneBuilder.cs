@@ -149,7 +149,7 @@ public static class FxSceneBuilder
     /// <summary>The level number: big, far down the tube, coming towards the camera and fading before it arrives.</summary>
     private static PointText LevelBanner()
     {
-        var banner = Label("LevelBanner", 3f, Color.FromHex("#F4F0FF")).AddBehaviour<PointText>();
+        var banner = Label("LevelBanner", 2f, Color.FromHex("#F4F0FF")).AddBehaviour<PointText>();
         banner.fadeoutDistance = 27.5f;
         return banner;
     }
