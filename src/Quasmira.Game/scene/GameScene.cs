@@ -17,8 +17,9 @@ public static class GameScene
         BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
-        new SceneObject("GameManager").AddBehaviour<GameManager>();
-        LevelSceneBuilder.Build(scene);
+        var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
+        var level = LevelSceneBuilder.Build(scene);
+        level.m_vortex = FxSceneBuilder.BuildPlayField(game);
         EnemySceneBuilder.Build(scene);
         UiSceneBuilder.Build();
     }
