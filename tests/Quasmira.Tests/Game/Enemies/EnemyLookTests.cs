@@ -56,19 +56,23 @@ public sealed class EnemyLookTests : IDisposable
 
     private static int Order(float r, float g, float b) => r >= g ? (g >= b ? 0 : r >= b ? 1 : 2) : (r >= b ? 3 : g >= b ? 4 : 5);
 
+    /// <summary>Each enemy shows at least <paramref name="minimum"/> pixels of its own neon around where it is drawn.</summary>
+    private static void EachShowsItsNeon(PngImage shot, Camera camera, Enemy[] enemies, int radius, int minimum)
+    {
+        var neons = new[] { EnemyTemplates.DroneNeon, EnemyTemplates.GunshipNeon, EnemyTemplates.ReaperNeon };
+        for (int i = 0; i < enemies.Length; i++)
+        {
+            int own = NeonPixelsNear(shot, camera.WorldToScreenPoint(enemies[i].Position), radius, neons[i]);
+            Assert.True(own > minimum, $"{enemies[i].Name}: {own} pixels of its neon");
+        }
+    }
+
     [SkippableFact]
     public void Up_close_the_three_enemies_show_their_own_neon()
     {
         using var window = new TestWindow();
         var (camera, enemies) = Lineup(depth: 9f, spacing: 2.6f);
-        var shot = window.Render(_test.World, "enemies_close");
-        var neons = new[] { EnemyTemplates.DroneNeon, EnemyTemplates.GunshipNeon, EnemyTemplates.ReaperNeon };
-        for (int i = 0; i < enemies.Length; i++)
-        {
-            var screen = camera.WorldToScreenPoint(enemies[i].Position);
-            int own = NeonPixelsNear(shot, screen, 45, neons[i]);
-            Assert.True(own > 150, $"{enemies[i].Name}: {own} pixels of its neon");
-        }
+        EachShowsItsNeon(window.Render(_test.World, "enemies_close"), camera, enemies, radius: 45, minimum: 150);
     }
 
     [SkippableFact]
@@ -76,13 +80,6 @@ public sealed class EnemyLookTests : IDisposable
     {
         using var window = new TestWindow();
         var (camera, enemies) = Lineup(depth: 62f, spacing: 3f);
-        var shot = window.Render(_test.World, "enemies_far");
-        var neons = new[] { EnemyTemplates.DroneNeon, EnemyTemplates.GunshipNeon, EnemyTemplates.ReaperNeon };
-        for (int i = 0; i < enemies.Length; i++)
-        {
-            var screen = camera.WorldToScreenPoint(enemies[i].Position);
-            int own = NeonPixelsNear(shot, screen, 12, neons[i]);
-            Assert.True(own > 4, $"{enemies[i].Name}: {own} pixels of its neon");
-        }
+        EachShowsItsNeon(window.Render(_test.World, "enemies_far"), camera, enemies, radius: 12, minimum: 4);
     }
 }
