@@ -43,4 +43,12 @@ public partial class Level : GObject
 
     /// <summary>The ring the ship is in or approaching (filled in by the level subsystem; none until then).</summary>
     public virtual RingObstacle? CurrentRing => null;
+
+    // Members the ship uses; their behaviour is filled in by the level subsystem.
+
+    /// <summary>Depth behind the ship at which rings, pick-ups and bullets leave the play field.</summary>
+    public int m_endZPosition = -15;
+
+    /// <summary>Slows the world down after a hit (filled in by the level subsystem; no-op until then).</summary>
+    public virtual void SpeedBump() { }
 }

@@ -19,4 +19,7 @@ public partial class UIManager : GObject
 
     /// <summary>Opens the more-money dialog (filled in by the UI subsystem; no-op until then).</summary>
     public virtual void ActiavteMoreMoneyDialog() { }
+
+    /// <summary>Fades the screen in from black (filled in by the UI subsystem; no-op until then).</summary>
+    public virtual void FadeFromBlack() { }
 }
