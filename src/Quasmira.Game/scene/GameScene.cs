@@ -17,6 +17,7 @@ public static class GameScene
         BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
+        ShipSceneBuilder.Build();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
     }
 
