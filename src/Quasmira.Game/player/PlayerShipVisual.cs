@@ -65,11 +65,14 @@ public class PlayerShipVisual : VObject
 
     protected override void OnFirstFrame() => ConfigureShip();
 
-    /// <summary>Takes the visual's first child as the model when none is set.</summary>
+    /// <summary>
+    /// Takes the visual's first child as the model when none is set, and nothing else: the visual keeps the base
+    /// scale every visual object starts with, and <see cref="Reset"/> returns it to that scale.
+    /// </summary>
     public override void Init()
     {
         if (m_ship is null && Transform.ChildCount > 0) m_ship = Transform.GetChild(0).SceneObject;
-        base.Init();
+        m_bInitialized = true;
     }
 
     /// <summary>Finds body and armour pieces on the model and moves the markers under it, after its pieces.</summary>
