@@ -14,4 +14,7 @@ public partial class RingObstacle : GObject
     /// in by the level subsystem; none until then).
     /// </summary>
     public virtual Obstacle? ClosestIncomingDestructibleAtPositionAngle(GObject obj, float positionAngle) => null;
+
+    /// <summary>Some piece is active and destructible (filled in by the level subsystem; false until then).</summary>
+    public virtual bool IsDestructible => false;
 }
