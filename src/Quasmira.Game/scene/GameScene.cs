@@ -19,6 +19,7 @@ public static class GameScene
         CameraSceneBuilder.Build();
         ShipSceneBuilder.Build();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
+        LevelSceneBuilder.Build(scene);
         UiSceneBuilder.Build();
     }
 
