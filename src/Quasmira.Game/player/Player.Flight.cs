@@ -182,16 +182,18 @@ public partial class Player
 
     protected override void OnPhysicsStep()
     {
-        if (m_isDead || m_RB is not { } rb) return;
+        if (m_isDead) return;
+        var rb = m_RB;
         if (!m_bDynamicCollision)
         {
-            rb.MovePosition(desiredPosition);
-            rb.MoveRotation(desiredRotation);
+            rb?.MovePosition(desiredPosition);
+            rb?.MoveRotation(desiredRotation);
             return;
         }
         float df = g_game?.m_fixedDeltaTime ?? Time.FixedDeltaTime;
         if (m_outOfControlTime <= 0f && m_shipControl < 1f)
             m_shipControl = MathF.Min(1f, m_shipControl + m_shipControlGainSpeed * df);
+        if (rb is null) return;
         if (m_shipControl > 0.01f) FollowTargetPosition(rb, df);
         FollowTargetRotation(rb, df);
     }
