@@ -207,4 +207,26 @@ public class FlightTests
         Assert.Equal(ShipSceneBuilder.ShipDepth, ship.Position.Z, 2);
         Assert.False(ship.IsAccelerating);
     }
+
+    [Fact]
+    public void Frames_of_steering_and_firing_allocate_nothing_once_warm()
+    {
+        using var w = new ShipWorld().Playing();
+        void Fly(float seconds)
+        {
+            int frames = (int)(seconds * 60f);
+            for (int i = 0; i < frames; i++)
+            {
+                w.Input.Horizontal = (i / 40) % 2 == 0 ? 0.6f : -0.3f;
+                w.Input.Fire1 = i % 24 < 2;
+                w.Step();
+            }
+        }
+        Fly(10f);
+        int shots = w.Ship.m_shotsFired;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Fly(10f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(w.Ship.m_shotsFired > shots + 20);
+    }
 }

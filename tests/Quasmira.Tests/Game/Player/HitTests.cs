@@ -8,11 +8,12 @@ namespace Quasmira.Tests.Game.Ship;
 
 public class HitTests
 {
-    /// <summary>A run under way at run time 10, long past the start's invulnerability.</summary>
-    private static ShipWorld Run()
+    /// <summary>A run under way at run time 10, long past the start's invulnerability; the level's world speed at 40.</summary>
+    private static ShipWorld Run(Action<GameSystem>? boot = null)
     {
-        var w = new ShipWorld().Playing();
+        var w = new ShipWorld(boot, withLevel: true).Playing();
         w.Game.m_time = 10f;
+        w.Level.m_currentSpeed = 40f;
         return w;
     }
 
@@ -56,6 +57,7 @@ public class HitTests
         var piece = Piece(w, style: RingStyle.GAP);
         Assert.True(ship.TakeHit(piece, HeadOn(w, piece)));
         Assert.True(ship.m_isDead);
+        Assert.Equal(20f, w.Level.m_currentSpeed);
         Assert.Equal("GAP", ship.m_diedBy);
         Assert.True(ShipWorld.IsPlaying("destroy"));
         Assert.True(CameraShakes(w));
@@ -91,6 +93,7 @@ public class HitTests
         Assert.NotNull(ship.Transform.FindDeep("Glance Sparks"));
         Assert.NotNull(ship.oldCollision);
         Assert.Equal(0, RunRecord.Deaths);
+        Assert.Equal(40f, w.Level.m_currentSpeed);
         w.Step(1, 0.02f);
         // Half the hit force for one step: 50 × 0.02 s on a body of mass 1.
         Assert.Equal(-1f, w.Body.Velocity.Z, 3);
@@ -220,14 +223,14 @@ public class HitTests
     [Fact]
     public void With_the_developer_invulnerability_a_fatal_hit_stuns_and_pushes_but_never_kills()
     {
-        using var w = new ShipWorld(s => s.m_invulnerability = true).Playing();
-        w.Game.m_time = 10f;
+        using var w = Run(s => s.m_invulnerability = true);
         var ship = w.Ship;
         Assert.True(ship.m_bInvulnarable);
         var piece = Piece(w);
         ship.TakeHit(piece, HeadOn(w, piece));
         Assert.False(ship.m_isDead);
         Assert.Equal(0.5f, ship.m_outOfControlTime);
+        Assert.Equal(20f, w.Level.m_currentSpeed);
         Assert.True(CameraShakes(w));
         w.Step(1, 0.02f);
         Assert.Equal(-2f, w.Body.Velocity.Z, 3);
@@ -244,5 +247,23 @@ public class HitTests
         Assert.False(ship.TakeHit(bullet, null));
         Assert.Equal(0f, ship.m_outOfControlTime);
         Assert.Equal(0f, ship.m_hitTimeStamp);
+    }
+
+    [Fact]
+    public void A_ring_of_solid_pieces_coming_down_the_tube_kills_the_ship_and_names_its_style()
+    {
+        using var w = Run();
+        var ship = w.Ship;
+        ship.m_invulnarabilityTimeEnd = 0f;
+        var level = w.Level;
+        var ring = level.CurrentRing!;
+        ring.Position = new Vector3(0f, 0f, ship.Position.Z + 12f);
+        ring.Reset();
+        foreach (var piece in ring.m_obstacles) piece.Activate(Obstacle.Type.INDESTRUCTIBLE, null);
+        ring.m_style = RingStyle.FULL;
+        level.m_pauseMode = false;
+        for (int i = 0; i < 120 && !ship.m_isDead; i++) w.Step();
+        Assert.True(ship.m_isDead);
+        Assert.Equal("FULL", ship.m_diedBy);
     }
 }

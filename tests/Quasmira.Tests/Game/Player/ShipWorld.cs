@@ -13,17 +13,18 @@ namespace Quasmira.Tests.Game.Ship;
 /// <summary>
 /// A test world with the real ship of "GameScene" and what it works with: the boot object (developer build),
 /// the profile with the scene's catalogue and rules, the camera, the sound manager with the sound bank, the spawn
-/// root and the game manager. No level, so the tube radius is the default 3 and nothing comes down the tube
-/// unless a test places it.
+/// root and the game manager. Without a level the tube radius is the default 3 and nothing comes down the tube
+/// unless a test places it; with one (the scene's level, held still by the developer pause) its rings wait at
+/// the far end for a test to place them.
 /// </summary>
 public sealed class ShipWorld : IDisposable
 {
     public const float Dt = TestWorld.FrameTime;
 
-    public ShipWorld(Action<GameSystem>? boot = null)
+    public ShipWorld(Action<GameSystem>? boot = null, bool withLevel = false)
     {
         RunRecord.Reset();
-        Test.Load(GameScene.Name, _ =>
+        Test.Load(GameScene.Name, scene =>
         {
             var system = new SceneObject("GameSystem").AddBehaviour<GameSystem>();
             system.Launch = new GameLaunch { DeveloperMode = true };
@@ -37,6 +38,7 @@ public sealed class ShipWorld : IDisposable
             new SceneObject("Spawns").AddBehaviour<Spawns>();
             ShipSceneBuilder.Build();
             new SceneObject("GameManager").AddBehaviour<GameManager>();
+            if (withLevel) LevelSceneBuilder.Build(scene).m_pauseMode = true;
         });
     }
 
@@ -48,6 +50,7 @@ public sealed class ShipWorld : IDisposable
     public GameSystem System => GObject.g_gameSystem ?? throw new InvalidOperationException("No boot object.");
     public GameSettings Settings => GObject.g_settings ?? throw new InvalidOperationException("No profile.");
     public Rigidbody Body => Ship.GetBehaviour<Rigidbody>()!;
+    public Level Level => GObject.g_level ?? throw new InvalidOperationException("No level.");
 
     public void Step(int frames = 1, float frameTime = Dt) => Test.Step(frames, frameTime);
     public void StepSeconds(float seconds) => Test.StepSeconds(seconds);

@@ -193,4 +193,25 @@ public class WeaponTests
         Assert.Equal(0f, w.Ship.m_outOfControlTime);
         Assert.True(ShipWorld.IsPlaying("pickup"));
     }
+
+    [Theory]
+    [InlineData(true, Obstacle.Type.ASTEROID, 0f, 3)]
+    [InlineData(false, Obstacle.Type.ASTEROID, 0f, 0)]
+    [InlineData(true, Obstacle.Type.INDESTRUCTIBLE, 0f, 0)]
+    [InlineData(true, Obstacle.Type.ASTEROID, 0.02f, 0)]
+    public void Automatic_fire_shoots_at_a_destructible_piece_ahead_only_with_the_option_on_and_the_ship_turning_slowly(
+        bool option, Obstacle.Type piece, float axis, int shots)
+    {
+        using var w = new ShipWorld(withLevel: true).Playing();
+        w.Settings.AutoFire = option;
+        var ring = w.Level.CurrentRing!;
+        ring.Position = new Vector3(0f, 0f, w.Ship.Position.Z + 120f); // beyond where the first bullets reach in a second
+        ring.Reset();
+        for (int i = 1; i < ring.m_obstacles.Count; i++) ring.m_obstacles[i].Deactivate();
+        ring.m_obstacles[0].Activate(piece, null);
+        w.Input.Horizontal = axis;
+        w.StepSeconds(axis == 0f ? 1f : 0.3f);
+        Assert.Equal(shots, w.Ship.m_shotsFired);
+        if (axis == 0f && piece == Obstacle.Type.ASTEROID) Assert.Same(ring.m_obstacles[0], w.Ship.m_upcomingObstacle);
+    }
 }
