@@ -127,6 +127,7 @@ public static class EnemyTemplates
             var enemy = obj.AddBehaviour(new Enemy
             {
                 m_visual = visual,
+                m_projectile = BulletTemplates.EnemyBullet,
                 m_explosion = explosion,
                 m_explosionHit = hit,
                 m_desiredPositionMarker = marker,

@@ -17,6 +17,7 @@ public static class GameScene
         BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
+        ShipSceneBuilder.Build();
         var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
         var level = LevelSceneBuilder.Build(scene);
         level.m_vortex = FxSceneBuilder.BuildPlayField(game);
