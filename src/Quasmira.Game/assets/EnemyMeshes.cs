@@ -55,19 +55,21 @@ public static class EnemyMeshes
         hull.Color = HullMetal;
         for (int i = 0; i < 4; i++)
         {
-            hull.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 4f + i * MathF.PI / 2f);
-            hull.AddExtrusion([new(0.18f, -0.12f), new(0.95f, -0.05f), new(1.05f, 0.12f), new(0.2f, 0.14f)], 0.22f);
+            // A dark spine down the middle of each blade, standing proud of the neon.
+            hull.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 4f + i * MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 0.04f);
+            hull.AddExtrusion([new(0.2f, -0.03f), new(0.85f, 0.0f), new(0.85f, 0.05f), new(0.2f, 0.05f)], 0.28f);
         }
         hull.Transform = Matrix4x4.Identity;
 
         var glow = new MeshBuilder { Color = Color.FromHex("#FF2E4D") };
         for (int i = 0; i < 4; i++)
         {
-            glow.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 4f + i * MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, 0.06f);
-            glow.AddExtrusion([new(0.45f, 0.1f), new(1.05f, 0.12f), new(1.12f, 0.2f), new(0.45f, 0.18f)], 0.16f);
+            glow.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 4f + i * MathF.PI / 2f);
+            glow.AddExtrusion([new(0.18f, -0.12f), new(0.95f, -0.05f), new(1.1f, 0.16f), new(0.2f, 0.14f)], 0.2f);
         }
         glow.Transform = Matrix4x4.Identity;
-        glow.AddTube(new Vector3(0f, 0f, 0.12f), 0.3f, 0.38f, 0.08f, 16);
+        glow.Color = Color.FromHex("#FF9AA8");
+        glow.AddTube(new Vector3(0f, 0f, 0.12f), 0.3f, 0.4f, 0.1f, 16);
 
         return new Model(hull.Build("Drone Hull"), glow.Build("Drone Glow"), Eye("Drone Eye", 0.16f), new Vector3(0f, 0f, 0.34f));
     }
