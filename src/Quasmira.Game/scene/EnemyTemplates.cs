@@ -10,7 +10,8 @@ namespace Quasmira.Game;
 /// The enemy templates, in the enemy manager's order, and their tuning.
 ///
 /// How they are meant to read and play:
-/// - Drone (every level from 2): one hit, a three-shot burst a little over a second apart, slow bullets. Its eye
+/// - Drone (every level from 2): one hit, a three-shot burst a little over a second apart, slow bullets; about a
+///   third of its attacks are fired straight down the tube from where it stands rather than at the ship. Its eye
 ///   charges for half a second before every shot and the first shot waits 0.6 s after it settles on an attack,
 ///   so a player who watches the eyes always has time to slide away.
 /// - Gunship (joins from level 11): two hits, four-shot bursts, often fires from where it stands rather than
@@ -51,6 +52,7 @@ public static class EnemyTemplates
         e.m_attackDelay = 0.6f;
         e.m_engagementDistance = new RangedFloat(40f, 85f);
         e.m_thinkTime = new RangedFloat(0.4f, 1.2f);
+        e.m_chanceSeekVSShootWhenAttack = 0.65f;
         e.m_moveToCircleSpeed = 12f;
     });
 
