@@ -17,6 +17,7 @@ public static class GameScene
         BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
+        new SceneObject("Services").AddBehaviour<Services>();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
     }
 
