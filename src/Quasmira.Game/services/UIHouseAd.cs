@@ -114,7 +114,8 @@ public class UIHouseAd : GObject
     {
         if (m_close is not null) m_close.Interactable = m_time >= m_closeAfter;
         float left = m_rewarded ? m_length - m_time : m_closeAfter - m_time;
-        int index = Math.Clamp((int)MathF.Ceiling(left), 0, _countdownTexts.Length - 1);
+        // A hair under the whole second, so accumulated frame times read as the second they reached.
+        int index = Math.Clamp((int)MathF.Ceiling(left - 0.001f), 0, _countdownTexts.Length - 1);
         if (index == _shownIndex || m_countdown is null) return;
         _shownIndex = index;
         m_countdown.Value = _countdownTexts[index];

@@ -84,7 +84,7 @@ public sealed class HouseAdsTests : IDisposable
         services.EventAdRewardComplete.AddListener(results.Add);
 
         Assert.True(services.PlayRewardAd());
-        _world.Test.StepSeconds(2.1f);
+        _world.Test.StepSeconds(2f);
         Assert.Equal("Reward in 3", Countdown);
         Assert.True(Close.Click());
 
