@@ -44,7 +44,7 @@ public sealed class GameApp : IDisposable
         platform.OpenUrl = address => links.Open(address);
         platform.StorePageUrl = Settings.StorePageUrl;
         platform.ReviewPrompt = new DesktopReviewPrompt(Settings.ReviewUrl, links, platform.Dispatcher);
-        platform.GameServices = new LocalLeaderboard(platform.SaveFiles, Settings.SaveGamePassword, platform.Dispatcher);
+        platform.GameServices = new LocalLeaderboard(DataDirectory, platform.Dispatcher);
         platform.Ads = new HouseAds(World, Settings.Advertisements);
         platform.Attribution = new LogAttributionClient();
         platform.AttributionKey = Settings.AttributionKey;

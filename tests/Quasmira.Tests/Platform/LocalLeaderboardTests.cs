@@ -1,15 +1,13 @@
+using System.Text.Json.Nodes;
 using Quasmira.App.Platform;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Storage;
-using System.Text.Json.Nodes;
-using Quasmira.Tests.Game.Flow;
 using Quasmira.Tests.Storage;
 
 namespace Quasmira.Tests.Platform;
 
 public sealed class LocalLeaderboardTests : IDisposable
 {
-    private const string Password = "board-password";
     private const string Board = "HighScore";
 
     private readonly TempDirectory _folder = new();
@@ -23,9 +21,11 @@ public sealed class LocalLeaderboardTests : IDisposable
         _folder.Dispose();
     }
 
+    private string FilePath => _folder.File(LocalLeaderboard.FileName);
+
     private LocalLeaderboard Open()
     {
-        var board = new LocalLeaderboard(new SaveFile(_folder.Path, _clock), Password, _dispatcher, _clock);
+        var board = new LocalLeaderboard(_folder.Path, _dispatcher, _clock);
         bool? loggedIn = null;
         board.LogIn(ok => loggedIn = ok);
         _dispatcher.Drain();
@@ -44,6 +44,9 @@ public sealed class LocalLeaderboardTests : IDisposable
         _dispatcher.Drain();
         return answer ?? throw new InvalidOperationException("No answer.");
     }
+
+    private static string Entry(string score, string level, string date) =>
+        $$"""{"score": {{score}}, "level": {{level}}, "date": {{date}}}""";
 
     [Fact]
     public void The_board_keeps_the_twenty_best_runs_best_first_and_a_new_instance_reads_them_back()
@@ -76,6 +79,20 @@ public sealed class LocalLeaderboardTests : IDisposable
         _dispatcher.Drain();
         Assert.Equal(kept[0].Score, best);
         Assert.Equal(kept, listed);
+        Assert.Empty(_log.Warnings);
+    }
+
+    [Fact]
+    public void The_file_is_plain_json_of_boards_to_their_runs()
+    {
+        var board = Open();
+        Submit(board, 1234, level: 5);
+
+        var json = JsonNode.Parse(File.ReadAllText(FilePath))!;
+        var entry = json[Board]!["entries"]![0]!;
+        Assert.Equal(1234, (long)entry["score"]!);
+        Assert.Equal(5, (int)entry["level"]!);
+        Assert.Equal(_clock.Now.UtcDateTime, (DateTime)entry["date"]!);
     }
 
     [Fact]
@@ -84,19 +101,19 @@ public sealed class LocalLeaderboardTests : IDisposable
         var board = Open();
         for (int i = 0; i < 20; i++) Submit(board, 100 + i);
         var before = board.Entries(Board);
-        byte[] file = File.ReadAllBytes(_folder.File(LocalLeaderboard.FileName));
+        byte[] file = File.ReadAllBytes(FilePath);
         _clock.Advance(TimeSpan.FromHours(1));
 
         Assert.Equal(GameServicesError.Success, Submit(board, 100, level: 9));
 
         Assert.Equal(before, board.Entries(Board));
-        Assert.Equal(file, File.ReadAllBytes(_folder.File(LocalLeaderboard.FileName)));
+        Assert.Equal(file, File.ReadAllBytes(FilePath));
     }
 
     [Fact]
     public void An_empty_board_answers_zero_and_a_board_that_is_not_logged_in_takes_nothing()
     {
-        var board = new LocalLeaderboard(new SaveFile(_folder.Path, _clock), Password, _dispatcher, _clock);
+        var board = new LocalLeaderboard(_folder.Path, _dispatcher, _clock);
         Assert.False(board.IsLoggedIn);
         Assert.Equal(GameServicesError.NotLoggedIn, Submit(board, 50));
         Assert.Equal(GameServicesError.ScoreSubmitFailed, Submit(Open(), -1));
@@ -106,52 +123,63 @@ public sealed class LocalLeaderboardTests : IDisposable
         _dispatcher.Drain();
 
         Assert.Equal(0, best);
-        Assert.False(File.Exists(_folder.File(LocalLeaderboard.FileName)));
-    }
-
-    [Fact]
-    public void A_corrupt_file_is_set_aside_and_the_board_starts_again_with_a_readable_file()
-    {
-        File.WriteAllBytes(_folder.File(LocalLeaderboard.FileName), [1, 2, 3, 4, 5, 6, 7, 8, 9]);
-
-        var board = Open();
-        Assert.Empty(board.Entries(Board));
-        Assert.Single(_log.Warnings);
-        Assert.Contains(_folder.FileNames(), n => n.StartsWith(LocalLeaderboard.FileName + SaveFile.CorruptSuffix));
-
-        Assert.Equal(GameServicesError.Success, Submit(board, 700, level: 3));
-        var entry = Assert.Single(Open().Entries(Board));
-        Assert.Equal(new LeaderboardEntry(700, 3, _clock.Now.UtcDateTime), entry);
+        Assert.False(File.Exists(FilePath));
     }
 
     [Theory]
-    [InlineData("""{"entries": [{"score": 5, "level": 1, "date": "2026-01-01T00:00:00Z"}, {"score": -5, "level": 1, "date": "2026-01-01T00:00:00Z"}]}""")]
-    [InlineData("""{"entries": [{"score": 5, "level": 1.5, "date": "2026-01-01T00:00:00Z"}]}""")]
-    [InlineData("""{"entries": [{"score": 5, "level": 1, "date": "yesterday"}]}""")]
-    [InlineData("""{"entries": [{"score": "5", "level": 1, "date": "2026-01-01T00:00:00Z"}]}""")]
-    [InlineData("""{"entries": [{"score": 5, "date": "2026-01-01T00:00:00Z"}]}""")]
-    [InlineData("""{"entries": [7]}""")]
-    [InlineData("""{"entries": {}}""")]
-    [InlineData("""{"runs": []}""")]
-    public void A_record_with_an_impossible_entry_counts_as_corrupt(string record)
+    [InlineData("not json at all")]
+    [InlineData("[]")]
+    [InlineData("""{"HighScore": []}""")]
+    [InlineData("""{"HighScore": {"runs": []}}""")]
+    [InlineData("""{"HighScore": {"entries": {}}}""")]
+    [InlineData("""{"HighScore": {"entries": [7]}}""")]
+    [InlineData("""{"HighScore": {"entries": [{"score": 5, "date": "2026-01-01T00:00:00Z"}]}}""")]
+    [InlineData("""{"HighScore": {"entries": [{"score": "5", "level": 1, "date": "2026-01-01T00:00:00Z"}]}}""")]
+    [InlineData("""{"HighScore": {"entries": [{"score": -5, "level": 1, "date": "2026-01-01T00:00:00Z"}]}}""")]
+    [InlineData("""{"HighScore": {"entries": [{"score": 5, "level": 1.5, "date": "2026-01-01T00:00:00Z"}]}}""")]
+    [InlineData("""{"HighScore": {"entries": [{"score": 5, "level": 1, "date": "yesterday"}]}}""")]
+    [InlineData("""{"Other": {"entries": [{"score": 5, "level": -1, "date": "2026-01-01T00:00:00Z"}]}, "HighScore": {"entries": []}}""")]
+    [InlineData("""{"HighScore": {"entries": [], "entries": []}}""")]
+    public void An_unreadable_file_is_set_aside_and_the_boards_start_again_with_a_readable_file(string content)
     {
-        var files = new SaveFile(_folder.Path, _clock);
-        Assert.True(files.Save(LocalLeaderboard.FileName, Password, Board, (JsonObject)JsonNode.Parse(record)!, JsonObjectCodec.Instance));
+        File.WriteAllText(FilePath, content);
 
-        Assert.Empty(Open().Entries(Board));
+        var board = Open();
+        Assert.Empty(board.Entries(Board));
+        string warning = Assert.Single(_log.Warnings);
+        Assert.StartsWith("Leaderboard: \"leaderboard.json\" could not be read (kept as \"leaderboard.json.corrupt-", warning);
+        string setAside = Assert.Single(_folder.FileNames(), n => n.StartsWith(LocalLeaderboard.FileName + LocalLeaderboard.CorruptSuffix));
+        Assert.Equal(content, File.ReadAllText(_folder.File(setAside)));
+
+        Assert.Equal(GameServicesError.Success, Submit(board, 700, level: 3));
+        Assert.Equal([new LeaderboardEntry(700, 3, _clock.Now.UtcDateTime)], Open().Entries(Board));
         Assert.Single(_log.Warnings);
+    }
+
+    [Fact]
+    public void An_unreadable_file_that_cannot_be_set_aside_is_never_overwritten()
+    {
+        File.WriteAllText(FilePath, "{ broken");
+        // Something already holds the name the file would be set aside under.
+        Directory.CreateDirectory(FilePath + LocalLeaderboard.CorruptSuffix + "20260102T030405000Z");
+
+        var board = Open();
+        Assert.Equal(GameServicesError.ScoreSubmitFailed, Submit(board, 500));
+
+        Assert.Equal(["Leaderboard: \"leaderboard.json\" could not be read (left in place; no run is recorded); the leaderboards start empty."],
+            _log.Warnings);
+        Assert.Equal("{ broken", File.ReadAllText(FilePath));
+        Assert.Empty(board.Entries(Board));
     }
 
     [Fact]
     public void A_hand_edited_board_is_read_best_first_and_cut_to_twenty()
     {
-        var entries = new JsonArray();
-        for (int i = 0; i < 30; i++)
-            entries.Add(new JsonObject { ["score"] = i, ["level"] = 1, ["date"] = "2026-01-01T00:00:00Z" });
-        var files = new SaveFile(_folder.Path, _clock);
-        Assert.True(files.Save(LocalLeaderboard.FileName, Password, Board, new JsonObject { ["entries"] = entries }, JsonObjectCodec.Instance));
+        var entries = string.Join(", ", Enumerable.Range(0, 30).Select(i => Entry(i.ToString(), "1", "\"2026-01-01T00:00:00Z\"")));
+        File.WriteAllText(FilePath, "{\"HighScore\": {\"entries\": [" + entries + "]}}");
 
         Assert.Equal(Enumerable.Range(10, 20).Reverse().Select(i => (long)i), Open().Entries(Board).Select(e => e.Score));
+        Assert.Empty(_log.Warnings);
     }
 
     [Fact]
@@ -160,15 +188,29 @@ public sealed class LocalLeaderboardTests : IDisposable
         var board = Open();
         Submit(board, 300);
         Submit(board, 200);
-        Assert.Equal([LocalLeaderboard.FileName, LocalLeaderboard.FileName + SaveFile.BackupSuffix], _folder.FileNames());
-        byte[] before = File.ReadAllBytes(_folder.File(LocalLeaderboard.FileName));
+        Assert.Equal([LocalLeaderboard.FileName], _folder.FileNames());
+        byte[] before = File.ReadAllBytes(FilePath);
 
         // A folder where the temporary file goes makes the write fail before the file is touched.
-        Directory.CreateDirectory(_folder.File(LocalLeaderboard.FileName + AtomicFile.TempSuffix));
+        Directory.CreateDirectory(FilePath + AtomicFile.TempSuffix);
         Assert.Equal(GameServicesError.ScoreSubmitFailed, Submit(board, 900));
 
+        Assert.Single(_log.Warnings, w => w.StartsWith("Leaderboard: \"leaderboard.json\" could not be written"));
         Assert.Equal([300L, 200L], board.Entries(Board).Select(e => e.Score));
-        Assert.Equal(before, File.ReadAllBytes(_folder.File(LocalLeaderboard.FileName)));
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
         Assert.Equal([300L, 200L], Open().Entries(Board).Select(e => e.Score));
+    }
+
+    [Fact]
+    public void Other_boards_of_the_file_are_kept_when_one_is_written()
+    {
+        File.WriteAllText(FilePath, "{\"Weekly\": {\"entries\": [" + Entry("42", "2", "\"2026-01-01T00:00:00Z\"") + "]}}");
+        var board = Open();
+
+        Submit(board, 10);
+
+        var reopened = Open();
+        Assert.Equal([42L], reopened.Entries("Weekly").Select(e => e.Score));
+        Assert.Equal([10L], reopened.Entries(Board).Select(e => e.Score));
     }
 }
