@@ -1,3 +1,5 @@
+using Quasmira.Engine.Events;
+
 namespace Quasmira.Game;
 
 /// <summary>Level progression and world speed.</summary>
@@ -43,4 +45,15 @@ public partial class Level : GObject
 
     /// <summary>The ring the ship is in or approaching (filled in by the level subsystem; none until then).</summary>
     public virtual RingObstacle? CurrentRing => null;
+
+    // Members the HUD uses; the level subsystem fills them in.
+
+    /// <summary>A level finishes.</summary>
+    public SceneEvent EventLevelComplete { get; } = new();
+
+    /// <summary>A level finishes and the new level is a waypoint.</summary>
+    public SceneEvent EventWaypointComplete { get; } = new();
+
+    /// <summary>The most recently generated ring (filled in by the level subsystem; none until then).</summary>
+    public virtual RingObstacle? LastRing => null;
 }

@@ -1,3 +1,5 @@
+using Quasmira.Engine.Events;
+
 namespace Quasmira.Game;
 
 /// <summary>The player's ship. The members below are what the game flow uses; the ship subsystem fills them in.</summary>
@@ -27,4 +29,12 @@ public partial class Player : GObject
 
     /// <summary>Shows a skin or switches a mod (filled in by the ship subsystem; no-op until then).</summary>
     public virtual void SetItem(PlayerItem item, bool enable) { }
+
+    // Members the HUD uses; the ship subsystem fills them in.
+
+    /// <summary>Volleys fired in this run.</summary>
+    public int m_shotsFired;
+
+    /// <summary>Ammunition, maximum ammunition and the gun-count label, raised when the ammunition changes.</summary>
+    public EventIntIntString EventAmmoChange { get; } = new();
 }

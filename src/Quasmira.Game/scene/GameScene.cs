@@ -19,6 +19,7 @@ public static class GameScene
         CameraSceneBuilder.Build();
         new SceneObject("Services").AddBehaviour<Services>();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
+        UiSceneBuilder.Build();
     }
 
     /// <summary>The audio manager with the synthesised sound bank; it survives scene loads.</summary>

@@ -50,6 +50,8 @@ public sealed partial class UiWindowFixture : IDisposable
         Raylib.EndDrawing();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.ImageFlipVertical(ref image);
+        // Translucent elements leave the target's alpha below 1; a window shows the colours opaque, so does the file.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         string path = Path.Combine(TestArtifacts.Folder, name);
         Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);

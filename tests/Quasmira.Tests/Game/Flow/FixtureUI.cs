@@ -10,6 +10,11 @@ public sealed class FixtureUI : UIManager
 
     protected override void OnCreated() => g_UI ??= this;
 
+    /// <summary>The real manager's own first-frame work (its menu, money and hint) is not part of these tests.</summary>
+    protected override void OnFirstFrame()
+    {
+    }
+
     public override void ActiavteMoreMoneyDialog() => MoreMoneyDialogs++;
     public override void EnableMainMenu(bool bEnable) => MainMenu.Add(bEnable);
 }

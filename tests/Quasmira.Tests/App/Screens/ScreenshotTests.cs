@@ -1,0 +1,74 @@
+using Quasmira.Game;
+using Quasmira.Tests.App.UI;
+using Quasmira.Tests.Game.UI;
+
+namespace Quasmira.Tests.App.Screens;
+
+/// <summary>
+/// Draws the screens of a run under the virtual display in a phone-shaped and a wide window, keeps them as PNGs
+/// (screenshots/screen-*.png beside the test assembly) and checks that every label is inside the window and
+/// clear of the others.
+/// </summary>
+public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWindowFixture>
+{
+    private void Shot(ScreenWorld screens, int width, int height, string name)
+    {
+        window.Render(screens.World, width, height, $"screen-{name}-{width}x{height}.png");
+        LayoutCheck.Readable(screens.World, width, height, name);
+    }
+
+    [SkippableTheory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_screens_of_a_run_are_readable(int width, int height)
+    {
+        Skip.If(window.SkipReason is not null, window.SkipReason);
+        using var screens = new ScreenWorld(width, height, money: 250, profile: p => p.AutoFire = false);
+        screens.ToTitle();
+        Shot(screens, width, height, "title");
+
+        screens.StartRun();
+        screens.Seconds(1.2f);
+        screens.Player.EventAmmoChange.Invoke(27, 30, "3x Spread");
+        screens.Game.GetPoints(1250, "");
+        screens.Game.GainMoney(10, System.Numerics.Vector3.Zero);
+        screens.Level.m_currentLevel = 10;
+        screens.Level.EventLevelComplete.Invoke();
+        screens.Level.EventWaypointComplete.Invoke();
+        screens.Seconds(0.8f);
+        Shot(screens, width, height, "hud");
+
+        screens.Die(rings: 12);
+        screens.Seconds(1.5f);
+        Shot(screens, width, height, "revive");
+
+        screens.GameOver.OnReviveCancel();
+        screens.Seconds(1.5f);
+        Shot(screens, width, height, "results");
+    }
+
+    [SkippableTheory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_dialogs_and_messages_are_readable(int width, int height)
+    {
+        Skip.If(window.SkipReason is not null, window.SkipReason);
+        using var screens = new ScreenWorld(width, height, money: 30);
+        screens.ToTitle();
+        screens.UI.m_settingsButton!.m_btn!.Click();
+        screens.Seconds(0.6f);
+        Shot(screens, width, height, "settings");
+
+        screens.UI.ClickBlocker();
+        screens.Seconds(0.8f);
+        screens.Game.BuyItem(ConsumableItemType.ARMOR, 1);
+        screens.Seconds(0.6f);
+        Shot(screens, width, height, "more-money");
+
+        screens.UI.ClickBlocker();
+        screens.Seconds(0.8f);
+        GameManager.RewardMoney(25);
+        screens.Seconds(0.6f);
+        Shot(screens, width, height, "message");
+    }
+}
