@@ -38,7 +38,7 @@ public sealed class HouseAds(World world, bool enabled) : IAdsProvider
             world.Platform.Dispatcher.Post(() => closed(Advertiser));
             return;
         }
-        _showing = UIHouseAd.Show(NextItem(), rewarded: false, InterstitialLength, InterstitialCloseAfter,
+        _showing = UIHouseAd.Show(world, NextItem(), rewarded: false, InterstitialLength, InterstitialCloseAfter,
             _ => closed(Advertiser));
     }
 
@@ -49,7 +49,7 @@ public sealed class HouseAds(World world, bool enabled) : IAdsProvider
             world.Platform.Dispatcher.Post(() => closed(false, Advertiser));
             return;
         }
-        _showing = UIHouseAd.Show(NextItem(), rewarded: true, RewardedLength, 0f, watched => closed(watched, Advertiser));
+        _showing = UIHouseAd.Show(world, NextItem(), rewarded: true, RewardedLength, 0f, watched => closed(watched, Advertiser));
     }
 
     /// <summary>The next ship skin of the catalogue that costs money, in turn; none without a catalogue.</summary>

@@ -260,7 +260,7 @@ public class Services : GObject
         services.LoadEntries(leaderboard.ToString(), entries =>
         {
             if (m_leaderboardScreen is { IsAlive: true } open) open.Close();
-            m_leaderboardScreen = UILeaderboard.Show(title, entries);
+            m_leaderboardScreen = UILeaderboard.Show(World, title, entries);
         });
     }
 

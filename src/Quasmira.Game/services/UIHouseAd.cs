@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.UI;
@@ -29,7 +30,7 @@ public class UIHouseAd : GObject
     public float m_time;
 
     public Text? m_countdown;
-    public Button? m_close;
+    public UIButton? m_close;
 
     private Action<bool>? _closed;
     private string[] _countdownTexts = [];
@@ -39,34 +40,35 @@ public class UIHouseAd : GObject
     public bool IsShowing => _closed is not null;
 
     /// <summary>Builds the card for <paramref name="item"/> (a generic one without) and shows it.</summary>
-    public static UIHouseAd Show(PlayerItem? item, bool rewarded, float length, float closeAfter, Action<bool> closed)
+    public static UIHouseAd Show(World world, PlayerItem? item, bool rewarded, float length, float closeAfter, Action<bool> closed)
     {
+        using var building = world.BeginConstruction();
         var card = ServiceScreens.Overlay(rewarded ? "HouseAdRewarded" : "HouseAdInterstitial", SortOrder,
             new Vector2(900f, 1400f), out var root);
         var t = card.Transform;
-        ServiceScreens.Label("Sponsor", t, ServiceScreens.Top, new Vector2(0f, -90f), new Vector2(700f, 60f), 40f,
-            "ADVERTISEMENT", ServiceScreens.Muted);
-        ServiceScreens.Label("Store", t, ServiceScreens.Top, new Vector2(0f, -190f), new Vector2(820f, 90f), 64f,
-            "QUASMIRA STORE", ServiceScreens.Cyan, bold: true);
+        UiParts.Label("Sponsor", t, UiParts.Top, new Vector2(0f, -90f), new Vector2(700f, 60f), 40f,
+            "ADVERTISEMENT", UiPalette.Muted);
+        UiParts.Label("Store", t, UiParts.Top, new Vector2(0f, -190f), new Vector2(820f, 90f), 64f,
+            "QUASMIRA STORE", UiPalette.Cyan, bold: true);
 
-        var ship = ServiceScreens.Shape("Ship", t, ServiceScreens.Centre, new Vector2(0f, 170f), new Vector2(380f, 380f),
-            Color.White, 0f, ImageShape.Circle);
-        ServiceScreens.Gradient(ship, ServiceScreens.Cyan, ServiceScreens.Magenta, item?.gradiantAngle ?? 90f);
-        ServiceScreens.Shape("Halo", t, ServiceScreens.Centre, new Vector2(0f, 170f), new Vector2(440f, 440f),
-            ServiceScreens.Cyan.WithAlpha(0.6f), 0f, ImageShape.Ring).RingThickness = 8f;
+        var ship = UiParts.Shape("Ship", t, UiParts.Centre, new Vector2(0f, 170f), new Vector2(380f, 380f),
+            Color.White, ImageShape.Circle);
+        UiParts.Gradient(ship, UiPalette.Cyan, UiPalette.Magenta, item?.gradiantAngle ?? 90f);
+        UiParts.Shape("Halo", t, UiParts.Centre, new Vector2(0f, 170f), new Vector2(440f, 440f),
+            UiPalette.Cyan.WithAlpha(0.6f), ImageShape.Ring).RingThickness = 8f;
 
         string name = item is null ? "NEW SHIP SKINS" : item.name.ToUpperInvariant();
         string line = item is null ? "Give your ship a new look" : item.description.Length > 0 ? item.description : "A new look for your ship";
-        ServiceScreens.Label("Item", t, ServiceScreens.Centre, new Vector2(0f, -110f), new Vector2(820f, 100f), 72f, name,
-            ServiceScreens.Ink, bold: true);
-        ServiceScreens.Label("Line", t, ServiceScreens.Centre, new Vector2(0f, -200f), new Vector2(820f, 60f), 40f, line,
-            ServiceScreens.Muted);
+        UiParts.Label("Item", t, UiParts.Centre, new Vector2(0f, -110f), new Vector2(820f, 100f), 72f, name,
+            UiPalette.Ink, bold: true);
+        UiParts.Label("Line", t, UiParts.Centre, new Vector2(0f, -200f), new Vector2(820f, 60f), 40f, line,
+            UiPalette.Muted);
         if (item is { cost: > 0 })
-            ServiceScreens.Label("Price", t, ServiceScreens.Centre, new Vector2(0f, -290f), new Vector2(600f, 80f), 60f,
-                "| " + item.cost.ToString(CultureInfo.InvariantCulture), ServiceScreens.Gold, bold: true);
+            UiParts.Label("Price", t, UiParts.Centre, new Vector2(0f, -290f), new Vector2(600f, 80f), 60f,
+                "| " + item.cost.ToString(CultureInfo.InvariantCulture), UiPalette.Gold, bold: true);
 
-        var countdown = ServiceScreens.Label("Countdown", t, ServiceScreens.Bottom, new Vector2(0f, 120f), new Vector2(820f, 80f),
-            48f, "", ServiceScreens.Ink);
+        var countdown = UiParts.Label("Countdown", t, UiParts.Bottom, new Vector2(0f, 120f), new Vector2(820f, 80f),
+            48f, "", UiPalette.Ink);
         var ad = root.AddBehaviour<UIHouseAd>();
         ad.m_countdown = countdown;
         ad.m_close = ServiceScreens.CloseButton(t, ad.Close);
@@ -112,7 +114,7 @@ public class UIHouseAd : GObject
 
     private void Refresh()
     {
-        if (m_close is not null) m_close.Interactable = m_time >= m_closeAfter;
+        if (m_close?.m_btn is { } close) close.Interactable = m_time >= m_closeAfter;
         float left = m_rewarded ? m_length - m_time : m_closeAfter - m_time;
         // A hair under the whole second, so accumulated frame times read as the second they reached.
         int index = Math.Clamp((int)MathF.Ceiling(left - 0.001f), 0, _countdownTexts.Length - 1);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.Platform;
@@ -23,14 +24,15 @@ public class UILeaderboard : GObject
     /// <summary>The rows shown, best first: rank, score, level and date texts.</summary>
     public List<string[]> m_rows = [];
 
-    public static UILeaderboard Show(string title, IReadOnlyList<LeaderboardEntry> entries)
+    public static UILeaderboard Show(World world, string title, IReadOnlyList<LeaderboardEntry> entries)
     {
+        using var building = world.BeginConstruction();
         var card = ServiceScreens.Overlay("Leaderboard", SortOrder, new Vector2(960f, 1700f), out var root);
         var t = card.Transform;
-        ServiceScreens.Label("Title", t, ServiceScreens.Top, new Vector2(0f, -100f), new Vector2(760f, 100f), 72f,
-            title.ToUpperInvariant(), ServiceScreens.Cyan, bold: true);
+        UiParts.Label("Title", t, UiParts.Top, new Vector2(0f, -100f), new Vector2(760f, 100f), 72f,
+            title.ToUpperInvariant(), UiPalette.Cyan, bold: true);
         var screen = root.AddBehaviour<UILeaderboard>();
-        screen.AddRow(t, 0, ["#", "SCORE", "LEVEL", "DATE"], ServiceScreens.Muted, 36f);
+        screen.AddRow(t, 0, ["#", "SCORE", "LEVEL", "DATE"], UiPalette.Muted, 36f);
 
         int count = Math.Min(entries.Count, MaxRows);
         for (int i = 0; i < count; i++)
@@ -44,11 +46,11 @@ public class UILeaderboard : GObject
                 entry.Date.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
             ];
             screen.m_rows.Add(cells);
-            screen.AddRow(t, i + 1, cells, i == 0 ? ServiceScreens.Gold : ServiceScreens.Ink, 40f);
+            screen.AddRow(t, i + 1, cells, i == 0 ? UiPalette.Gold : UiPalette.Ink, 40f);
         }
         if (count == 0)
-            ServiceScreens.Label("Empty", t, ServiceScreens.Centre, Vector2.Zero, new Vector2(760f, 80f), 48f, "No runs yet",
-                ServiceScreens.Muted);
+            UiParts.Label("Empty", t, UiParts.Centre, Vector2.Zero, new Vector2(760f, 80f), 48f, "No runs yet",
+                UiPalette.Muted);
         ServiceScreens.CloseButton(t, screen.Close);
         return screen;
     }
@@ -57,7 +59,7 @@ public class UILeaderboard : GObject
     {
         float y = -210f - 64f * line;
         for (int c = 0; c < cells.Length; c++)
-            ServiceScreens.Label("Cell", card, ServiceScreens.Top, new Vector2(s_columns[c] + s_widths[c] * 0.5f, y),
+            UiParts.Label("Cell", card, UiParts.Top, new Vector2(s_columns[c] + s_widths[c] * 0.5f, y),
                 new Vector2(s_widths[c], 56f), fontSize, cells[c], color, alignment: UiAlignment.Left);
     }
 

@@ -18,7 +18,7 @@ public sealed class HouseAdsTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Button Close => _ads.Showing?.m_close ?? throw new InvalidOperationException("No advertisement.");
+    private Button Close => _ads.Showing?.m_close?.m_btn ?? throw new InvalidOperationException("No advertisement.");
     private string Countdown => _ads.Showing?.m_countdown?.Value ?? "";
 
     [Fact]
