@@ -51,9 +51,9 @@ public class UIHouseAd : GObject
         UiParts.Label("Store", t, UiParts.Top, new Vector2(0f, -190f), new Vector2(820f, 90f), 64f,
             "QUASMIRA STORE", UiPalette.Cyan, bold: true);
 
-        var ship = UiParts.Shape("Ship", t, UiParts.Centre, new Vector2(0f, 170f), new Vector2(380f, 380f),
+        var emblem = UiParts.Shape("Emblem", t, UiParts.Centre, new Vector2(0f, 170f), new Vector2(380f, 380f),
             Color.White, ImageShape.Circle);
-        UiParts.Gradient(ship, UiPalette.Cyan, UiPalette.Magenta, item?.gradiantAngle ?? 90f);
+        UiParts.Gradient(emblem, UiPalette.Cyan, UiPalette.Magenta, item?.gradiantAngle ?? 90f);
         UiParts.Shape("Halo", t, UiParts.Centre, new Vector2(0f, 170f), new Vector2(440f, 440f),
             UiPalette.Cyan.WithAlpha(0.6f), ImageShape.Ring).RingThickness = 8f;
 

@@ -48,7 +48,7 @@ public sealed class ServiceScreensDrawingTests(UiWindowFixture window) : IClassF
         var root = ads.Showing!.SceneObject;
         var card = ScreenRectOf(root, "Card");
         AssertInside(new RectF(0f, 0f, Width, Height), card, "card");
-        foreach (string part in (string[])["Store", "Item", "Price", "Countdown", "Close", "Ship"])
+        foreach (string part in (string[])["Store", "Item", "Price", "Countdown", "Close", "Emblem"])
             AssertInside(card, ScreenRectOf(root, part), part);
         foreach (string label in (string[])["Store", "Item", "Countdown"])
             Assert.True(CountPixels(png, ScreenRectOf(root, label), p => Light(p) || p.b > 170) > 30, label + " is drawn");
