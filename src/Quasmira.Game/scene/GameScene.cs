@@ -19,6 +19,7 @@ public static class GameScene
         CameraSceneBuilder.Build();
         new SceneObject("Services").AddBehaviour<Services>();
         new SceneObject("GameManager").AddBehaviour<GameManager>();
+        LevelSceneBuilder.Build(scene);
         UiSceneBuilder.Build();
     }
 
