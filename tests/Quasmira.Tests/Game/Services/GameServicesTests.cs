@@ -48,9 +48,8 @@ public sealed class GameServicesTests : IDisposable
     public void A_submitted_score_carries_the_level_and_its_answer_is_logged_by_name()
     {
         var services = _world.Start().Services;
-        var level = new Quasmira.Engine.Scenes.SceneObject("Level").AddBehaviour<Level>();
+        var level = new Quasmira.Engine.Scenes.SceneObject("Level").AddBehaviour<Quasmira.Tests.Game.Flow.FixtureLevel>();
         level.m_currentLevel = 7;
-        GObject.g_level = level;
 
         services.SubmitScore(4321, LeaderboardNames.HighScore);
         _world.Test.Step();
