@@ -3,13 +3,13 @@ using Quasmira.Engine.Scenes;
 
 namespace Quasmira.Game;
 
-/// <summary>A trail particle system that belongs under <see cref="trailParent"/> and can be left behind in the world.</summary>
-public class ParticleTrail(ParticleSystem particle, Transform? trailParent)
+/// <summary>A bullet's trail: a particle system and the transform it lives under while the bullet flies.</summary>
+public sealed class ParticleTrail(ParticleSystem particle, Transform? trailParent)
 {
     public ParticleSystem particle = particle;
     public Transform? trailParent = trailParent;
 
-    /// <summary>Back under its home parent with a reset local pose.</summary>
+    /// <summary>Puts the trail back under its home parent with a reset local pose.</summary>
     public void Play()
     {
         particle.Transform.SetParent(trailParent, keepWorldPose: false);
@@ -18,6 +18,6 @@ public class ParticleTrail(ParticleSystem particle, Transform? trailParent)
 
     public void Stop() => Play();
 
-    /// <summary>Under the spawn root, keeping its world pose: the trail stays where it is.</summary>
+    /// <summary>Leaves the trail in the world where it is, under the spawn root.</summary>
     public void Detatch() => particle.Transform.SetParent(GObject.g_spawns, keepWorldPose: true);
 }

@@ -33,6 +33,7 @@ public static class CameraSceneBuilder
         rendering.Fog.End = 90f;
         rendering.Fog.FadeToSky = true;
         cameraObject.Transform.Position = Vector3.Zero;
+        FxSceneBuilder.Build(cameraObject, sky);
         return camera;
     }
 }

@@ -18,8 +18,9 @@ public static class GameScene
         BuildAudio();
         CameraSceneBuilder.Build();
         ShipSceneBuilder.Build();
-        new SceneObject("GameManager").AddBehaviour<GameManager>();
-        LevelSceneBuilder.Build(scene);
+        var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
+        var level = LevelSceneBuilder.Build(scene);
+        level.m_vortex = FxSceneBuilder.BuildPlayField(game);
         UiSceneBuilder.Build();
     }
 

@@ -27,9 +27,11 @@ public static class ShipSceneBuilder
     {
         var start = new SceneObject("PlayerStart");
         start.Transform.Position = new Vector3(0f, -GObject.TubeRadius, ShipDepth - EntryDistance);
+        // The store's camera pose: ahead and to the right of the camera's usual place, above the ship, looking
+        // down at it from behind its right shoulder.
         var storeCamera = new SceneObject("StoreCamera");
-        storeCamera.Transform.LocalPosition = new Vector3(1.6f, -1.4f, ShipDepth - 4.2f);
-        storeCamera.Transform.LocalRotation = Rotations.Euler(18f, -20f, 0f);
+        storeCamera.Transform.LocalPosition = new Vector3(1.4f, -1.2f, ShipDepth - 3.4f);
+        storeCamera.Transform.LocalRotation = Rotations.Euler(26f, -22f, 0f);
 
         var obj = new SceneObject("Player") { Tag = "Player", Layer = ShipLayer };
         obj.Transform.Position = new Vector3(0f, -GObject.TubeRadius, ShipDepth);

@@ -34,6 +34,7 @@ public static class WindowRunner
         var world = app.World;
         var scene = new SceneRenderer();
         var ui = new UiRenderer(app.Settings.FontPath);
+        scene.TextFont = ui.BoldFont;
         var audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
         world.Audio.Backend = audio;

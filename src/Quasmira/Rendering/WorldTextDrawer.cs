@@ -6,13 +6,16 @@ using Raylib_cs;
 namespace Quasmira.App.Rendering;
 
 /// <summary>
-/// Draws world texts as screen text: each is projected to the screen and drawn centred on its point, sized by
-/// its world height at that depth, with a soft shadow, over the 3D scene. (Crisper than a billboarded font
+/// Draws world texts as screen text: each is projected to the screen and drawn centred on its point (line by
+/// line), sized by its world height at that depth, with a soft shadow, over the 3D scene. (Crisper than a billboarded font
 /// texture and needs no depth sorting.)
 /// </summary>
 internal sealed class WorldTextDrawer
 {
     private const int MaxChars = 250;
+
+    /// <summary>Line pitch as a share of the text height.</summary>
+    private const float LineHeight = 1.1f;
     private readonly byte[] _utf8 = new byte[MaxChars * 3 + 1];
 
     public WorldTextDrawer(Font font) => Font = font;
@@ -32,16 +35,31 @@ internal sealed class WorldTextDrawer
 
         int length = Encoding.UTF8.GetBytes(s.AsSpan(0, Math.Min(s.Length, MaxChars)), _utf8);
         _utf8[length] = 0;
-        float spacing = pixels * 0.1f;
+        int lines = 1;
+        for (int i = 0; i < length; i++)
+            if (_utf8[i] == (byte)'\n') lines++;
+        float spacing = pixels * 0.04f;
+        float lineHeight = pixels * LineHeight;
+        float top = height - screen.Y - lineHeight * lines * 0.5f;
+        float offset = MathF.Max(1f, pixels * 0.06f);
+        var shadow = RaylibConvert.ToRaylib(new Quasmira.Engine.Mathematics.Color(0f, 0f, 0f, color.a * 0.6f));
+        var fill = RaylibConvert.ToRaylib(color);
         fixed (byte* bytes = _utf8)
         {
-            var chars = (sbyte*)bytes;
-            var size = Raylib.MeasureTextEx(Font, chars, pixels, spacing);
-            var position = new Vector2(screen.X - size.X * 0.5f, height - screen.Y - size.Y * 0.5f);
-            float offset = MathF.Max(1f, pixels * 0.06f);
-            var shadow = RaylibConvert.ToRaylib(new Quasmira.Engine.Mathematics.Color(0f, 0f, 0f, color.a * 0.6f));
-            Raylib.DrawTextEx(Font, chars, position + new Vector2(offset, offset), pixels, spacing, shadow);
-            Raylib.DrawTextEx(Font, chars, position, pixels, spacing, RaylibConvert.ToRaylib(color));
+            // Each line centred on the point, the block centred vertically.
+            int start = 0;
+            for (int line = 0; line < lines; line++)
+            {
+                int end = start;
+                while (end < length && bytes[end] != (byte)'\n') end++;
+                bytes[end] = 0;
+                var chars = (sbyte*)(bytes + start);
+                var size = Raylib.MeasureTextEx(Font, chars, pixels, spacing);
+                var position = new Vector2(screen.X - size.X * 0.5f, top + line * lineHeight + (lineHeight - size.Y) * 0.5f);
+                Raylib.DrawTextEx(Font, chars, position + new Vector2(offset, offset), pixels, spacing, shadow);
+                Raylib.DrawTextEx(Font, chars, position, pixels, spacing, fill);
+                start = end + 1;
+            }
         }
     }
 }

@@ -50,6 +50,9 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
         _measurer = new RaylibTextMeasurer(_regular, _bold);
     }
 
+    /// <summary>The bold face, which the world texts (floating score and money) use too.</summary>
+    public Font BoldFont => _bold.Font;
+
     /// <summary>The built-in font is in use (the font file was missing).</summary>
     public bool UsesBuiltInFont => _regular.IsBuiltIn;
 
