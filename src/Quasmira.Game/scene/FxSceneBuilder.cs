@@ -115,10 +115,13 @@ public static class FxSceneBuilder
         for (int i = 0; i < steps; i++) particles.Simulate(life / steps);
     }
 
-    /// <summary>The play-field effects built after the level: the vortex and the game manager's floating labels.</summary>
-    public static void BuildPlayField(GameManager game)
+    /// <summary>
+    /// The play-field effects, built after the level (the vortex reads the level's number on its first frame):
+    /// the vortex, which the level moves, and the game manager's floating labels.
+    /// </summary>
+    public static void BuildPlayField(GameManager game, Level level)
     {
-        BuildVortex();
+        level.m_vortex = BuildVortex();
         game.m_pointTextTemplate = new Prefab("PointText", ScoreText);
         game.m_moneyTxtTemplate = new Prefab("MoneyText", MoneyText);
         game.m_floatingLvl = LevelBanner();

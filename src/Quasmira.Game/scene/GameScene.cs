@@ -18,7 +18,8 @@ public static class GameScene
         BuildAudio();
         CameraSceneBuilder.Build();
         var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
-        FxSceneBuilder.BuildPlayField(game);
+        var level = LevelSceneBuilder.Build(scene);
+        FxSceneBuilder.BuildPlayField(game, level);
         UiSceneBuilder.Build();
     }
 

@@ -67,6 +67,9 @@ public class TubeGeometryTests
         t.World.Destroy(level.SceneObject);
         t.Step();
         Assert.Null(GObject.g_level);
+        // A bare level says that it has no ring template.
+        Assert.Equal(["Level has no ring template"], t.Captured.Errors);
+        t.ExpectErrors = true;
     }
 
     [Fact]

@@ -11,6 +11,10 @@ public sealed class FixtureLevel : Level
 
     protected override void OnCreated() => g_level = this;
 
+    // A stand-in: no rings, no world speed.
+    protected override void OnFirstFrame() { }
+    protected override void OnPhysicsStep() { }
+
     public override int CurrentScoreMultiplier() => Multiplier;
     public override bool IsLevelSafetyActive => SafetyActive;
     public override bool IsLevelSafe => Safe;

@@ -26,8 +26,9 @@ public class RunSummaryTests
         var line = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
         var summary = JsonNode.Parse(line)!.AsObject();
         Assert.Equal("TITLE", (string?)summary["state"]);
-        foreach (var key in new[] { "score", "moneyGained", "ringsPassed", "level", "stage", "profileMoney", "highScore", "gamesPlayed" })
+        foreach (var key in new[] { "score", "moneyGained", "ringsPassed", "stage", "profileMoney", "highScore", "gamesPlayed" })
             Assert.Equal(0, (int)summary[key]!);
+        Assert.Equal(1, (int)summary["level"]!);
         Assert.Equal(1, (int)summary["highestLevel"]!);
         Assert.Equal(0, (int)summary["errors"]!);
     }

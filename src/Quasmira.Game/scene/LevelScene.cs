@@ -1,0 +1,72 @@
+using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Rendering;
+
+namespace Quasmira.Game;
+
+/// <summary>
+/// The level's scene values: the speed progression by waypoint, the waypoint scoring table and the stage colours.
+///
+/// The world speed is (ring factor × 72) + 100 × curve(waypoint / 10) + 2 per level within a waypoint. The curve
+/// adds 15 at the first waypoint and flattens towards 60 at the fifth, so that a waypoint level is a touch
+/// slower than the level before it (the per-level term falls from 18 to 0): a breather after each waypoint.
+/// A still ring (factor 1.2) passes at about 88 units/s on level 1, 104 on level 9, 101 on level 10 and 146 on
+/// level 50.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>Curve values at waypoints 0 to 5.</summary>
+    private static readonly float[] s_speedByWaypoint = [0f, 0.15f, 0.28f, 0.40f, 0.50f, 0.60f];
+
+    /// <summary>
+    /// Score multipliers of waypoints 1 to 5; levels 1 to 9 score their own number, so the table starts above 9.
+    /// </summary>
+    public static int[] WayPointScoringTable() => [12, 16, 20, 25, 30];
+
+    /// <summary>Neon stage colours, each clear of the asteroids' rock, the explosives' red and the coins' gold.</summary>
+    public static readonly Color[] RingColors =
+    [
+        Color.FromHex("#19E6FF"), // cyan
+        Color.FromHex("#FF2BD6"), // magenta
+        Color.FromHex("#7CFF3A"), // lime
+        Color.FromHex("#FF8A1F"), // orange
+        Color.FromHex("#9B5CFF"), // violet
+        Color.FromHex("#FF4F6A"), // coral
+        Color.FromHex("#2BFFB8"), // teal
+        Color.FromHex("#A8D8FF"), // ice
+    ];
+
+    /// <summary>The speed progression sampled at waypoint / 10, with slopes that keep it rising between keys.</summary>
+    public static FloatCurve SpeedProgressionCurve()
+    {
+        int n = s_speedByWaypoint.Length;
+        var keys = new CurveKey[n];
+        for (int i = 0; i < n; i++)
+        {
+            float before = s_speedByWaypoint[Math.Max(0, i - 1)];
+            float after = s_speedByWaypoint[Math.Min(n - 1, i + 1)];
+            float span = (Math.Min(n - 1, i + 1) - Math.Max(0, i - 1)) * 0.1f;
+            float slope = (after - before) / span;
+            keys[i] = new CurveKey(i * 0.1f, s_speedByWaypoint[i], slope, slope);
+        }
+        return new FloatCurve(keys);
+    }
+
+    /// <summary>One lit, glowing material per stage colour.</summary>
+    public static Material[] RingMaterials()
+    {
+        var materials = new Material[RingColors.Length];
+        for (int i = 0; i < materials.Length; i++)
+        {
+            var c = RingColors[i];
+            materials[i] = new Material(ShaderKind.Lit, c, "Ring " + (i + 1)) { EmissionColor = new Color(c.r * 0.45f, c.g * 0.45f, c.b * 0.45f) };
+        }
+        return materials;
+    }
+
+    public static void Configure(Level level)
+    {
+        level.m_speedProgressionCurve = SpeedProgressionCurve();
+        level.m_wayPointScoringTable = WayPointScoringTable();
+        level.m_ringMaterials = RingMaterials();
+    }
+}
