@@ -5,17 +5,26 @@ using Quasmira.Engine.Scenes;
 
 namespace Quasmira.Game;
 
-/// <summary>The main camera at the mouth of the tube, the key light, the sky and the fog.</summary>
+/// <summary>The main camera (on its rig) at the mouth of the tube, the key light, the sky and the fog.</summary>
 public static class CameraSceneBuilder
 {
     /// <summary>The first sky palette: deep violet below, midnight blue above.</summary>
     public static readonly Color SkyBottom = Color.FromHex("#2A0B4A");
     public static readonly Color SkyTop = Color.FromHex("#050A24");
 
+    /// <summary>
+    /// Depth of the camera rig. The effects controller keeps the camera at the rig's origin on ordinary portrait
+    /// screens (it moves the camera in the rig's frame); from here the tube at the ship's depth spans the width
+    /// of a 9:16 screen, so the ship stays in view on every side of the tube.
+    /// </summary>
+    public const float RigZ = -3f;
+
     public static Camera Build()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddBehaviour(new Camera { FieldOfView = 60f, NearClip = 0.1f, FarClip = 200f });
+        var rig = new SceneObject("Camera Rig");
+        rig.Transform.Position = new Vector3(0f, 0f, RigZ);
+        var cameraObject = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddBehaviour(new Camera { FieldOfView = 70f, NearClip = 0.1f, FarClip = 200f });
 
         var sky = new Material(ShaderKind.Sky, "Sky");
         sky.SetColor(Material.Color1Property, SkyBottom);
@@ -32,7 +41,7 @@ public static class CameraSceneBuilder
         rendering.Fog.Start = 25f;
         rendering.Fog.End = 90f;
         rendering.Fog.FadeToSky = true;
-        cameraObject.Transform.Position = Vector3.Zero;
+        cameraObject.Transform.LocalPosition = Vector3.Zero;
         FxSceneBuilder.Build(cameraObject, sky);
         return camera;
     }

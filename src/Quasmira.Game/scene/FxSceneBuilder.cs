@@ -43,8 +43,9 @@ public static class FxSceneBuilder
         var vfx = cameraObject.AddBehaviour<VFXControl>();
         vfx.m_skyColor = sky;
         vfx.m_skies = Palettes();
-        vfx.m_skinyPortraitCameraZ = -4f;
-        vfx.m_landScapeCameraZ = 3f;
+        // Narrower than 1:2 the camera backs off until the tube fits the width again; landscape fits by height and comes closer.
+        vfx.m_skinyPortraitCameraZ = -2.5f;
+        vfx.m_landScapeCameraZ = 2f;
         BuildSpeedLines();
         BuildDust();
         return vfx;
