@@ -6,6 +6,7 @@ public static class Program
     private static readonly (string name, string about, Func<int> run)[] s_benches =
     [
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
+        ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
         ("render", "a busy level scene drawn in a 720x1280 window (needs a display)", () => { RenderBench.Run(); return 0; }),

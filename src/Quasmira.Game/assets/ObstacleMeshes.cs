@@ -26,13 +26,13 @@ public static class ObstacleMeshes
     }
 
     /// <summary>The small asteroid (also the fast one, in its hot material): a lumpy rock.</summary>
-    public static Mesh AsteroidSmall() => new MeshBuilder().AddRock(Vector3.Zero, 0.5f, seed: 11, roughness: 0.3f).Build("Asteroid small");
+    public static Mesh AsteroidSmall() => new MeshBuilder().AddRock(Vector3.Zero, 0.56f, seed: 11, roughness: 0.3f).Build("Asteroid small");
 
     /// <summary>The large asteroid: a bigger, rougher rock with a second lump fused on.</summary>
     public static Mesh AsteroidLarge()
     {
         var b = new MeshBuilder();
-        b.AddRock(Vector3.Zero, 0.66f, seed: 23, roughness: 0.35f);
+        b.AddRock(Vector3.Zero, 0.7f, seed: 23, roughness: 0.35f);
         b.AddRock(new Vector3(0.3f, 0.25f, -0.2f), 0.35f, seed: 5, roughness: 0.4f);
         return b.Build("Asteroid large");
     }

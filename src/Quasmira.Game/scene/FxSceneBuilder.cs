@@ -118,14 +118,14 @@ public static class FxSceneBuilder
 
     /// <summary>
     /// The play-field effects, built after the level (the vortex reads the level's number on its first frame):
-    /// the vortex, which the level moves, and the game manager's floating labels.
+    /// the game manager's floating labels, and the vortex, returned for the level to move.
     /// </summary>
-    public static void BuildPlayField(GameManager game, Level level)
+    public static Vortex BuildPlayField(GameManager game)
     {
-        level.m_vortex = BuildVortex();
         game.m_pointTextTemplate = new Prefab("PointText", ScoreText);
         game.m_moneyTxtTemplate = new Prefab("MoneyText", MoneyText);
         game.m_floatingLvl = LevelBanner();
+        return BuildVortex();
     }
 
     /// <summary>Points at the ship: shown a little ahead of it, drifting back past it and fading there.</summary>

@@ -17,9 +17,10 @@ public static class GameScene
         BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
+        ShipSceneBuilder.Build();
         var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
         var level = LevelSceneBuilder.Build(scene);
-        FxSceneBuilder.BuildPlayField(game, level);
+        level.m_vortex = FxSceneBuilder.BuildPlayField(game);
         UiSceneBuilder.Build();
     }
 

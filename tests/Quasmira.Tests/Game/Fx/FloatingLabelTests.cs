@@ -165,7 +165,8 @@ public class FloatingLabelTests
         test.Load("Labels", _ =>
         {
             game = new SceneObject("GameManager").AddBehaviour<GameManager>();
-            FxSceneBuilder.BuildPlayField(game, new SceneObject("Level").AddBehaviour<FixtureLevel>());
+            new SceneObject("Level").AddBehaviour<FixtureLevel>();
+            FxSceneBuilder.BuildPlayField(game);
         });
         Assert.Equal(6, game.m_floatingScore.Length);
         Assert.Equal(15, game.m_floatingMoney.Length);

@@ -26,6 +26,8 @@ public sealed class ScreenWorld : IDisposable
         World.Platform.SaveGamePassword = Password;
         GameScene.Register(World, new GameLaunch { DeveloperMode = true, Headless = true });
         World.Scenes.LoadSceneNow(GameScene.Name);
+        // The stand-ins replace the scene's own level, so only one level runs.
+        if (GObject.g_level is { } sceneLevel) World.DestroyImmediate(sceneLevel.SceneObject);
         using (World.BeginConstruction())
         {
             Player = new SceneObject("Player").AddBehaviour<FixturePlayer>();
