@@ -5,7 +5,7 @@ using Quasmira.Engine.Scenes;
 
 namespace Quasmira.Game;
 
-/// <summary>The main camera (on its rig) at the mouth of the tube, the key light, the sky and the fog.</summary>
+/// <summary>The main camera at the mouth of the tube, the key light, the sky and the fog.</summary>
 public static class CameraSceneBuilder
 {
     /// <summary>The first sky palette: deep violet below, midnight blue above.</summary>
@@ -13,18 +13,18 @@ public static class CameraSceneBuilder
     public static readonly Color SkyTop = Color.FromHex("#050A24");
 
     /// <summary>
-    /// Depth of the camera rig. The effects controller keeps the camera at the rig's origin on ordinary portrait
-    /// screens (it moves the camera in the rig's frame); from here the tube at the ship's depth spans the width
-    /// of a 9:16 screen, so the ship stays in view on every side of the tube.
+    /// Where the camera rig stands: at the depth where rings leave the play field, far enough behind the ship that
+    /// the whole wall of the tube is in view on a 9:16 screen. The effects controller slides the camera within the
+    /// rig (further back on skinny screens, nearer on landscape ones).
     /// </summary>
-    public const float RigZ = -3f;
+    public const float RigDepth = -15f;
 
     public static Camera Build()
     {
         var rig = new SceneObject("Camera Rig");
-        rig.Transform.Position = new Vector3(0f, 0f, RigZ);
+        rig.Transform.Position = new Vector3(0f, 0f, RigDepth);
         var cameraObject = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddBehaviour(new Camera { FieldOfView = 70f, NearClip = 0.1f, FarClip = 200f });
+        var camera = cameraObject.AddBehaviour(new Camera { FieldOfView = 38f, NearClip = 0.1f, FarClip = 260f });
 
         var sky = new Material(ShaderKind.Sky, "Sky");
         sky.SetColor(Material.Color1Property, SkyBottom);
@@ -38,10 +38,9 @@ public static class CameraSceneBuilder
         var rendering = cameraObject.World.Rendering;
         rendering.AmbientColor = Color.FromHex("#30284A");
         rendering.Fog.Enabled = true;
-        rendering.Fog.Start = 25f;
-        rendering.Fog.End = 90f;
+        rendering.Fog.Start = 45f;
+        rendering.Fog.End = 125f;
         rendering.Fog.FadeToSky = true;
-        cameraObject.Transform.LocalPosition = Vector3.Zero;
         FxSceneBuilder.Build(cameraObject, sky);
         return camera;
     }
