@@ -4,7 +4,8 @@ namespace Quasmira.Engine.Platform;
 
 /// <summary>
 /// The platform around the game, as the app set it up: the main-loop dispatcher, the save files and their
-/// passwords, remote configuration, analytics and app facts. Headless tests fill in what they need.
+/// passwords, remote configuration, analytics, advertisements, game services, the review prompt, attribution
+/// and app facts. A service left unset is not there. Headless tests fill in what they need.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -20,6 +21,17 @@ public sealed class PlatformServices
 
     public IRemoteConfigProvider RemoteConfig { get; set; }
     public IAnalyticsSink Analytics { get; set; } = new NullAnalyticsSink();
+
+    public IAdsProvider? Ads { get; set; }
+    public IGameServices? GameServices { get; set; }
+    public IReviewPrompt? ReviewPrompt { get; set; }
+    public IAttributionClient? Attribution { get; set; }
+
+    /// <summary>The attribution client's app key; empty means no attribution. Never logged.</summary>
+    public string AttributionKey { get; set; } = "";
+
+    /// <summary>The app's page in its store (opened to rate the game); empty when there is none.</summary>
+    public string StorePageUrl { get; set; } = "";
 
     public string AppVersion { get; set; } = "0.0.0";
     public string PlatformName { get; set; } = "Desktop";

@@ -41,6 +41,14 @@ public sealed class GameApp : IDisposable
         platform.Analytics = new JsonlAnalyticsSink(DataDirectory, Settings.Analytics);
         platform.AppVersion = VersionText;
         platform.PlatformName = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
+        var links = new UrlOpener(options.Headless ? UrlOpener.Headless : UrlOpener.SystemBrowser);
+        platform.OpenUrl = address => links.Open(address);
+        platform.StorePageUrl = Settings.StorePageUrl;
+        platform.ReviewPrompt = new DesktopReviewPrompt(Settings.ReviewUrl, links, platform.Dispatcher);
+        platform.GameServices = new LocalLeaderboard(DataDirectory, platform.Dispatcher);
+        platform.Ads = new HouseAds(World, Settings.Advertisements);
+        platform.Attribution = new LogAttributionClient();
+        platform.AttributionKey = Settings.AttributionKey;
         Launch = new GameLaunch
         {
             Seed = options.Seed,

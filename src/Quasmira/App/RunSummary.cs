@@ -32,6 +32,7 @@ public static class RunSummary
             ["highestLevel"] = profile?.highestLevel ?? 0,
             ["gamesPlayed"] = profile?.gamesPlayed ?? 0,
             ["deaths"] = RunRecord.Deaths,
+            ["runs"] = RunRecord.RunsFinished,
             ["totalRingsPassed"] = RunRecord.RingsPassed,
             ["shotsFired"] = RunRecord.ShotsFired,
             ["accuracy"] = Math.Round(RunRecord.Accuracy, 3),

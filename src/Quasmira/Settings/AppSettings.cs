@@ -10,7 +10,7 @@ namespace Quasmira.App.Settings;
 /// environment variables QUASMIRA_&lt;NAME&gt; (for example QUASMIRA_SAVE_GAME_PASSWORD, QUASMIRA_WINDOW_WIDTH).
 /// A settings file that cannot be read, or has a mistyped, out-of-range or unknown key, is ignored as a whole
 /// with one warning and left as it is; an invalid variable is ignored with a warning. Values are never echoed in
-/// those warnings, and the passwords never appear in <see cref="ToString"/>.
+/// those warnings, and the passwords and the attribution key never appear in <see cref="ToString"/>.
 /// </summary>
 public sealed class AppSettings
 {
@@ -33,6 +33,10 @@ public sealed class AppSettings
         SettingField.Bool("fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
         SettingField.Bool("sound", s => s.Sound, (s, v) => s.Sound = v),
         SettingField.Bool("music", s => s.Music, (s, v) => s.Music = v),
+        SettingField.Bool("advertisements", s => s.Advertisements, (s, v) => s.Advertisements = v),
+        SettingField.Text("storePageUrl", s => s.StorePageUrl, (s, v) => s.StorePageUrl = v),
+        SettingField.Text("reviewUrl", s => s.ReviewUrl, (s, v) => s.ReviewUrl = v),
+        SettingField.Text("attributionKey", s => s.AttributionKey, (s, v) => s.AttributionKey = v, secret: true),
     ];
 
     /// <summary>Password of the profile save file "SaveGame.txt".</summary>
@@ -52,6 +56,18 @@ public sealed class AppSettings
     public bool Fullscreen { get; internal set; }
     public bool Sound { get; internal set; } = true;
     public bool Music { get; internal set; } = true;
+
+    /// <summary>The house advertisements; off, no advertisement is ever available.</summary>
+    public bool Advertisements { get; internal set; } = true;
+
+    /// <summary>The game's store page, opened to rate it after the first try (https only); empty means none.</summary>
+    public string StorePageUrl { get; internal set; } = "";
+
+    /// <summary>The review page the rating prompt opens (https only); empty means none.</summary>
+    public string ReviewUrl { get; internal set; } = "";
+
+    /// <summary>The attribution client's key; empty means no attribution. A secret: never shown or logged.</summary>
+    public string AttributionKey { get; internal set; } = "";
 
     public TimeSpan RemoteConfigTimeout => TimeSpan.FromSeconds(RemoteConfigTimeoutSeconds);
 
@@ -100,7 +116,7 @@ public sealed class AppSettings
         }
     }
 
-    /// <summary>Every setting with its value; the passwords show as "(hidden)".</summary>
+    /// <summary>Every setting with its value; the passwords and the attribution key show as "(hidden)".</summary>
     public override string ToString()
     {
         var text = new StringBuilder("Settings:");

@@ -34,6 +34,8 @@ public sealed class ScreenWorld : IDisposable
             Level = new SceneObject("Level").AddBehaviour<FixtureLevel>();
             Services = new SceneObject("Services").AddBehaviour<ScreenServices>();
         }
+        // The scene's own services object registered first; the stand-in takes its place.
+        GObject.g_services = Services;
         Settings.m_data.money = money;
         profile?.Invoke(Settings);
     }
