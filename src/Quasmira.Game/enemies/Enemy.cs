@@ -6,7 +6,7 @@ namespace Quasmira.Game;
 /// An enemy ship. The members below are the ones the ring queries read; the enemy subsystem owns them and
 /// fills in the rest.
 /// </summary>
-public partial class Enemy : GObject
+public partial class Enemy : Hittable
 {
     /// <summary>Angle the enemy is steering to now (possibly an opening on the way).</summary>
     public float m_desiredPostionAngle;

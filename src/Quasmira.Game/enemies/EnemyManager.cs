@@ -40,4 +40,10 @@ public partial class EnemyManager : GObject
         var holder = m_circlePositionSlots[CircleIndexFromAngle(angle)];
         return holder is null || holder == enemy;
     }
+
+    /// <summary>
+    /// An active enemy within <paramref name="angleWindowRange"/> degrees of <paramref name="positionAngle"/>
+    /// (filled in by the enemy subsystem; none until then).
+    /// </summary>
+    public virtual Enemy? FindActiveEnemyInCirclePosition(float positionAngle, float angleWindowRange) => null;
 }

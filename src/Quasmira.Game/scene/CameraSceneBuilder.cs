@@ -12,10 +12,19 @@ public static class CameraSceneBuilder
     public static readonly Color SkyBottom = Color.FromHex("#2A0B4A");
     public static readonly Color SkyTop = Color.FromHex("#050A24");
 
+    /// <summary>
+    /// Where the camera rig stands: at the depth where rings leave the play field, far enough behind the ship that
+    /// the whole wall of the tube is in view on a 9:16 screen. The effects controller slides the camera within the
+    /// rig (further back on skinny screens, nearer on landscape ones).
+    /// </summary>
+    public const float RigDepth = -15f;
+
     public static Camera Build()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddBehaviour(new Camera { FieldOfView = 60f, NearClip = 0.1f, FarClip = 200f });
+        var rig = new SceneObject("Camera Rig");
+        rig.Transform.Position = new Vector3(0f, 0f, RigDepth);
+        var cameraObject = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddBehaviour(new Camera { FieldOfView = 38f, NearClip = 0.1f, FarClip = 260f });
 
         var sky = new Material(ShaderKind.Sky, "Sky");
         sky.SetColor(Material.Color1Property, SkyBottom);
@@ -29,10 +38,9 @@ public static class CameraSceneBuilder
         var rendering = cameraObject.World.Rendering;
         rendering.AmbientColor = Color.FromHex("#30284A");
         rendering.Fog.Enabled = true;
-        rendering.Fog.Start = 25f;
-        rendering.Fog.End = 90f;
+        rendering.Fog.Start = 45f;
+        rendering.Fog.End = 125f;
         rendering.Fog.FadeToSky = true;
-        cameraObject.Transform.Position = Vector3.Zero;
         FxSceneBuilder.Build(cameraObject, sky);
         return camera;
     }

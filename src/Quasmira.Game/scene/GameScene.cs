@@ -18,6 +18,7 @@ public static class GameScene
         BuildAudio();
         CameraSceneBuilder.Build();
         new SceneObject("Services").AddBehaviour<Services>();
+        ShipSceneBuilder.Build();
         var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
         var level = LevelSceneBuilder.Build(scene);
         level.m_vortex = FxSceneBuilder.BuildPlayField(game);

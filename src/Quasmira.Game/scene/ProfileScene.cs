@@ -38,6 +38,7 @@ public static class ProfileScene
     private static PlayerItem Skin(string id, string name, string description, int cost, int levelReq) => new()
     {
         id = id, type = PlayerItemType.SKIN, name = name, description = description, cost = cost, levelReq = levelReq,
+        skinTemplate = ShipSkins.Template(id),
     };
 
     private static PlayerItem Mod(string id, string name, string description, PlayerModType modType, int cost, int levelReq) => new()

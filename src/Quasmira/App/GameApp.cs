@@ -29,6 +29,7 @@ public sealed class GameApp : IDisposable
 
         if (options.Seed is { } seed) Rng.InitState(seed);
         GObject.ClearRegistry();
+        RunRecord.Reset();
         World = new World();
         var platform = World.Platform;
         platform.SaveFiles = new SaveFile(DataDirectory);

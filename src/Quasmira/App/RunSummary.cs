@@ -27,6 +27,11 @@ public static class RunSummary
             ["highScore"] = profile?.highScore ?? 0,
             ["highestLevel"] = profile?.highestLevel ?? 0,
             ["gamesPlayed"] = profile?.gamesPlayed ?? 0,
+            ["deaths"] = RunRecord.Deaths,
+            ["totalRingsPassed"] = RunRecord.RingsPassed,
+            ["shotsFired"] = RunRecord.ShotsFired,
+            ["accuracy"] = Math.Round(RunRecord.Accuracy, 3),
+            ["diedBy"] = RunRecord.DiedBy,
             ["warnings"] = Log.Warnings,
             ["errors"] = Log.Errors,
         };

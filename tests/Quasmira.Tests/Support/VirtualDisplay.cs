@@ -25,9 +25,9 @@ public static class VirtualDisplay
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null) return (null, "no display and no Xvfb installed (apt-get install xvfb)");
 
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        for (int n = 90 + Environment.ProcessId % 50; n < 1000; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!IsFree(n)) continue;
             var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 2560x2560x24 -nolisten tcp")
             {
                 RedirectStandardError = true,
@@ -47,6 +47,26 @@ public static class VirtualDisplay
             return ($":{n}", null);
         }
         return (null, "Xvfb could not be started");
+    }
+
+    /// <summary>No live server holds display <paramref name="n"/>; a dead server's leftovers are cleared.</summary>
+    private static bool IsFree(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (File.Exists(lockFile))
+        {
+            try
+            {
+                if (int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}")) return false;
+                File.Delete(lockFile);
+                if (File.Exists(socket)) File.Delete(socket);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+        }
+        return !File.Exists(socket);
     }
 
     private static void Stop()

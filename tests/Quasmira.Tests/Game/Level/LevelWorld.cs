@@ -66,6 +66,7 @@ public sealed class LevelWorld : IDisposable
         Level.EventWaypointComplete.AddListener(() => WaypointsComplete++);
         // First frames only (no physics step yet), then a known seed for everything the level draws.
         Test.Step(1, 0.001f);
+        Ship.CancelInvoke(); // the stand-in ship stays as placed: no entry from a start marker
         Rng.InitState(seed);
     }
 

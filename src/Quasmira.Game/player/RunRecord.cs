@@ -1,0 +1,54 @@
+namespace Quasmira.Game;
+
+/// <summary>
+/// Counters over every run of the process (the scene, and with it the ship and the game manager, is rebuilt for
+/// each run): fatal hits, rings passed, volleys fired and bullets that struck, and the last cause of death.
+/// The headless summary reports them.
+/// </summary>
+public static class RunRecord
+{
+    private static GameManager? s_watched;
+    private static int s_watchedRings;
+
+    public static int Deaths { get; private set; }
+    public static int RingsPassed { get; private set; }
+    public static int ShotsFired { get; private set; }
+    public static float ShotsHit { get; private set; }
+    public static string DiedBy { get; private set; } = "";
+
+    /// <summary>Bullets that struck per volley fired, over all runs; 0 before the first volley.</summary>
+    public static float Accuracy => ShotsFired == 0 ? 0f : ShotsHit / ShotsFired;
+
+    public static void Reset()
+    {
+        s_watched = null;
+        s_watchedRings = 0;
+        Deaths = RingsPassed = ShotsFired = 0;
+        ShotsHit = 0f;
+        DiedBy = "";
+    }
+
+    public static void Died(string cause)
+    {
+        Deaths += 1;
+        DiedBy = cause;
+    }
+
+    public static void ShotFired() => ShotsFired += 1;
+
+    public static void ShotHit() => ShotsHit += 1f;
+
+    /// <summary>Takes up the rings the game manager has counted since it was last seen (a new manager starts from 0).</summary>
+    public static void SeeRings(GameManager? game)
+    {
+        if (game is null) return;
+        if (game != s_watched)
+        {
+            s_watched = game;
+            s_watchedRings = 0;
+        }
+        int rings = game.m_ringsPassed;
+        if (rings > s_watchedRings) RingsPassed += rings - s_watchedRings;
+        s_watchedRings = rings;
+    }
+}
