@@ -5,6 +5,7 @@ public static class Program
 {
     private static readonly (string name, string about, Func<int> run)[] s_benches =
     [
+        ("bullets", "200 live bullets per physics step", BulletBench.Run),
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),

@@ -35,24 +35,36 @@ public sealed class PhysicsScene
     /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++) TakeUpTransform(_bodies[i]);
+        for (int i = 0; i < _bodies.Count; i++) TakeUpTransform(_bodies[i], dt);
         for (int i = 0; i < _colliders.Count; i++) SyncShape(_colliders[i]);
         World.Step(dt);
         for (int i = 0; i < _bodies.Count; i++) WriteBack(_bodies[i]);
         Dispatch();
     }
 
-    private static void TakeUpTransform(Rigidbody rb)
+    /// <summary>
+    /// Takes up a pose that game code gave the transform. A short move of a kinematic body is a kinematic move; a
+    /// short move of a dynamic body (say, a piece carried by its moving ring) is carried out during the step on top
+    /// of the body's own motion, so fast shapes are swept against it, while contacts still report the bodies' own
+    /// velocities; a long jump is a teleport.
+    /// </summary>
+    private static void TakeUpTransform(Rigidbody rb, float dt)
     {
         var t = rb.Transform;
         var position = t.Position;
         var rotation = t.Rotation;
         if (rb.HasWritten && position == rb.WrittenPosition && rotation == rb.WrittenRotation) return;
         var body = rb.Body;
-        if (body.IsKinematic && Vector3.DistanceSquared(position, body.Position) <= TeleportDistance * TeleportDistance)
+        bool near = rb.HasWritten && Vector3.DistanceSquared(position, body.Position) <= TeleportDistance * TeleportDistance;
+        if (near && body.IsKinematic)
         {
             body.MovePosition(position);
             body.MoveRotation(rotation);
+        }
+        else if (near)
+        {
+            body.MovePosition(position + body.Velocity * dt);
+            body.Rotation = rotation;
         }
         else
         {

@@ -21,6 +21,12 @@ public sealed class Autopilot : IInputSource
     /// <summary>Angles examined around the tube.</summary>
     public const int Candidates = 120;
 
+    /// <summary>Half the width of a ring piece across the tube.</summary>
+    public const float PieceHalfWidth = 0.7f;
+
+    /// <summary>Degrees a second the ship turns at least and at most on its way to an opening.</summary>
+    public const float SlowTurn = 250f, FastTurn = 540f;
+
     /// <summary>Cost of an angle behind a piece that can be shot away; a solid piece costs far more.</summary>
     public float m_destructibleCost = 120f;
     public float m_solidCost = 1000f;
@@ -34,12 +40,6 @@ public sealed class Autopilot : IInputSource
     /// <summary>A destructible piece can still be shot away in time when it is this far ahead, and this many seconds.</summary>
     public float m_shootDistance = 15f;
     public float m_shootSeconds = 0.5f;
-
-    /// <summary>Half the width of a ring piece across the tube.</summary>
-    public const float PieceHalfWidth = 0.7f;
-
-    /// <summary>Degrees a second the ship turns at least and at most on its way to an opening.</summary>
-    public const float SlowTurn = 250f, FastTurn = 540f;
 
     /// <summary>Cost per degree an opening of the ring after the coming one lies beyond the ship's reach.</summary>
     public float m_lateCost = 6f;
@@ -264,12 +264,13 @@ public sealed class Autopilot : IInputSource
         return least;
     }
 
+    /// <summary>The radius of the ship's shape now (larger with armour).</summary>
+    private static float ShipRadius(Player ship) =>
+        ship.m_collider is Engine.Physics.SphereCollider sphere ? sphere.Radius : ship.m_collisionRadius;
+
     /// <summary>Degrees between the ship's centre and a piece's centre at which they touch, with a margin.</summary>
-    private float Clearance(Player ship)
-    {
-        float radius = ship.m_collider is Engine.Physics.SphereCollider sphere ? sphere.Radius : ship.m_collisionRadius;
-        return (PieceHalfWidth + radius) / MathF.Max(1f, GObject.TubeRadius) * Rotations.Rad2Deg + m_margin;
-    }
+    private float Clearance(Player ship) =>
+        (PieceHalfWidth + ShipRadius(ship)) / MathF.Max(1f, GObject.TubeRadius) * Rotations.Rad2Deg + m_margin;
 
     /// <summary>
     /// The cost of steering from <paramref name="here"/> to <paramref name="angle"/> for the pieces of
@@ -286,7 +287,7 @@ public sealed class Autopilot : IInputSource
         float turn = Maths.DeltaAngle(here, angle);
         float way = MathF.Abs(turn);
         float side = turn >= 0f ? 1f : -1f;
-        float reach = PieceHalfWidth + ship.m_collisionRadius;
+        float reach = PieceHalfWidth + ShipRadius(ship);
         float cost = 0f;
         var pieces = ring.m_obstacles;
         for (int i = 0; i < pieces.Count; i++)

@@ -11,6 +11,9 @@ public static class RunRecord
     private static int s_watchedRings;
 
     public static int Deaths { get; private set; }
+
+    /// <summary>Runs that reached their end (the results) since the process started.</summary>
+    public static int RunsFinished { get; private set; }
     public static int RingsPassed { get; private set; }
     public static int ShotsFired { get; private set; }
     public static float ShotsHit { get; private set; }
@@ -23,7 +26,7 @@ public static class RunRecord
     {
         s_watched = null;
         s_watchedRings = 0;
-        Deaths = RingsPassed = ShotsFired = 0;
+        Deaths = RingsPassed = ShotsFired = RunsFinished = 0;
         ShotsHit = 0f;
         DiedBy = "";
     }
@@ -33,6 +36,8 @@ public static class RunRecord
         Deaths += 1;
         DiedBy = cause;
     }
+
+    public static void RunFinished() => RunsFinished += 1;
 
     public static void ShotFired() => ShotsFired += 1;
 

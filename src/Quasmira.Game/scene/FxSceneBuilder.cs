@@ -31,8 +31,11 @@ public static class FxSceneBuilder
 
     private static SkyColors Sky(Color bottom, Color top) => new(bottom, top);
 
-    /// <summary>Depth where the ambient particles are born: beyond the fog, so they come out of the sky.</summary>
-    private const float AmbientStartZ = 95f;
+    /// <summary>
+    /// Depth where the ambient particles are born: deep in the fog, so they come out of the sky; they live until
+    /// they are past the camera.
+    /// </summary>
+    private const float AmbientStartZ = 100f;
 
     /// <summary>Start speed of the ambient particles; their simulation runs at world speed / this, so they move at the world speed.</summary>
     private const float AmbientSpeed = 36f;
@@ -43,6 +46,8 @@ public static class FxSceneBuilder
         var vfx = cameraObject.AddBehaviour<VFXControl>();
         vfx.m_skyColor = sky;
         vfx.m_skies = Palettes();
+        // Narrower than 1:2 the camera backs off until the tube at the ship fits the width again (down to 9:20);
+        // landscape fits by height and comes a little closer.
         vfx.m_skinyPortraitCameraZ = -4f;
         vfx.m_landScapeCameraZ = 3f;
         BuildSpeedLines();
@@ -56,7 +61,7 @@ public static class FxSceneBuilder
         var particles = AmbientEmitter("Speed Lines", new ParticleSystem
         {
             RateOverTime = 55f,
-            StartLifetime = new FloatRange(2.6f, 2.9f),
+            StartLifetime = new FloatRange(3.3f, 3.5f),
             StartSpeed = AmbientSpeed,
             StartSize = new FloatRange(0.03f, 0.06f),
             StartColor = Color.FromHex("#BFEFFF").WithAlpha(0.55f),
@@ -79,7 +84,7 @@ public static class FxSceneBuilder
         AmbientEmitter("Dust", new ParticleSystem
         {
             RateOverTime = 24f,
-            StartLifetime = new FloatRange(2.6f, 2.9f),
+            StartLifetime = new FloatRange(3.3f, 3.5f),
             StartSpeed = AmbientSpeed,
             StartSize = new FloatRange(0.05f, 0.13f),
             StartColor = Color.FromHex("#D8B8FF").WithAlpha(0.45f),
@@ -115,7 +120,10 @@ public static class FxSceneBuilder
         for (int i = 0; i < steps; i++) particles.Simulate(life / steps);
     }
 
-    /// <summary>The play-field effects built after the level: the vortex (returned for the level) and the game manager's floating labels.</summary>
+    /// <summary>
+    /// The play-field effects, built after the level (the vortex reads the level's number on its first frame):
+    /// the game manager's floating labels, and the vortex, returned for the level to move.
+    /// </summary>
     public static Vortex BuildPlayField(GameManager game)
     {
         game.m_pointTextTemplate = new Prefab("PointText", ScoreText);

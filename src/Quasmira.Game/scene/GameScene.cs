@@ -17,11 +17,12 @@ public static class GameScene
         BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
-        new SceneObject("Services").AddBehaviour<Services>();
         ShipSceneBuilder.Build();
+        new SceneObject("Services").AddBehaviour<Services>();
         var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
         var level = LevelSceneBuilder.Build(scene);
         level.m_vortex = FxSceneBuilder.BuildPlayField(game);
+        EnemySceneBuilder.Build(scene);
         UiSceneBuilder.Build();
     }
 

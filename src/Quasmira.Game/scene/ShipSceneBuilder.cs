@@ -27,9 +27,12 @@ public static class ShipSceneBuilder
     {
         var start = new SceneObject("PlayerStart");
         start.Transform.Position = new Vector3(0f, -GObject.TubeRadius, ShipDepth - EntryDistance);
+        // The store's camera pose, above the ship and behind its right shoulder, looking down at it. The camera
+        // takes it as its local pose, so it lives in the frame of the camera's parent (its rig, when it has one).
         var storeCamera = new SceneObject("StoreCamera");
-        storeCamera.Transform.LocalPosition = new Vector3(1.6f, -1.4f, ShipDepth - 4.2f);
-        storeCamera.Transform.LocalRotation = Rotations.Euler(18f, -20f, 0f);
+        storeCamera.Transform.SetPositionAndRotation(new Vector3(1.4f, -1.2f, ShipDepth - 3.4f), Rotations.Euler(26f, -22f, 0f));
+        if (storeCamera.World.Scenes.Find("Main Camera")?.Transform.Parent is { } cameraParent)
+            storeCamera.Transform.SetParent(cameraParent, keepWorldPose: true);
 
         var obj = new SceneObject("Player") { Tag = "Player", Layer = ShipLayer };
         obj.Transform.Position = new Vector3(0f, -GObject.TubeRadius, ShipDepth);

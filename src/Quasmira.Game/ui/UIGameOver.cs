@@ -61,9 +61,9 @@ public class UIGameOver : UIObject
         _onReviveRewardComplete = OnReviveRewardComplete;
     }
 
-    private bool ResultsShown => m_gameEndUI is { Active: true };
+    internal bool ResultsShown => m_gameEndUI is { Active: true };
     private bool RestartUnlocked => Time.GameTime - m_endGameTime >= m_restartDelay;
-    private bool ReviveOpen => m_reviveUI is { Active: true } revive && !revive.IsBusy();
+    internal bool ReviveOpen => m_reviveUI is { Active: true } revive && !revive.IsBusy();
 
     /// <summary>Input waits while the screen is busy and while a ship is alive.</summary>
     private bool InputLocked => m_busy || g_player is { m_isDead: false };

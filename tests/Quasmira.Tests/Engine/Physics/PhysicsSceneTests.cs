@@ -131,4 +131,31 @@ public class PhysicsSceneTests
         Assert.True(ball.Transform.Position.Z > 5f);
         Assert.False(t.World.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 20f, 1 << 10, out _));
     }
+
+    [Fact]
+    public void A_fast_sphere_never_passes_a_thin_dynamic_piece_carried_by_its_moving_parent()
+    {
+        using var t = new TestWorld();
+        SceneObject bullet = null!, ring = null!, piece = null!;
+        Rigidbody bulletBody = null!;
+        t.Load("S", _ =>
+        {
+            (bullet, bulletBody) = Ball("bullet", Vector3.Zero, radius: 0.1f);
+            ring = new SceneObject("ring");
+            ring.Transform.Position = new Vector3(0, 0, 12);
+            piece = new SceneObject("piece", ring.Transform);
+            piece.AddBehaviour<Rigidbody>();
+            piece.AddBehaviour(new BoxCollider { Size = new Vector3(2, 2, 0.3f) });
+            piece.AddBehaviour<ContactLog>();
+        });
+        bulletBody.Velocity = new Vector3(0, 0, 100);
+        for (int i = 0; i < 20; i++)
+        {
+            ring.Transform.Position -= new Vector3(0, 0, 0.6f); // the ring closes in at 30 units/s
+            t.Step(1, 0.02f);
+        }
+        Assert.Single(bullet.GetBehaviour<ContactLog>()!.Collisions);
+        Assert.Single(piece.GetBehaviour<ContactLog>()!.Collisions);
+        Assert.True(bullet.Transform.Position.Z < piece.Transform.Position.Z, "the bullet passed through the piece");
+    }
 }

@@ -229,4 +229,37 @@ public class FlightTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(w.Ship.m_shotsFired > shots + 20);
     }
+
+    [Fact]
+    public void In_the_store_the_camera_takes_the_store_pose_and_a_drag_turns_the_ship_until_the_store_closes()
+    {
+        using var w = new ShipWorld().OnTitle();
+        var vfx = GObject.g_vfx!;
+        var ship = w.Ship;
+        w.Game.m_state = GameManager.STATE.STORE;
+        w.Input.Touch(1, Centre);
+        w.Step();
+        for (int i = 1; i <= 30; i++)
+        {
+            w.Input.Touch(1, Centre + new Vector2(6f * i, 0f));
+            w.Step();
+        }
+        w.Input.Release(1);
+        w.Step();
+        Assert.True(vfx.m_bAnimateCamera);
+        Assert.Equal(ship.m_storeCameraPos!.LocalPosition, vfx.m_desiredCamPosition);
+        Assert.False(ship.m_playerStarted);
+        // 30 frames of 6 px: 180 px × 1000 / 720 × 0.5 = 125 degrees of yaw asked for.
+        Assert.Equal(125f, ship.inspectMove.X, 3);
+        Assert.Equal(0f, ship.inspectMove.Y);
+        Assert.True(Rotations.Angle(ship.desiredRotation, Quaternion.Identity) > 60f);
+        w.StepSeconds(2f);
+        Assert.True(Rotations.Angle(w.Body.Rotation, Quaternion.Identity) > 30f);
+
+        w.Game.m_state = GameManager.STATE.TITLE;
+        w.Step();
+        Assert.False(vfx.m_bAnimateCamera);
+        Assert.Equal(Vector2.Zero, ship.inspectMove);
+        Assert.Equal(Quaternion.Identity, ship.desiredRotation);
+    }
 }

@@ -266,4 +266,35 @@ public class HitTests
         Assert.True(ship.m_isDead);
         Assert.Equal("FULL", ship.m_diedBy);
     }
+
+    [Fact]
+    public void A_revive_brings_the_ship_back_at_its_start_shown_and_invulnerable_after_the_stun_of_its_death()
+    {
+        using var w = Run();
+        var ship = w.Ship;
+        ship.ArmorUp();
+        w.StepSeconds(0.5f);
+        ship.TakeDamage();
+        w.Game.m_time = 20f;
+        var piece = Piece(w);
+        ship.TakeHit(piece, HeadOn(w, piece));
+        w.StepSeconds(3f);
+        Assert.Equal(GameManager.STATE.PLAYERDEAD, w.Game.m_state);
+        Assert.False(ship.m_visual!.Active);
+
+        w.Game.PlayerRevive();
+        Assert.Equal(GameManager.STATE.PLAYING, w.Game.m_state);
+        Assert.False(ship.m_isDead);
+        Assert.True(ship.m_visual.Active && ship.m_collider!.Enabled);
+        Assert.Equal((1f, 1, 0.6f), (ship.m_health, ship.m_guns, ((SphereCollider)ship.m_collider).Radius));
+        Assert.Equal(ship.m_startPostitionMarker!.Position, ship.Position);
+        Assert.Equal(w.Game.m_time + 2.5f, ship.m_invulnarabilityTimeEnd, 4);
+        Assert.Equal(0.5f, ship.m_outOfControlTime);
+
+        w.Input.Horizontal = 1f;
+        w.StepSeconds(0.45f);
+        Assert.Equal(0f, ship.m_currentVelocity);
+        w.StepSeconds(0.2f);
+        Assert.True(ship.m_currentVelocity > 0f);
+    }
 }
