@@ -32,8 +32,9 @@ public static class FxSceneBuilder
     private static SkyColors Sky(Color bottom, Color top) => new(bottom, top);
 
     /// <summary>
-    /// Depth where the ambient particles are born: deep in the fog, so they come out of the sky; they live until
-    /// they are past the camera.
+    /// Depth where the ambient particles are born: deep in the fog, so they come out of the sky. They die about ten
+    /// units before the camera, where they have left the screen; streaks that close would cover half of it and
+    /// cost more to draw than the rest of the frame.
     /// </summary>
     private const float AmbientStartZ = 100f;
 
@@ -61,7 +62,7 @@ public static class FxSceneBuilder
         var particles = AmbientEmitter("Speed Lines", new ParticleSystem
         {
             RateOverTime = 55f,
-            StartLifetime = new FloatRange(3.3f, 3.5f),
+            StartLifetime = new FloatRange(2.9f, 3.0f),
             StartSpeed = AmbientSpeed,
             StartSize = new FloatRange(0.03f, 0.06f),
             StartColor = Color.FromHex("#BFEFFF").WithAlpha(0.55f),
@@ -84,7 +85,7 @@ public static class FxSceneBuilder
         AmbientEmitter("Dust", new ParticleSystem
         {
             RateOverTime = 24f,
-            StartLifetime = new FloatRange(3.3f, 3.5f),
+            StartLifetime = new FloatRange(2.9f, 3.0f),
             StartSpeed = AmbientSpeed,
             StartSize = new FloatRange(0.05f, 0.13f),
             StartColor = Color.FromHex("#D8B8FF").WithAlpha(0.45f),
