@@ -178,30 +178,21 @@ public static class FxSceneBuilder
         return vortex;
     }
 
-    /// <summary>A crisp line with a soft halo around it; the halo's alpha is the one the vortex fades.</summary>
+    /// <summary>A crisp line with a soft halo around it, both additive; the vortex fades them together.</summary>
     private static Prefab VortexCircleTemplate()
     {
         Color[] colours = [Color.FromHex("#3FF6FF"), Color.FromHex("#FF45E0")];
-        var additive = new Material(ShaderKind.Additive, "Vortex Line");
+        var additive = new Material(ShaderKind.Additive, "Vortex");
         int made = 0;
         return new Prefab("Vortex Circle", () =>
         {
-            var colour = colours[made++ % colours.Length];
             var circle = new SceneObject("Vortex Circle");
-            circle.AddBehaviour(new SpriteRenderer
-            {
-                Shape = SpriteShape.Ring,
-                Billboard = false,
-                // The ring of the sprite lies at 0.9 of its half size: there it meets the line.
-                Size = new Vector2(VortexMesh.Radius * 2f / 0.9f),
-                Blend = BlendMode.Additive,
-                Color = colour.WithAlpha(0.3f),
-            });
-            var line = new SceneObject("Line", circle.Transform)
-                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Line, SharedMaterial = additive });
             var look = circle.AddBehaviour<VortexCircle>();
-            look.m_line = line;
-            look.m_lineColor = colour;
+            look.m_color = colours[made++ % colours.Length];
+            look.m_halo = new SceneObject("Halo", circle.Transform)
+                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Halo, SharedMaterial = additive });
+            look.m_line = new SceneObject("Line", circle.Transform)
+                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Line, SharedMaterial = additive });
             return circle;
         });
     }
