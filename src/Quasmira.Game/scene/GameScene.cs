@@ -22,6 +22,7 @@ public static class GameScene
         var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
         var level = LevelSceneBuilder.Build(scene);
         level.m_vortex = FxSceneBuilder.BuildPlayField(game);
+        EnemySceneBuilder.Build(scene);
         UiSceneBuilder.Build();
     }
 

@@ -6,7 +6,7 @@ namespace Quasmira.Tests.Support;
 /// A display for windowed tests: the machine's own when DISPLAY is set, else an Xvfb server started once for
 /// the test run (and stopped when it ends). <see cref="SkipReason"/> says why there is none.
 /// </summary>
-public static class VirtualDisplay
+public static partial class VirtualDisplay
 {
     private static readonly Lazy<(string? display, string? reason)> s_display = new(Start);
     private static Process? s_server;
@@ -17,6 +17,24 @@ public static class VirtualDisplay
     public static string? SkipReason => s_display.Value.reason;
 
     public static bool Available => Display is not null;
+
+    private static bool s_exported;
+
+    /// <summary>
+    /// Makes the display the one this process's own windows open on. The window library reads the process
+    /// environment, which .NET's copy does not reach; the variable is written once, and not at all when the
+    /// process already has it (setenv is not safe while other threads read the environment).
+    /// </summary>
+    public static void UseInThisProcess()
+    {
+        if (s_exported || Display is not { } display) return;
+        s_exported = true;
+        if (Environment.GetEnvironmentVariable("DISPLAY") == display) return;
+        SetEnv("DISPLAY", display, 1);
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 
     private static (string?, string?) Start()
     {

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quasmira.App.Rendering;
 using Quasmira.Engine;
 using Quasmira.Tests.Support;
@@ -10,13 +9,12 @@ namespace Quasmira.Tests.App.Rendering;
 /// A real Raylib window on the virtual display for rendering tests: steps a world, draws it with a
 /// <see cref="SceneRenderer"/> and reads the last frame back as a PNG kept in the test artifacts.
 /// </summary>
-public sealed partial class TestWindow : IDisposable
+public sealed class TestWindow : IDisposable
 {
     public TestWindow(int width = 360, int height = 640)
     {
         Skip.If(VirtualDisplay.Display is null, VirtualDisplay.SkipReason);
-        // The window library reads the process environment, which .NET's own copy does not reach.
-        SetEnv("DISPLAY", VirtualDisplay.Display!, 1);
+        VirtualDisplay.UseInThisProcess();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "Quasmira rendering test");
         Skip.IfNot(Raylib.IsWindowReady(), "no OpenGL window could be opened on the display");
@@ -62,7 +60,4 @@ public sealed partial class TestWindow : IDisposable
         Renderer.Dispose();
         Raylib.CloseWindow();
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quasmira.App.UI;
 using Quasmira.Engine;
 using Quasmira.Tests.Support;
@@ -10,7 +9,7 @@ namespace Quasmira.Tests.App.UI;
 /// A hidden Raylib window on the virtual display for drawing the UI into render textures, and a renderer with
 /// the default font. <see cref="SkipReason"/> says why there is none.
 /// </summary>
-public sealed partial class UiWindowFixture : IDisposable
+public sealed class UiWindowFixture : IDisposable
 {
     private readonly bool _open;
 
@@ -21,8 +20,7 @@ public sealed partial class UiWindowFixture : IDisposable
             SkipReason = VirtualDisplay.SkipReason;
             return;
         }
-        // The window library reads the process environment, which .NET's own copy does not reach.
-        SetEnv("DISPLAY", display, 1);
+        VirtualDisplay.UseInThisProcess();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "Quasmira UI tests");
@@ -64,7 +62,4 @@ public sealed partial class UiWindowFixture : IDisposable
         Renderer?.Dispose();
         if (_open) Raylib.CloseWindow();
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
 }

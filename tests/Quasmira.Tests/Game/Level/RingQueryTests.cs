@@ -34,7 +34,8 @@ public sealed class RingQueryTests : IDisposable
         _ring.Position = new Vector3(0f, 0f, 20f);
         _ring.Reset();
         SetAll(Type.INDESTRUCTIBLE);
-        for (int i = 0; i < 12; i++) _enemies.m_circlePositionSlots.Add(null);
+        // The enemy manager sized its twelve circle slots on its first frame.
+        Assert.Equal(12, _enemies.m_circlePositionSlots.Count);
     }
 
     public void Dispose()

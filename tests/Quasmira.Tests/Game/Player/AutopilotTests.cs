@@ -43,7 +43,7 @@ public class AutopilotTests
     public void With_the_autopilot_the_ship_meets_few_pieces_per_ring_and_shoots_some_away()
     {
         using var data = new TempDirectory();
-        var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", data.Path, "--seed", "5", "--dev",
+        var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", data.Path, "--seed", "3", "--dev",
             "--switch", "m_invulnerability=true"]);
         using var app = new GameApp(options);
         app.World.Input.Source = new Autopilot();

@@ -1,0 +1,20 @@
+using Quasmira.Engine.Scenes;
+
+namespace Quasmira.Game;
+
+/// <summary>
+/// The enemies in "GameScene": the enemy manager with its tuning and the enemy templates it deploys. Enemies
+/// collide with the ship, ring pieces and bullets; pick-ups pass through them (the level keeps that rule).
+/// New enemies appear a little beyond their engagement band (60 to 120 units ahead), so their fly-in, during
+/// which bullets pass through them, takes one to three seconds and is seen.
+/// </summary>
+public static class EnemySceneBuilder
+{
+    public static EnemyManager Build(Scene scene)
+    {
+        var manager = new SceneObject("Enemies").AddBehaviour<EnemyManager>();
+        manager.m_enemyTemplates = EnemyTemplates.All();
+        manager.m_enemySpawnZDepth = new RangedFloat(60f, 120f);
+        return manager;
+    }
+}
