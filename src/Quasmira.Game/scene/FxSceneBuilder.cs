@@ -32,8 +32,9 @@ public static class FxSceneBuilder
     private static SkyColors Sky(Color bottom, Color top) => new(bottom, top);
 
     /// <summary>
-    /// Depth where the ambient particles are born: deep in the fog, so they come out of the sky; they live until
-    /// they are past the camera.
+    /// Depth where the ambient particles are born: deep in the fog, so they come out of the sky. They die about ten
+    /// units before the camera, where they have left the screen; streaks that close would cover half of it and
+    /// cost more to draw than the rest of the frame.
     /// </summary>
     private const float AmbientStartZ = 100f;
 
@@ -61,7 +62,7 @@ public static class FxSceneBuilder
         var particles = AmbientEmitter("Speed Lines", new ParticleSystem
         {
             RateOverTime = 55f,
-            StartLifetime = new FloatRange(3.3f, 3.5f),
+            StartLifetime = new FloatRange(2.9f, 3.0f),
             StartSpeed = AmbientSpeed,
             StartSize = new FloatRange(0.03f, 0.06f),
             StartColor = Color.FromHex("#BFEFFF").WithAlpha(0.55f),
@@ -84,7 +85,7 @@ public static class FxSceneBuilder
         AmbientEmitter("Dust", new ParticleSystem
         {
             RateOverTime = 24f,
-            StartLifetime = new FloatRange(3.3f, 3.5f),
+            StartLifetime = new FloatRange(2.9f, 3.0f),
             StartSpeed = AmbientSpeed,
             StartSize = new FloatRange(0.05f, 0.13f),
             StartColor = Color.FromHex("#D8B8FF").WithAlpha(0.45f),
@@ -177,30 +178,21 @@ public static class FxSceneBuilder
         return vortex;
     }
 
-    /// <summary>A crisp line with a soft halo around it; the halo's alpha is the one the vortex fades.</summary>
+    /// <summary>A crisp line with a soft halo around it, both additive; the vortex fades them together.</summary>
     private static Prefab VortexCircleTemplate()
     {
         Color[] colours = [Color.FromHex("#3FF6FF"), Color.FromHex("#FF45E0")];
-        var additive = new Material(ShaderKind.Additive, "Vortex Line");
+        var additive = new Material(ShaderKind.Additive, "Vortex");
         int made = 0;
         return new Prefab("Vortex Circle", () =>
         {
-            var colour = colours[made++ % colours.Length];
             var circle = new SceneObject("Vortex Circle");
-            circle.AddBehaviour(new SpriteRenderer
-            {
-                Shape = SpriteShape.Ring,
-                Billboard = false,
-                // The ring of the sprite lies at 0.9 of its half size: there it meets the line.
-                Size = new Vector2(VortexMesh.Radius * 2f / 0.9f),
-                Blend = BlendMode.Additive,
-                Color = colour.WithAlpha(0.3f),
-            });
-            var line = new SceneObject("Line", circle.Transform)
-                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Line, SharedMaterial = additive });
             var look = circle.AddBehaviour<VortexCircle>();
-            look.m_line = line;
-            look.m_lineColor = colour;
+            look.m_color = colours[made++ % colours.Length];
+            look.m_halo = new SceneObject("Halo", circle.Transform)
+                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Halo, SharedMaterial = additive });
+            look.m_line = new SceneObject("Line", circle.Transform)
+                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Line, SharedMaterial = additive });
             return circle;
         });
     }
