@@ -11,6 +11,7 @@ public static class Program
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
         ("render", "a busy level scene drawn in a 720x1280 window (needs a display)", () => { RenderBench.Run(); return 0; }),
+        ("window", "the game on level 10 in a 720x1280 window (needs a display)", WindowBench.Run),
         ("tweens", "100 running tweens; tweens made from a warm pool", () => { TweenBench.Run(); return 0; }),
     ];
 

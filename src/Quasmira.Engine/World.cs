@@ -76,9 +76,23 @@ public sealed class World : IDisposable
     /// </summary>
     public void AddStage(FrameStageKind kind, Action<World> run) => _stages.Add(new FrameStage(kind, run));
 
+    /// <summary>Ends the world: every object, survivors included, is destroyed, so nothing outside reads it as alive.</summary>
     public void Dispose()
     {
-        if (Current == this) Current = null;
+        if (_disposed) return;
+        _disposed = true;
+        Current = this;
+        DestroyAll(Scenes.ActiveScene);
+        DestroyAll(Scenes.Survivors);
+        Current = null;
+    }
+
+    private bool _disposed;
+
+    private void DestroyAll(Scene scene)
+    {
+        for (int i = scene.Roots.Count - 1; i >= 0; i--)
+            if (i < scene.Roots.Count) DestroyImmediate(scene.Roots[i]);
     }
 
     // ---- Frame loop -------------------------------------------------------------------------------------

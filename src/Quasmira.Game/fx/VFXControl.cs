@@ -91,6 +91,7 @@ public partial class VFXControl : GObject
         g_vfx ??= this;
         m_camera ??= GetBehaviour<Camera>();
         m_desiredCamPosition = CameraTransform.LocalPosition;
+        g_player?.SetCameraRotation();
     }
 
     protected override void OnEnabled() => g_vfx ??= this;

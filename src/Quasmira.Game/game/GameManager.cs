@@ -293,7 +293,7 @@ public class GameManager : GObject
             if (m_floatingScore.Length > 0)
             {
                 var at = g_player?.Position ?? Vector3.Zero;
-                m_floatingScore[currentfloatingScore % m_floatingScore.Length].FloatTxt(at, $"{prefix}{points}");
+                m_floatingScore[currentfloatingScore % m_floatingScore.Length].FloatTxt(at, LabelTexts.Of(prefix, points));
             }
         }
         EventUpdateScore?.Invoke();
@@ -352,7 +352,7 @@ public class GameManager : GObject
         if (HideUI || ScreenShotMode) return;
         currentfloatingScore += 1;
         if (m_floatingMoney.Length > 0)
-            m_floatingMoney[currentfloatingScore % m_floatingMoney.Length].FloatTxt(pos, $"| {money}", 0f);
+            m_floatingMoney[currentfloatingScore % m_floatingMoney.Length].FloatTxt(pos, LabelTexts.Of("| ", money), 0f);
         if (m_state == STATE.PLAYING) m_moneyGained += money;
         if (g_settings is { } settings) settings.m_data.money += money;
         EventPickUpMoney.Invoke(money);
@@ -415,7 +415,7 @@ public class GameManager : GObject
         g_vfx?.AnimateNewSkyColorRandom();
         if (m_floatingLvl is null || g_level is not { } level) return;
         int number = level.m_currentLevel;
-        string text = number % 10 == 0 ? $"Waypoint\n{number}" : $"{number}";
+        string text = LabelTexts.Of(number % 10 == 0 ? "Waypoint\n" : "", number);
         m_floatingLvl.FloatTxt(new Vector3(0f, 0f, level.m_obstacleStartZ * 0.5f), text);
     }
 }

@@ -1,38 +1,53 @@
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Rendering;
+using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Game;
 
 /// <summary>
-/// One circle of the vortex: a soft ring sprite (the part the vortex fades) with a crisp neon line whose
-/// brightness follows the sprite's alpha, dark at alpha 0 and full at the alpha the sprite was made with.
+/// One circle of the vortex, drawn as neon meshes: a crisp line and a soft halo around it. Its sprite-alpha
+/// operations, which the vortex uses to fade it, act on the alpha of both meshes.
 /// </summary>
 public class VortexCircle : VObject
 {
-    /// <summary>The line drawn with the sprite.</summary>
     public MeshRenderer? m_line;
+    public MeshRenderer? m_halo;
+    public Color m_color = Color.White;
 
-    public Color m_lineColor = Color.White;
+    /// <summary>The halo's alpha as a share of the line's.</summary>
+    public float m_haloAlpha = 0.4f;
 
-    private float _fullAlpha = float.NaN;
-    private float _shownAlpha = float.NaN;
-    private Material? _lineMaterial;
+    private float _alpha = 1f;
+    private readonly Func<float> _getAlpha;
+    private readonly Action<float> _setAlpha;
+    private readonly Action _onComplete;
 
-    /// <summary>Also remembers the sprite's alpha as first found: the line's full brightness.</summary>
-    public override void Init()
+    public VortexCircle()
     {
-        base.Init();
-        if (float.IsNaN(_fullAlpha) && SpriteRenderer is { } sprite) _fullAlpha = sprite.Color.a;
+        _getAlpha = () => _alpha;
+        _setAlpha = SpriteSetAlpha;
+        _onComplete = OnComplete;
     }
 
-    protected override void OnLateFrame()
+    /// <summary>The circle's alpha: the line's, the halo's being <see cref="m_haloAlpha"/> of it.</summary>
+    public float Alpha => _alpha;
+
+    public override void SpriteSetAlpha(float alpha)
     {
-        if (m_line is not { } line || SpriteRenderer is not { } sprite) return;
-        float alpha = sprite.Color.a;
-        if (alpha == _shownAlpha) return;
-        _shownAlpha = alpha;
-        _lineMaterial ??= line.Material!;
-        float brightness = _fullAlpha > 0f ? Maths.Clamp01(alpha / _fullAlpha) : 1f;
-        _lineMaterial.Color = m_lineColor.WithAlpha(m_lineColor.a * brightness);
+        _alpha = alpha;
+        Tint(m_line, alpha);
+        Tint(m_halo, alpha * m_haloAlpha);
+    }
+
+    public override Tween SpriteFade(float alpha, float duration, Ease ease)
+    {
+        Cancel();
+        m_currentTween = World.Tweens.To(this, _getAlpha, _setAlpha, alpha, duration).SetEase(ease).OnComplete(_onComplete);
+        return m_currentTween;
+    }
+
+    private void Tint(MeshRenderer? renderer, float alpha)
+    {
+        if (renderer?.Material is { } material) material.Color = m_color.WithAlpha(alpha);
     }
 }

@@ -9,7 +9,8 @@ namespace Quasmira.Game;
 /// Flies the ship as a player would, through input only: on the title screen a sideways drag begins the run;
 /// in the run the axis "Horizontal" steers towards the safest opening of the coming rings (where their pieces
 /// will be when they reach the ship, spin included), and taps shoot the destructible piece or enemy ahead once
-/// the ship is lined up; after a death it taps now and then, as a player does on the game-over screen.
+/// the ship is lined up; after a death it takes the revive by advertisement when offered (and waits it out), and
+/// on the results taps now and then, as a player does.
 /// It reads the game through the registry and allocates nothing per frame.
 /// </summary>
 public sealed class Autopilot : IInputSource
@@ -97,6 +98,14 @@ public sealed class Autopilot : IInputSource
                 if (!ship.m_isDead) Fly(frame, ship, world.Time.FrameDeltaTime, now);
                 break;
             case GameManager.STATE.PLAYERDEAD:
+                // On the revive offer the primary button takes the advertisement (declined when none is ready);
+                // while it plays the presses change nothing, so the advertisement runs its course.
+                if (now - _lastTapTime >= m_screenTapInterval)
+                {
+                    _lastTapTime = now;
+                    frame.Fire1 = true;
+                }
+                break;
             case GameManager.STATE.GAMEOVER:
                 if (now - _lastTapTime >= m_screenTapInterval)
                 {

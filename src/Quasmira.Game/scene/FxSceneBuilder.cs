@@ -31,8 +31,12 @@ public static class FxSceneBuilder
 
     private static SkyColors Sky(Color bottom, Color top) => new(bottom, top);
 
-    /// <summary>Depth where the ambient particles are born: beyond the fog, so they come out of the sky.</summary>
-    private const float AmbientStartZ = 95f;
+    /// <summary>
+    /// Depth where the ambient particles are born: deep in the fog, so they come out of the sky. They die about ten
+    /// units before the camera, where they have left the screen; streaks that close would cover half of it and
+    /// cost more to draw than the rest of the frame.
+    /// </summary>
+    private const float AmbientStartZ = 100f;
 
     /// <summary>Start speed of the ambient particles; their simulation runs at world speed / this, so they move at the world speed.</summary>
     private const float AmbientSpeed = 36f;
@@ -43,6 +47,8 @@ public static class FxSceneBuilder
         var vfx = cameraObject.AddBehaviour<VFXControl>();
         vfx.m_skyColor = sky;
         vfx.m_skies = Palettes();
+        // Narrower than 1:2 the camera backs off until the tube at the ship fits the width again (down to 9:20);
+        // landscape fits by height and comes a little closer.
         vfx.m_skinyPortraitCameraZ = -4f;
         vfx.m_landScapeCameraZ = 3f;
         BuildSpeedLines();
@@ -56,7 +62,7 @@ public static class FxSceneBuilder
         var particles = AmbientEmitter("Speed Lines", new ParticleSystem
         {
             RateOverTime = 55f,
-            StartLifetime = new FloatRange(2.6f, 2.9f),
+            StartLifetime = new FloatRange(2.9f, 3.0f),
             StartSpeed = AmbientSpeed,
             StartSize = new FloatRange(0.03f, 0.06f),
             StartColor = Color.FromHex("#BFEFFF").WithAlpha(0.55f),
@@ -79,7 +85,7 @@ public static class FxSceneBuilder
         AmbientEmitter("Dust", new ParticleSystem
         {
             RateOverTime = 24f,
-            StartLifetime = new FloatRange(2.6f, 2.9f),
+            StartLifetime = new FloatRange(2.9f, 3.0f),
             StartSpeed = AmbientSpeed,
             StartSize = new FloatRange(0.05f, 0.13f),
             StartColor = Color.FromHex("#D8B8FF").WithAlpha(0.45f),
@@ -115,7 +121,10 @@ public static class FxSceneBuilder
         for (int i = 0; i < steps; i++) particles.Simulate(life / steps);
     }
 
-    /// <summary>The play-field effects built after the level: the vortex (returned for the level) and the game manager's floating labels.</summary>
+    /// <summary>
+    /// The play-field effects, built after the level (the vortex reads the level's number on its first frame):
+    /// the game manager's floating labels, and the vortex, returned for the level to move.
+    /// </summary>
     public static Vortex BuildPlayField(GameManager game)
     {
         game.m_pointTextTemplate = new Prefab("PointText", ScoreText);
@@ -169,30 +178,21 @@ public static class FxSceneBuilder
         return vortex;
     }
 
-    /// <summary>A crisp line with a soft halo around it; the halo's alpha is the one the vortex fades.</summary>
+    /// <summary>A crisp line with a soft halo around it, both additive; the vortex fades them together.</summary>
     private static Prefab VortexCircleTemplate()
     {
         Color[] colours = [Color.FromHex("#3FF6FF"), Color.FromHex("#FF45E0")];
-        var additive = new Material(ShaderKind.Additive, "Vortex Line");
+        var additive = new Material(ShaderKind.Additive, "Vortex");
         int made = 0;
         return new Prefab("Vortex Circle", () =>
         {
-            var colour = colours[made++ % colours.Length];
             var circle = new SceneObject("Vortex Circle");
-            circle.AddBehaviour(new SpriteRenderer
-            {
-                Shape = SpriteShape.Ring,
-                Billboard = false,
-                // The ring of the sprite lies at 0.9 of its half size: there it meets the line.
-                Size = new Vector2(VortexMesh.Radius * 2f / 0.9f),
-                Blend = BlendMode.Additive,
-                Color = colour.WithAlpha(0.3f),
-            });
-            var line = new SceneObject("Line", circle.Transform)
-                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Line, SharedMaterial = additive });
             var look = circle.AddBehaviour<VortexCircle>();
-            look.m_line = line;
-            look.m_lineColor = colour;
+            look.m_color = colours[made++ % colours.Length];
+            look.m_halo = new SceneObject("Halo", circle.Transform)
+                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Halo, SharedMaterial = additive });
+            look.m_line = new SceneObject("Line", circle.Transform)
+                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Line, SharedMaterial = additive });
             return circle;
         });
     }

@@ -28,7 +28,7 @@ public sealed class CommandLine
           --help                 show this help and exit
           --version              print the version and exit
           --headless             run without a window at a fixed frame time of 1/60 s
-          --frames N             stop after N frames (headless: print a JSON summary line at exit)
+          --frames N             stop after N frames and print a JSON summary line
           --screenshot PATH      with --frames N in the window: save frame N as a PNG and exit
           --seed N               seed the random generator so a run can be reproduced
           --data-dir DIR         keep the save file, settings, log and other files in DIR

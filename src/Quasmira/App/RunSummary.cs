@@ -5,7 +5,10 @@ using Quasmira.Game;
 
 namespace Quasmira.App;
 
-/// <summary>The one JSON line a headless run prints at exit: the run's state and counters, the profile's records.</summary>
+/// <summary>
+/// The one JSON line a run of a fixed number of frames prints at exit: the run's state and counters, where the
+/// ship is (on the screen too), the profile's records.
+/// </summary>
 public static class RunSummary
 {
     public static JsonObject Collect(World world)
@@ -23,6 +26,7 @@ public static class RunSummary
             ["ringsPassed"] = game?.m_ringsPassed ?? 0,
             ["level"] = level?.m_currentLevel ?? 0,
             ["stage"] = level?.m_currentStage ?? 0,
+            ["ship"] = Ship(world),
             ["profileMoney"] = profile?.money ?? 0,
             ["highScore"] = profile?.highScore ?? 0,
             ["highestLevel"] = profile?.highestLevel ?? 0,
@@ -36,5 +40,23 @@ public static class RunSummary
             ["warnings"] = Log.Warnings,
             ["errors"] = Log.Errors,
         };
+    }
+
+    /// <summary>The ship's tube angle and its screen point in pixels from the top left (as screenshots are stored); none without a ship.</summary>
+    private static JsonObject? Ship(World world)
+    {
+        if (GObject.g_player is not { } ship) return null;
+        var node = new JsonObject
+        {
+            ["active"] = ship.SceneObject.ActiveInHierarchy,
+            ["angle"] = Math.Round(ship.GetCirclePositionUAngle(), 1),
+        };
+        if (world.Rendering.MainCamera is { } camera)
+        {
+            var point = camera.WorldToScreenPoint(ship.Position);
+            node["screenX"] = Math.Round(point.X, 1);
+            node["screenY"] = Math.Round(world.Rendering.ScreenSize.Y - point.Y, 1);
+        }
+        return node;
     }
 }

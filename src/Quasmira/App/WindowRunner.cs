@@ -89,6 +89,7 @@ public static class WindowRunner
             }
             if (last) break;
         }
+        if (options.Frames is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
 
         if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);

@@ -164,8 +164,8 @@ public class FloatingLabelTests
         GameManager game = null!;
         test.Load("Labels", _ =>
         {
-            new SceneObject("Level").AddBehaviour<FixtureLevel>();
             game = new SceneObject("GameManager").AddBehaviour<GameManager>();
+            new SceneObject("Level").AddBehaviour<FixtureLevel>();
             FxSceneBuilder.BuildPlayField(game);
         });
         Assert.Equal(6, game.m_floatingScore.Length);
@@ -190,5 +190,34 @@ public class FloatingLabelTests
         Assert.False(game.m_floatingLvl.Active);
         Assert.False(money.Active);
         Assert.False(points.Active);
+    }
+
+    [Fact]
+    public void Showing_and_running_labels_allocates_nothing_once_warm()
+    {
+        using var test = new TestWorld();
+        var text = Label<PointText>(test, t => t.fadeoutDistance = 10f);
+        FloatingText money = null!;
+        using (test.World.BeginConstruction())
+        {
+            var obj = new SceneObject("Money");
+            obj.AddBehaviour(new TextRenderer3D());
+            money = obj.AddBehaviour<FloatingText>();
+        }
+        const string points = "250", cash = "| 5";
+        void Cycle()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                text.FloatTxt(new Vector3(0f, 0f, 5f), points);
+                money.FloatTxt(new Vector3(1f, 0f, 5f), cash, 0.1f);
+                test.StepSeconds(0.4f);
+            }
+            test.StepSeconds(2f);
+        }
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

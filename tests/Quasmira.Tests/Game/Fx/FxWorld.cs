@@ -14,12 +14,13 @@ namespace Quasmira.Tests.Game.Fx;
 /// </summary>
 public sealed class FxWorld : IDisposable
 {
-    public FxWorld(int width = 720, int height = 1280, Action? build = null)
+    public FxWorld(int width = 720, int height = 1280, Action? build = null, Action? before = null)
     {
         Rng.InitState(11);
         World.Rendering.SetScreenSize(width, height);
         Test.Load("Fx", _ =>
         {
+            before?.Invoke();
             var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             cameraObject.AddBehaviour(new Camera());
             Vfx = cameraObject.AddBehaviour<VFXControl>();

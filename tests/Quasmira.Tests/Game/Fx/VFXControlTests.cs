@@ -135,6 +135,17 @@ public class VFXControlTests
         Assert.Equal(Rotations.Euler(0f, 3f, 0f), fx.CameraTransform.LocalRotation);
     }
 
+    [Fact]
+    public void A_controller_made_after_the_ship_takes_the_ship_look_at_pose_at_once()
+    {
+        Player ship = null!;
+        using var fx = new FxWorld(before: () => ship = new SceneObject("Player").AddBehaviour<Player>());
+        Assert.Same(ship, GObject.g_player);
+        Assert.Equal(ship.CameraLookAt(), fx.CameraTransform.LocalRotation);
+        Assert.Equal(ship.CameraLookAt(), fx.Vfx.m_desiredCamRotation);
+        Assert.True(Rotations.Angle(Quaternion.Identity, ship.CameraLookAt()) > 1f);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Scenes;
+using Quasmira.Engine.Tweening;
 using Quasmira.Game;
 using Quasmira.Tests.Game.Flow;
 using Quasmira.Tests.Support;
@@ -168,21 +169,29 @@ public class VortexTests
     }
 
     [Fact]
-    public void The_scene_circles_draw_a_line_that_is_dark_while_hidden_and_brightens_with_the_halo()
+    public void The_scene_circles_are_neon_meshes_that_are_dark_while_hidden_and_fade_in_together()
     {
         using var w = new VortexWorld(sceneVortex: true);
         w.Test.Step();
+        Assert.Equal(1f, w.Vortex.m_startAlpha);
         var circle = Assert.IsType<VortexCircle>(w.Vortex.m_vortexCircles[3]);
-        var line = circle.m_line!;
-        Assert.Equal(0f, line.ResolveColor(Material.ColorProperty, Color.White).a);
+        static float Drawn(MeshRenderer? r) => r!.ResolveColor(Material.ColorProperty, Color.White).a;
+        Assert.Equal((0f, 0f), (Drawn(circle.m_line), Drawn(circle.m_halo)));
+
         w.Vortex.Move(1f, 0f);
         w.Test.StepSeconds(0.5f);
-        float halfway = line.ResolveColor(Material.ColorProperty, Color.White).a;
-        Assert.Equal(circle.SpriteRenderer!.Color.a / w.Vortex.m_startAlpha, halfway, 1e-4f);
+        float halfway = circle.Alpha;
         Assert.InRange(halfway, 0.01f, 0.9f);
+        Assert.Equal(halfway, Drawn(circle.m_line), 1e-5f);
+        Assert.Equal(halfway * circle.m_haloAlpha, Drawn(circle.m_halo), 1e-5f);
+
         w.Test.StepSeconds(0.55f);
-        var full = line.ResolveColor(Material.ColorProperty, Color.White);
-        Assert.Equal(circle.m_lineColor, full);
-        Assert.NotEqual(circle.m_lineColor, ((VortexCircle)w.Vortex.m_vortexCircles[4]).m_lineColor);
+        Assert.Equal(circle.m_color, circle.m_line!.ResolveColor(Material.ColorProperty, Color.White));
+        Assert.NotEqual(circle.m_color, ((VortexCircle)w.Vortex.m_vortexCircles[4]).m_color);
+
+        // Moving on past the end: the re-entered circle is still drawn, and its own fade is what runs.
+        w.Vortex.Move(10f, 3f);
+        Assert.Equal(1f, circle.Alpha);
+        Assert.True(circle.m_currentTween.IsActive);
     }
 }

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Quasmira.App;
+using Quasmira.App.Rendering;
+using Quasmira.App.UI;
+using Quasmira.Engine;
+using Quasmira.Engine.Audio;
+using Quasmira.Game;
+using Raylib_cs;
+
+namespace Quasmira.Bench;
+
+/// <summary>
+/// The game in its window: "GameScene" on level 10, flown by the autopilot (invulnerable, so the run goes on),
+/// with everything it draws (rings, pick-ups, enemies, bullets, the ship and its thrusters, speed lines, dust,
+/// sky, fog, floating texts, the HUD), stepped at 1/60 s and drawn in a 720 × 1280 window. Prints the mean and
+/// 95th percentile of the frame time (update, draw and present) and the managed bytes a frame allocates.
+/// Targets: 95th percentile at most 16.7 ms (60 frames per second) and a steady-state frame allocating nothing.
+/// Needs an X display (DISPLAY), e.g. Xvfb.
+/// </summary>
+public static class WindowBench
+{
+    private const int Width = 720;
+    private const int Height = 1280;
+    private const int WarmUpFrames = 900;
+    private const int Frames = 1800;
+    private const double TargetMilliseconds = 16.7;
+    private const float FrameTime = 1f / 60f;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("WindowBench: skipped, no DISPLAY (run it under Xvfb, e.g. xvfb-run -s \"-screen 0 1920x1920x24\").");
+            return 0;
+        }
+        var dir = Directory.CreateTempSubdirectory("quasmira-bench-");
+        var options = CommandLine.Parse([
+            "--data-dir", dir.FullName, "--seed", "1", "--no-sound", "--autoplay", "--window", $"{Width}x{Height}",
+            "--dev", "--switch", "m_testLevel=10", "--switch", "m_invulnerability=true",
+        ]);
+        int result;
+        using (var app = new GameApp(options))
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, "Quasmira window bench");
+            var scene = new SceneRenderer();
+            var ui = new UiRenderer(app.Settings.FontPath);
+            try
+            {
+                result = Measure(app.World, scene, ui);
+            }
+            finally
+            {
+                ui.Dispose();
+                scene.Dispose();
+                Raylib.CloseWindow();
+            }
+        }
+        dir.Delete(recursive: true);
+        return result;
+    }
+
+    private static int Measure(World world, SceneRenderer scene, UiRenderer ui)
+    {
+        scene.TextFont = ui.BoldFont;
+        world.Audio.Backend = new NullAudioBackend();
+        world.Input.Source = new RaylibInput { Overlay = new Autopilot() };
+        world.Render = () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            scene.Draw(world, Width, Height);
+            ui.Draw(world, Width, Height);
+            Raylib.EndDrawing();
+        };
+        world.Scenes.LoadSceneNow(GameScene.Name);
+
+        for (int f = 0; f < WarmUpFrames; f++) world.Frame(FrameTime);
+        var frameMs = new double[Frames];
+        var bytes = new long[Frames];
+        int ringsAtStart = GObject.g_game?.m_ringsPassed ?? 0;
+        var clock = new Stopwatch();
+        for (int f = 0; f < Frames; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Restart();
+            world.Frame(FrameTime);
+            frameMs[f] = clock.Elapsed.TotalMilliseconds;
+            bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return Print(world, frameMs, bytes, (GObject.g_game?.m_ringsPassed ?? 0) - ringsAtStart);
+    }
+
+    private static int Print(World world, double[] frameMs, long[] bytes, int ringsPassed)
+    {
+        var sorted = (double[])frameMs.Clone();
+        Array.Sort(sorted);
+        double p95 = sorted[(int)Math.Ceiling(0.95 * sorted.Length) - 1];
+        long total = 0;
+        int allocating = 0;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            total += bytes[i];
+            if (bytes[i] > 0) allocating++;
+        }
+        var sortedBytes = (long[])bytes.Clone();
+        Array.Sort(sortedBytes);
+        long medianBytes = sortedBytes[sortedBytes.Length / 2];
+
+        var rendering = world.Rendering;
+        int particles = 0;
+        foreach (var system in rendering.ParticleSystems) particles += system.ParticleCount;
+        var level = GObject.g_level;
+        Console.WriteLine("== Window ==");
+        Console.WriteLine($"  {Frames} frames at {Width}x{Height} on level {level?.m_currentLevel}, world speed {level?.m_currentSpeed:F0}, " +
+                          $"{ringsPassed} rings passed, ship {(GObject.g_player is { m_playerStarted: true, m_isDead: false } ? "flying" : "not flying")}; " +
+                          $"now {rendering.MeshRenderers.Length} meshes, {particles} particles, {rendering.SpriteRenderers.Length} sprites, " +
+                          $"{rendering.TextRenderers.Length} world texts");
+        Console.WriteLine($"  frame time: mean {frameMs.Average():F2} ms, 95th percentile {p95:F2} ms (target {TargetMilliseconds}), max {sorted[^1]:F2} ms");
+        Console.WriteLine($"  allocation: {total} bytes in all, {allocating} of {Frames} frames allocated, median frame {medianBytes} bytes (target 0)");
+        Report.Line("window", "frame, mean (update + draw + present)", frameMs.Average(), (double)total / Frames);
+        Report.Line("window", "frame, 95th percentile (target 16.7)", p95, medianBytes);
+        return p95 <= TargetMilliseconds && medianBytes == 0 ? 0 : 1;
+    }
+}
