@@ -89,10 +89,15 @@ public sealed class World : IDisposable
 
     private bool _disposed;
 
+    /// <summary>Destroys every top-level object of the scene, also those its hooks remove or add meanwhile.</summary>
     private void DestroyAll(Scene scene)
     {
-        for (int i = scene.Roots.Count - 1; i >= 0; i--)
-            if (i < scene.Roots.Count) DestroyImmediate(scene.Roots[i]);
+        while (scene.Roots.Count > 0)
+        {
+            var root = scene.Roots[^1];
+            if (root.IsAlive) DestroyImmediate(root);
+            else scene.RemoveRoot(root);
+        }
     }
 
     // ---- Frame loop -------------------------------------------------------------------------------------

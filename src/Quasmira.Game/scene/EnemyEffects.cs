@@ -23,10 +23,10 @@ public static class EnemyEffects
     /// <summary>A ring of light bursting out as the enemy appears (plays when the enemy is created).</summary>
     public static ParticleSystem WarpIn(SceneObject parent, Color color)
     {
-        var warp = Burst("Warp", count: 36, lifetime: new(0.35f, 0.6f), speed: new(5f, 8f), size: new(0.25f, 0.45f), color,
+        var warp = ShipEffects.Burst("Warp", count: 36, lifetime: new(0.35f, 0.6f), speed: new(5f, 8f), size: new(0.25f, 0.45f), color,
             ParticleShape.CircleEdge(0.6f));
         warp.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        var core = Burst("Warp Core", count: 1, lifetime: 0.3f, speed: 0f, size: 3.5f, Flash, ParticleShape.Sphere(0.01f));
+        var core = ShipEffects.Burst("Warp Core", count: 1, lifetime: 0.3f, speed: 0f, size: 3.5f, Flash, ParticleShape.Sphere(0.01f));
         core.Transform.SetParent(warp.Transform, keepWorldPose: false);
         return warp;
     }
@@ -48,9 +48,9 @@ public static class EnemyEffects
     /// <summary>Sparks of a hit in the enemy's colour.</summary>
     public static Prefab Hit(Color color) => new("Enemy Hit", () =>
     {
-        var sparks = Burst("Enemy Hit", count: 18, lifetime: new(0.15f, 0.4f), speed: new(3f, 9f), size: new(0.08f, 0.18f), Spark,
+        var sparks = ShipEffects.Burst("Enemy Hit", count: 18, lifetime: new(0.15f, 0.4f), speed: new(3f, 9f), size: new(0.08f, 0.18f), Spark,
             ParticleShape.Sphere(0.3f));
-        var glow = Burst("Hit Glow", count: 6, lifetime: new(0.1f, 0.25f), speed: new(0.5f, 2f), size: new(0.4f, 0.8f), color,
+        var glow = ShipEffects.Burst("Hit Glow", count: 6, lifetime: new(0.1f, 0.25f), speed: new(0.5f, 2f), size: new(0.4f, 0.8f), color,
             ParticleShape.Sphere(0.2f));
         glow.Transform.SetParent(sparks.Transform, keepWorldPose: false);
         return OneShot(sparks, HitLifetime);
@@ -59,31 +59,17 @@ public static class EnemyEffects
     /// <summary>A fireball in the enemy's colour with a white flash, a shock ring and fast debris sparks.</summary>
     public static Prefab Explosion(Color color) => new("Enemy Explosion", () =>
     {
-        var fire = Burst("Enemy Explosion", count: 70, lifetime: new(0.4f, 1.1f), speed: new(3f, 12f), size: new(0.35f, 1.1f), color,
+        var fire = ShipEffects.Burst("Enemy Explosion", count: 70, lifetime: new(0.4f, 1.1f), speed: new(3f, 12f), size: new(0.35f, 1.1f), color,
             ParticleShape.Sphere(0.5f));
-        Part(fire, Burst("Flash", count: 1, lifetime: 0.18f, speed: 0f, size: 6f, Flash, ParticleShape.Sphere(0.01f)));
-        Part(fire, Burst("Shock Ring", count: 48, lifetime: new(0.3f, 0.45f), speed: new(14f, 16f), size: new(0.3f, 0.5f), color,
+        Part(fire, ShipEffects.Burst("Flash", count: 1, lifetime: 0.18f, speed: 0f, size: 6f, Flash, ParticleShape.Sphere(0.01f)));
+        Part(fire, ShipEffects.Burst("Shock Ring", count: 48, lifetime: new(0.3f, 0.45f), speed: new(14f, 16f), size: new(0.3f, 0.5f), color,
             ParticleShape.CircleEdge(0.3f)));
-        Part(fire, Burst("Debris", count: 40, lifetime: new(0.6f, 1.5f), speed: new(8f, 20f), size: new(0.06f, 0.16f), Spark,
+        Part(fire, ShipEffects.Burst("Debris", count: 40, lifetime: new(0.6f, 1.5f), speed: new(8f, 20f), size: new(0.06f, 0.16f), Spark,
             ParticleShape.Sphere(0.3f)));
         return OneShot(fire, ExplosionLifetime);
     });
 
     private static void Part(ParticleSystem root, ParticleSystem part) => part.Transform.SetParent(root.Transform, keepWorldPose: false);
-
-    private static ParticleSystem Burst(string name, int count, FloatRange lifetime, FloatRange speed, FloatRange size,
-        Color color, ParticleShape shape)
-    {
-        var system = new SceneObject(name).AddBehaviour(new ParticleSystem
-        {
-            Duration = 0.5f, Looping = false, StartLifetime = lifetime, StartSpeed = speed, StartSize = size,
-            StartColor = color, RateOverTime = 0f, Shape = shape, MaxParticles = count,
-            SizeOverLifetime = FloatCurve.Linear(0f, 1f, 1f, 0.2f),
-            ColorOverLifetime = ColorGradient.Linear(Color.White, color.WithAlpha(0f)),
-        });
-        system.Bursts.Add(new ParticleBurst(0f, count));
-        return system;
-    }
 
     /// <summary>Removed after <paramref name="seconds"/> of game time (also once the run has ended).</summary>
     private static SceneObject OneShot(ParticleSystem system, float seconds)

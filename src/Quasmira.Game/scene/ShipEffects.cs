@@ -74,7 +74,8 @@ public static class ShipEffects
         });
     }
 
-    private static ParticleSystem Burst(string name, int count, FloatRange lifetime, FloatRange speed, FloatRange size,
+    /// <summary>A one-off burst of <paramref name="count"/> particles that shrink and fade (shared by the effect templates).</summary>
+    internal static ParticleSystem Burst(string name, int count, FloatRange lifetime, FloatRange speed, FloatRange size,
         Color color, ParticleShape shape)
     {
         var system = new SceneObject(name).AddBehaviour(new ParticleSystem
