@@ -72,10 +72,7 @@ public static class ShipSceneBuilder
         var release = Marker("ArmorReleaseBlast", obj, new Vector3(0f, 0f, 0.1f), Quaternion.Identity);
 
         var mods = new SceneObject?[4];
-        mods[(int)PlayerModType.AUTOFIRE] = Mod(obj, PlayerModType.AUTOFIRE, ShipMeshes.AccuracyMod);
-        mods[(int)PlayerModType.AMMO_CAP] = Mod(obj, PlayerModType.AMMO_CAP, ShipMeshes.AmmoCapMod);
-        mods[(int)PlayerModType.HYPERCHARGER] = Mod(obj, PlayerModType.HYPERCHARGER, ShipMeshes.HyperchargerMod);
-        mods[(int)PlayerModType.MAGNET] = Mod(obj, PlayerModType.MAGNET, ShipMeshes.MagnetMod);
+        for (int i = 0; i < mods.Length; i++) mods[i] = Mod(obj, (PlayerModType)i, ShipMeshes.Mod((PlayerModType)i)!);
 
         return obj.AddBehaviour(new PlayerShipVisual
         {
@@ -96,13 +93,14 @@ public static class ShipSceneBuilder
         return marker.Transform;
     }
 
-    private static readonly Material s_modMaterial = new(ShaderKind.Lit, Color.White, "Ship Mod") { EmissionColor = new Color(0.25f, 0.25f, 0.25f) };
+    /// <summary>The material of the mod attachments.</summary>
+    public static readonly Material ModMaterial = new(ShaderKind.Lit, Color.White, "Ship Mod") { EmissionColor = new Color(0.25f, 0.25f, 0.25f) };
 
     /// <summary>A mod attachment, switched off until the mod is equipped.</summary>
     private static SceneObject Mod(SceneObject parent, PlayerModType type, Mesh mesh)
     {
         var mod = new SceneObject("Mod " + type, parent.Transform);
-        mod.AddBehaviour(new MeshRenderer { Mesh = mesh, SharedMaterial = s_modMaterial });
+        mod.AddBehaviour(new MeshRenderer { Mesh = mesh, SharedMaterial = ModMaterial });
         mod.AddBehaviour(new PlayerMod { m_type = type });
         mod.SetActive(false);
         return mod;

@@ -191,6 +191,20 @@ public static class UiParts
         return button;
     }
 
+    /// <summary>A full-screen dimming blocker that fades in when shown and catches every click for <paramref name="onClick"/>.</summary>
+    public static UIObject Blocker(Transform parent, Action onClick)
+    {
+        var dim = Fill("Blocker", parent, UiPalette.Dim);
+        dim.RaycastTarget = true;
+        dim.SceneObject.AddBehaviour<CanvasGroup>();
+        var click = dim.SceneObject.AddBehaviour<Button>();
+        click.NormalColor = click.HighlightedColor = click.PressedColor = click.SelectedColor = Color.White;
+        click.OnClick.BindInScene(onClick);
+        var blocker = dim.SceneObject.AddBehaviour<UIObject>();
+        blocker.m_onStart.m_bFadeIn = true;
+        return blocker;
+    }
+
     /// <summary>An element on <paramref name="obj"/> with a canvas group for its fades.</summary>
     public static T WithGroup<T>(SceneObject obj) where T : Behaviour, new()
     {

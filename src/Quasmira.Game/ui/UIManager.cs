@@ -132,6 +132,9 @@ public class UIManager : GObject
         }
     }
 
+    /// <summary>The store button: opens the store.</summary>
+    public void OpenStore() => ShowStore(true);
+
     /// <summary>Opens the store (true) or returns to the title after the store has closed (false).</summary>
     public void ShowStore(bool show)
     {

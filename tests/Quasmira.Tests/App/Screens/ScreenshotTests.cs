@@ -71,4 +71,34 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
         screens.Seconds(0.6f);
         Shot(screens, width, height, "message");
     }
+
+    [SkippableTheory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_store_and_the_level_select_are_readable(int width, int height)
+    {
+        Skip.If(window.SkipReason is not null, window.SkipReason);
+        using var screens = new ScreenWorld(width, height, money: 5000, profile: p =>
+        {
+            p.m_data.highestLevel = 20;
+            p.m_data.currentLevel = 15;
+            p.m_currentLevelSelect = 15;
+        });
+        screens.ToTitle();
+        Shot(screens, width, height, "level-select");
+
+        screens.UI.ShowStore(true);
+        screens.Seconds(1f);
+        Shot(screens, width, height, "store-skins");
+
+        var store = screens.Store;
+        store.CatagoryMods();
+        screens.Seconds(0.5f);
+        Shot(screens, width, height, "store-mods");
+
+        store.CatagorySkins();
+        store.ItemButton("skin_comet")!.m_btn!.Click();
+        screens.Seconds(1f);
+        Shot(screens, width, height, "store-buy");
+    }
 }
