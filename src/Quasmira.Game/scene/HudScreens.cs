@@ -193,6 +193,9 @@ public static class HudScreens
         var fire = Label("HowToPlay", column, Top, new Vector2(0f, -930f), new Vector2(900f, 64f), 44f,
             "TAP ANYWHERE TO FIRE", UiPalette.Magenta);
         fire.SceneObject.SetActive(false);
+        // The caption of the level select below: it goes with the title when the run starts.
+        Label("StartLevel", column, Top, new Vector2(0f, -1010f), new Vector2(600f, 50f), 38f, "START LEVEL", UiPalette.Muted,
+            bold: true).CharacterSpacing = 4f;
         var howToPlay = fire.SceneObject.AddBehaviour<UITextObject>();
         howToPlay.m_onStart.m_bPulse = true;
         howToPlay.m_tween.m_scale = 1.06f;
@@ -219,8 +222,6 @@ public static class HudScreens
         select.m_tween.m_duration = 0.6f;
         select.m_uiLevel = hudBubble;
         var t = rect.Transform;
-        Label("Caption", t, Top, new Vector2(0f, -10f), new Vector2(600f, 50f), 38f, "START LEVEL", UiPalette.Muted, bold: true)
-            .CharacterSpacing = 4f;
 
         var ring = Shape("Bubble", t, Centre, new Vector2(0f, -30f), new Vector2(90f, 90f), UiPalette.Cyan, ImageShape.Circle);
         Shape("Fill", ring.Transform, Centre, Vector2.Zero, new Vector2(78f, 78f), new Color(0.12f, 0.08f, 0.34f), ImageShape.Circle);
@@ -247,6 +248,7 @@ public static class HudScreens
         var button = Button<UIButton>(name, parent, Centre, new Vector2(x, -30f), new Vector2(120f, 120f), UiPalette.Cyan,
             new Color(0.08f, 0.1f, 0.32f), new Color(0.2f, 0.12f, 0.45f), ImageShape.Circle);
         button.m_tween.m_duration = 0.3f;
+        button.SceneObject.AddBehaviour<CanvasGroup>();
         foreach (float sign in (ReadOnlySpan<float>)[1f, -1f])
         {
             var bar = Shape("Chevron", Face(button), Centre, new Vector2(direction * 6f, sign * 15f), new Vector2(48f, 12f), UiPalette.Ink, radius: 6f);

@@ -27,10 +27,11 @@ public static class ShipSceneBuilder
     {
         var start = new SceneObject("PlayerStart");
         start.Transform.Position = new Vector3(0f, -GObject.TubeRadius, ShipDepth - EntryDistance);
-        // The store's camera pose, above the ship and behind its right shoulder, looking down at it. The camera
+        // The store's camera pose, above the ship and behind its right shoulder, looking down at it so that the ship
+        // shows above the middle of the screen, clear of the store's items. The camera
         // takes it as its local pose, so it lives in the frame of the camera's parent (its rig, when it has one).
         var storeCamera = new SceneObject("StoreCamera");
-        storeCamera.Transform.SetPositionAndRotation(new Vector3(1.4f, -1.2f, ShipDepth - 3.4f), Rotations.Euler(26f, -22f, 0f));
+        storeCamera.Transform.SetPositionAndRotation(new Vector3(1.6f, -0.6f, ShipDepth - 5.2f), Rotations.Euler(27.5f, -17f, 0f));
         if (storeCamera.World.Scenes.Find("Main Camera")?.Transform.Parent is { } cameraParent)
             storeCamera.Transform.SetParent(cameraParent, keepWorldPose: true);
 

@@ -155,7 +155,7 @@ public class UILevelSelect : UIObject
         return WaypointFloor(a, interval);
     }
 
-    /// <summary>The run starts: the step buttons go and the bubble flies to the HUD shortly after.</summary>
+    /// <summary>The run starts: the step buttons and the price go and the bubble flies to the HUD shortly after.</summary>
     public void GameStart()
     {
         if (!Active) return;
@@ -167,6 +167,7 @@ public class UILevelSelect : UIObject
             button.FadeOut();
             button.Disable();
         }
+        PurchaseLevelEnable(false);
         Invoke(_performTransition, m_transitonTweenDelay);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quasmira.Engine.UI;
 using Raylib_cs;
 
 namespace Quasmira.App.UI;
@@ -28,12 +27,11 @@ internal static class CoinGlyph
         (new Vector2(cell.X + size * AdvanceRatio * 0.5f, cell.Y + size * CentreRatio), size * DiameterRatio * 0.5f);
 
     /// <summary>
-    /// Draws the coin with Raylib's batch: <paramref name="centre"/> is measured from the top left of the label
-    /// rectangle <paramref name="rect"/> (y down), mapped by <paramref name="m"/> to the screen of <paramref name="height"/> pixels.
+    /// Draws the coin with Raylib's batch: <paramref name="centre"/> and <paramref name="radius"/> in units of a space
+    /// with y down, which <paramref name="toScreen"/> maps to the window's pixels (y down).
     /// </summary>
-    public static void Draw(Vector2 centre, float radius, float alpha, RectF rect, Matrix3x2 m, float height)
+    public static void Draw(Vector2 centre, float radius, float alpha, Matrix3x2 toScreen)
     {
-        var toScreen = new Mapping(rect, m, height);
         int a = Math.Clamp((int)(alpha * 255f), 0, 255);
         Rlgl.CheckRenderBatchLimit(3 * Segments * 3 + 6);
         Rlgl.SetTexture(0);
@@ -46,39 +44,29 @@ internal static class CoinGlyph
         Rlgl.End();
     }
 
-    private static void Disc(Vector2 centre, float radius, Color color, in Mapping toScreen)
+    private static void Disc(Vector2 centre, float radius, Color color, Matrix3x2 toScreen)
     {
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i < Segments; i++)
         {
-            Vertex(toScreen.Map(centre));
-            Vertex(toScreen.Map(centre + s_circle[i + 1] * radius));
-            Vertex(toScreen.Map(centre + s_circle[i] * radius));
+            Vertex(Vector2.Transform(centre, toScreen));
+            Vertex(Vector2.Transform(centre + s_circle[i + 1] * radius, toScreen));
+            Vertex(Vector2.Transform(centre + s_circle[i] * radius, toScreen));
         }
     }
 
-    private static void Quad(Vector2 min, Vector2 max, Color color, in Mapping toScreen)
+    private static void Quad(Vector2 min, Vector2 max, Color color, Matrix3x2 toScreen)
     {
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(toScreen.Map(min));
-        Vertex(toScreen.Map(new Vector2(min.X, max.Y)));
-        Vertex(toScreen.Map(max));
-        Vertex(toScreen.Map(min));
-        Vertex(toScreen.Map(max));
-        Vertex(toScreen.Map(new Vector2(max.X, min.Y)));
+        Vertex(Vector2.Transform(min, toScreen));
+        Vertex(Vector2.Transform(new Vector2(min.X, max.Y), toScreen));
+        Vertex(Vector2.Transform(max, toScreen));
+        Vertex(Vector2.Transform(min, toScreen));
+        Vertex(Vector2.Transform(max, toScreen));
+        Vertex(Vector2.Transform(new Vector2(max.X, min.Y), toScreen));
     }
 
     private static void Vertex(Vector2 p) => Rlgl.Vertex2f(p.X, p.Y);
-
-    /// <summary>A point of the label (from its top left, y down) to Raylib's screen (y down).</summary>
-    private readonly struct Mapping(RectF rect, Matrix3x2 m, float height)
-    {
-        public Vector2 Map(Vector2 point)
-        {
-            var p = Vector2.Transform(new Vector2(rect.X + point.X, rect.YMax - point.Y), m);
-            return new Vector2(p.X, height - p.Y);
-        }
-    }
 
     private static Vector2[] BuildCircle()
     {

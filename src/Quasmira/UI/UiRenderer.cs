@@ -197,13 +197,15 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
         }
         if (current is not null) Rlgl.End();
         Rlgl.SetTexture(0);
+        // Label points (from the top left, y down) to Raylib's screen (y down).
+        var toScreen = new Matrix3x2(1f, 0f, 0f, -1f, rect.X, rect.YMax) * m * new Matrix3x2(1f, 0f, 0f, -1f, 0f, _height);
         for (int g = 0; g < glyphs.Length; g++)
         {
             var glyph = glyphs[g];
             if (glyph.Char != CoinGlyph.Sign) continue;
             var (centre, radius) = CoinGlyph.Place(glyph.Position, glyph.Size);
             float alpha = glyph.HasColor ? glyph.Color.a * color.a : color.a;
-            CoinGlyph.Draw(centre, radius, alpha, rect, m, _height);
+            CoinGlyph.Draw(centre, radius, alpha, toScreen);
         }
     }
 
