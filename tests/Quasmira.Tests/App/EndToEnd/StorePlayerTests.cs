@@ -2,6 +2,7 @@ using System.Numerics;
 using Quasmira.App;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Game;
+using Quasmira.Tests.App.Rendering;
 using Quasmira.Tests.Storage;
 using Quasmira.Tests.Support;
 
@@ -28,7 +29,7 @@ public class StorePlayerTests
         using var data = new TempDirectory();
         StorePlayer.WriteProfile(data.Path);
         using var app = new GameApp(CommandLine.Parse(["--headless", "--seed", "5", "--data-dir", data.Path]));
-        using var window = new GameWindow(width, height);
+        using var window = new TestWindow(width, height, withUi: true);
         var yellow = new Dictionary<string, int>();
         new StorePlayer(app, new Vector2(width, height))
         {
