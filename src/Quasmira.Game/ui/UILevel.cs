@@ -114,6 +114,8 @@ public class UILevel : UIObject
             float x0 = bar.AnchoredPosition.X;
             seq.Append(World.Tweens.To(bar, _getBarPosition, _setBarPosition, new Vector2(startX, 0f), 0.5f * dropDuration)
                 .SetEase(Ease.InOutSine).OnUpdate(_dragBubble));
+            // The last step of the sweep drags too.
+            seq.AppendCallback(_dragBubble);
             seq.AppendCallback(_dropSound);
             seq.Append(Pop(0.7f, 0.5f, Ease.InOutSine));
             seq.Join(World.Tweens.To(bar, _getBarPosition, _setBarPosition, new Vector2(x0, 0f), 0.45f * dropDuration)

@@ -182,9 +182,14 @@ public class UIStore : UIObject
         UpdateStates();
     }
 
-    /// <summary>The store's close button: ends a preview, hides the store, returns to the title and saves.</summary>
+    /// <summary>The store's close button: ends a preview and its dialog, hides the store, returns to the title and saves.</summary>
     public void CloseStore()
     {
+        if (m_previewItem)
+        {
+            m_buyItemDialog?.Deactivate();
+            m_blocker?.Deactivate();
+        }
         EndPreview();
         HidePopUp(true, false).AppendCallback(_showTitle);
         Profile?.Save();
