@@ -2,7 +2,8 @@ namespace Quasmira.Game;
 
 /// <summary>
 /// Counters over every run of the process (the scene, and with it the ship and the game manager, is rebuilt for
-/// each run): fatal hits, rings passed, volleys fired and bullets that struck, and the last cause of death.
+/// each run): fatal hits, rings passed, volleys fired and bullets that struck, the last cause of death and the
+/// level the last run started from.
 /// The headless summary reports them.
 /// </summary>
 public static class RunRecord
@@ -19,6 +20,9 @@ public static class RunRecord
     public static float ShotsHit { get; private set; }
     public static string DiedBy { get; private set; } = "";
 
+    /// <summary>The level the last run started from; 0 before the first run.</summary>
+    public static int StartLevel { get; private set; }
+
     /// <summary>Bullets that struck per volley fired, over all runs; 0 before the first volley.</summary>
     public static float Accuracy => ShotsFired == 0 ? 0f : ShotsHit / ShotsFired;
 
@@ -26,7 +30,7 @@ public static class RunRecord
     {
         s_watched = null;
         s_watchedRings = 0;
-        Deaths = RingsPassed = ShotsFired = RunsFinished = 0;
+        Deaths = RingsPassed = ShotsFired = RunsFinished = StartLevel = 0;
         ShotsHit = 0f;
         DiedBy = "";
     }
@@ -36,6 +40,8 @@ public static class RunRecord
         Deaths += 1;
         DiedBy = cause;
     }
+
+    public static void RunStarted(int level) => StartLevel = level;
 
     public static void RunFinished() => RunsFinished += 1;
 

@@ -40,7 +40,7 @@ public static class WindowRunner
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend) SoundBank.Preload();
         var input = new RaylibInput();
-        if (options.Autoplay) input.Overlay = new Autopilot();
+        if (options.Autoplay) input.Overlay = new AutopilotShopper(new Autopilot());
         world.Input.Source = input;
 
         int frame = 0;

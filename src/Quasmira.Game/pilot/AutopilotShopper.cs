@@ -1,0 +1,131 @@
+using Quasmira.Engine;
+using Quasmira.Engine.Input;
+
+namespace Quasmira.Game;
+
+/// <summary>
+/// The autopilot's shopping between runs. Once per title screen, when the ship is ready and before the run
+/// starts, it buys what the profile's money covers, through the buttons a player presses: first the power-ups
+/// (each as often as the panel sells it), then the cheapest ship skin not yet owned whose level has been reached,
+/// in the store, which it then closes. Power-ups are paid only from the money beyond the price of that skin, so
+/// the savings for it grow from run to run. It wraps the autopilot's input and holds it back while it shops, so
+/// the run starts only when the shopping is done. It allocates nothing per frame.
+/// </summary>
+public sealed class AutopilotShopper(IInputSource pilot) : IInputSource
+{
+    /// <summary>Seconds between two presses, so each button's pop and each panel's entrance have played.</summary>
+    public float m_pressInterval = 0.7f;
+
+    private enum Step
+    {
+        PowerUps,
+        OpenStore,
+        PickSkin,
+        Buy,
+        CloseStore,
+        Done,
+    }
+
+    private readonly List<UIBuyPowerUpButton> _powerUps = [];
+    private GameManager? _shoppedFor;
+    private Step _step = Step.Done;
+    private float _nextPress;
+    private PlayerItem? _skin;
+
+    /// <summary>Items bought in this app run (power-ups and skins).</summary>
+    public int Purchases { get; private set; }
+
+    public void Poll(InputFrame frame)
+    {
+        if (World.Current is not { } world || GObject.g_game is not { } game)
+        {
+            pilot.Poll(frame);
+            return;
+        }
+        if (game != _shoppedFor && game.m_state == GameManager.STATE.TITLE && GObject.g_player is { Active: true, InControl: true })
+        {
+            _shoppedFor = game;
+            _step = Step.PowerUps;
+            _nextPress = world.Time.GameTime + m_pressInterval;
+        }
+        if (_step == Step.Done || game != _shoppedFor)
+        {
+            pilot.Poll(frame);
+            return;
+        }
+        float now = world.Time.GameTime;
+        if (now < _nextPress) return;
+        _nextPress = now + m_pressInterval;
+        Shop(game);
+    }
+
+    private void Shop(GameManager game)
+    {
+        var profile = GObject.g_settings;
+        var store = GObject.g_UI?.m_storeUI as UIStore;
+        switch (_step)
+        {
+            case Step.PowerUps:
+                if (profile is null || !PressAffordablePowerUp(profile)) _step = Step.OpenStore;
+                break;
+            case Step.OpenStore:
+                _skin = profile is null ? null : CheapestSkin(profile);
+                if (_skin is null || _skin.cost > profile!.m_data.money || store is null || !Press(GObject.g_UI?.m_sideMenu?.GetBehaviourInChildren<UIStoreButton>()))
+                {
+                    _step = Step.Done;
+                    break;
+                }
+                _step = Step.PickSkin;
+                break;
+            case Step.PickSkin:
+                _step = Press(store?.ItemButton(_skin!.id)) ? Step.Buy : Step.CloseStore;
+                break;
+            case Step.Buy:
+                if (store?.m_buyItemCheck is { } buy && buy.Click()) Purchases++;
+                _step = Step.CloseStore;
+                break;
+            case Step.CloseStore:
+                if (game.m_state != GameManager.STATE.STORE)
+                    _step = Step.Done;
+                else
+                    store?.CloseStore();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Presses the first power-up button that can sell one more now from the money beyond the savings for the
+    /// next skin; false when none can.
+    /// </summary>
+    private bool PressAffordablePowerUp(GameSettings profile)
+    {
+        if (GObject.g_UIGame?.m_powerUps is not { Active: true } panel) return false;
+        int spare = profile.m_data.money - (CheapestSkin(profile)?.cost ?? 0);
+        _powerUps.Clear();
+        panel.SceneObject.GetBehavioursInChildren(_powerUps);
+        foreach (var button in _powerUps)
+        {
+            if (button.m_bought >= button.m_amountCanBuy || button.m_busy) continue;
+            if (profile.GetConsumableCost(button.m_type) * (button.m_bought + 1) > spare) continue;
+            if (!Press(button)) continue;
+            Purchases++;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The cheapest skin not owned whose level has been reached; none when there is none.</summary>
+    private static PlayerItem? CheapestSkin(GameSettings profile)
+    {
+        PlayerItem? best = null;
+        foreach (var item in profile.m_items)
+        {
+            if (item.type != PlayerItemType.SKIN || profile.IsItemOwned(item.id)) continue;
+            if (item.levelReq > profile.m_data.highestLevel) continue;
+            if (best is null || item.cost < best.cost) best = item;
+        }
+        return best;
+    }
+
+    private static bool Press(UIButton? button) => button?.m_btn is { } control && control.Click();
+}
