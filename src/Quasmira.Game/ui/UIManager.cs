@@ -135,6 +135,21 @@ public class UIManager : GObject
     /// <summary>The store button: opens the store.</summary>
     public void OpenStore() => ShowStore(true);
 
+    /// <summary>Opens the store on <paramref name="item"/>: its category, and the item touched.</summary>
+    public void ShowStoreOn(PlayerItem item)
+    {
+        ShowStore(true);
+        (m_storeUI as UIStore)?.ShowItem(item.id);
+    }
+
+    /// <summary>On the title screen, with the ship ready: a house advertisement's call to action opens the store on its item.</summary>
+    protected override void OnFrame()
+    {
+        if (State != GameManager.STATE.TITLE || g_player is not { InControl: true }) return;
+        if (World.Platform.Ads is not HouseAds { StoreRequest: not null } ads) return;
+        if (g_settings?.GetItem(ads.TakeStoreRequest()!) is { } item) ShowStoreOn(item);
+    }
+
     /// <summary>Opens the store (true) or returns to the title after the store has closed (false).</summary>
     public void ShowStore(bool show)
     {

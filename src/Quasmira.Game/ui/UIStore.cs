@@ -65,12 +65,49 @@ public class UIStore : UIObject
 
     private static GameSettings? Profile => g_settings;
 
+    private string? _showOnStart;
+    private bool _started;
+
     protected override void OnFirstFrame()
     {
+        _started = true;
         SetShopType(PlayerItemType.SKIN);
         m_blocker?.Deactivate();
         m_buyItemDialog?.Deactivate();
         UpdateModsCounter();
+        if (_showOnStart is { } id)
+        {
+            _showOnStart = null;
+            ShowItem(id);
+        }
+    }
+
+    /// <summary>The back key (Esc, gamepad B): closes the buy dialog, else the store; a modal panel over it goes first.</summary>
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (!input.GetKeyDown("escape") && !input.GetKeyDown("gamepad-b")) return;
+        if (g_UI is { IsModalActive: true }) return;
+        Back();
+    }
+
+    public void Back()
+    {
+        if (m_buyItemDialog is { Active: true } && m_previewItem) CloseBuyItem();
+        else if (!IsBusy()) CloseStore();
+    }
+
+    /// <summary>Shows the category of the item <paramref name="id"/> and, when it is not owned, previews it (once the store has started).</summary>
+    public void ShowItem(string id)
+    {
+        if (!_started)
+        {
+            _showOnStart = id;
+            return;
+        }
+        if (Profile?.GetItem(id) is not { } item) return;
+        if (item.type != m_currentType) SetShopType(item.type);
+        if (!Profile.IsItemOwned(id)) SelectItem(id);
     }
 
     // ---- Categories ------------------------------------------------------------------------------------

@@ -67,12 +67,30 @@ internal sealed class StorePlayer
         Seconds(0.5f);
     }
 
-    public void Play()
+    /// <summary>Loads the game and waits on the title screen until the ship is ready.</summary>
+    public void ToTitle()
     {
         _app.LoadGameScene();
         for (int i = 0; i < 60 * 10 && GObject.g_player is not { InControl: true }; i++) _app.World.Frame(Frame);
         Seconds(1f);
         Assert.Equal(GameManager.STATE.TITLE, GObject.g_game!.m_state);
+    }
+
+    /// <summary>A finger drawn from <paramref name="from"/> to <paramref name="to"/> over ten frames, then lifted.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        for (int i = 0; i <= 10; i++)
+        {
+            _input.Touch(0, Vector2.Lerp(from, to, i / 10f));
+            _app.World.Frame(Frame);
+        }
+        _input.Release(0);
+        _app.World.Frame(Frame);
+    }
+
+    public void Play()
+    {
+        ToTitle();
 
         var ui = GObject.g_UI!;
         Tap(ui.m_sideMenu!.GetBehaviourInChildren<UIStoreButton>()!);
@@ -102,14 +120,9 @@ internal sealed class StorePlayer
         Assert.Equal(StartLevel, select.m_currentLevel);
         Shot("level-select");
 
-        var screen = _input.ScreenSize;
         // A short sideways drag: the run starts and the ship stays near the bottom of the tube, seen from behind.
-        for (int i = 0; i <= 3; i++)
-        {
-            _input.Touch(0, new Vector2(screen.X * 0.4f + i * 8f, screen.Y * 0.25f));
-            _app.World.Frame(Frame);
-        }
-        _input.Release(0);
+        var start = new Vector2(_input.ScreenSize.X * 0.4f, _input.ScreenSize.Y * 0.25f);
+        Drag(start, start + new Vector2(30f, 0f));
         Seconds(2.5f);
         Assert.Equal(GameManager.STATE.PLAYING, GObject.g_game!.m_state);
         Shot("run");

@@ -43,6 +43,35 @@ public class StorePlayerTests
             Assert.True(yellow[name] > 40, $"{name}: only {yellow[name]} yellow pixels at the ship");
     }
 
+    [Fact]
+    public void In_the_store_the_camera_takes_the_store_pose_and_a_drag_turns_the_ship_until_the_store_closes()
+    {
+        using var data = new TempDirectory();
+        StorePlayer.WriteProfile(data.Path);
+        using var app = new GameApp(CommandLine.Parse(["--headless", "--seed", "5", "--data-dir", data.Path]));
+        var player = new StorePlayer(app, new Vector2(720, 1280));
+        player.ToTitle();
+        GObject.g_UI!.ShowStore(true);
+        player.Seconds(1f);
+        var ship = GObject.g_player!;
+        var vfx = GObject.g_vfx!;
+        Assert.True(vfx.m_bAnimateCamera);
+        Assert.Equal(ship.m_storeCameraPos!.LocalPosition, vfx.m_desiredCamPosition);
+
+        // A drag across the middle of the screen, where the ship is and no button.
+        player.Drag(new Vector2(200f, 800f), new Vector2(400f, 800f));
+        player.Seconds(0.5f);
+        Assert.True(ship.inspectMove.X > 50f, $"the drag moved the inspection by {ship.inspectMove}");
+        Assert.True(ship.desiredRotation.W < 0.999f, $"the ship did not turn ({ship.desiredRotation})");
+
+        ((UIStore)GObject.g_UI.m_storeUI!).CloseStore();
+        player.Seconds(1f);
+        Assert.Equal(GameManager.STATE.TITLE, GObject.g_game!.m_state);
+        Assert.Equal(Vector2.Zero, ship.inspectMove);
+        Assert.Equal(Quaternion.Identity, ship.desiredRotation);
+        Assert.False(vfx.m_bAnimateCamera);
+    }
+
     /// <summary>Pixels of the yellow skin within 60 pixels of the ship's screen point.</summary>
     private static int YellowAroundTheShip(PngImage image, Quasmira.Engine.World world)
     {
