@@ -75,14 +75,15 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
     [SkippableTheory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void The_store_and_the_level_select_are_readable(int width, int height)
     {
         Skip.If(window.SkipReason is not null, window.SkipReason);
         using var screens = new ScreenWorld(width, height, money: 5000, profile: p =>
         {
-            p.m_data.highestLevel = 20;
-            p.m_data.currentLevel = 15;
-            p.m_currentLevelSelect = 15;
+            p.m_data.highestLevel = 9;
+            p.m_data.currentLevel = 7;
+            p.m_currentLevelSelect = 7;
         });
         screens.ToTitle();
         Shot(screens, width, height, "level-select");
@@ -97,8 +98,15 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
         Shot(screens, width, height, "store-mods");
 
         store.CatagorySkins();
-        store.ItemButton("skin_comet")!.m_btn!.Click();
+        store.ItemButton("skin_manta")!.m_btn!.Click();
         screens.Seconds(1f);
         Shot(screens, width, height, "store-buy");
+
+        // An item above the reached level: its requirement instead of the buy button.
+        store.CloseBuyItem();
+        screens.Seconds(0.6f);
+        store.ItemButton("skin_comet")!.m_btn!.Click();
+        screens.Seconds(1f);
+        Shot(screens, width, height, "store-locked");
     }
 }
