@@ -38,9 +38,9 @@ internal sealed class StorePlayer
     public Action<string> Shot { get; init; } = _ => { };
 
     /// <summary>Writes the profile the player starts with into <paramref name="dataDir"/>.</summary>
-    public static void WriteProfile(string dataDir)
+    public static void WriteProfile(string dataDir, int money = Money, int reached = Reached)
     {
-        var profile = new PlayerData { money = Money, highestLevel = Reached, currentLevel = Reached, equipedMods = [] };
+        var profile = new PlayerData { money = money, highestLevel = reached, currentLevel = reached, equipedMods = [] };
         new SaveFile(dataDir).Save(GameSettings.SaveFileName, AppSettings.DefaultSaveGamePassword, GameSettings.SaveKey, profile,
             PlayerDataCodec.Instance);
     }

@@ -1,0 +1,43 @@
+using System.Text.Json.Nodes;
+using Quasmira.App;
+using Quasmira.Game;
+using Quasmira.Tests.App.EndToEnd;
+using Quasmira.Tests.Storage;
+
+namespace Quasmira.Tests.App;
+
+public class AutopilotShopperTests
+{
+    [Fact]
+    public void Before_its_first_run_the_autopilot_buys_power_ups_from_its_spare_money_and_then_the_cheapest_skin()
+    {
+        using var data = new TempDirectory();
+        StorePlayer.WriteProfile(data.Path, money: 700, reached: 3);
+        var original = Console.Out;
+        var output = new StringWriter();
+        try
+        {
+            Console.SetOut(output);
+            var options = CommandLine.Parse(["--headless", "--autoplay", "--frames", "1500", "--seed", "7", "--data-dir", data.Path]);
+            using var app = new GameApp(options);
+            Assert.Equal(0, HeadlessRunner.Run(app, options));
+            var ship = GObject.g_player!;
+            Assert.Equal(3, ship.m_guns);
+            Assert.Equal("Skin Wasp", ship.ShipVisual!.m_ship!.Name);
+        }
+        finally
+        {
+            Console.SetOut(original);
+        }
+        var summary = JsonNode.Parse(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1])!.AsObject();
+        Assert.Equal(0, (int)summary["errors"]!);
+        Assert.Equal("PLAYING", (string?)summary["state"]);
+        Assert.Equal(2, (int)summary["itemsOwned"]!);
+        Assert.Equal(3, (int)summary["startLevel"]!);
+        // 700 less the skin (400), the armour (50) and three guns (40, 80 and 120), plus what the run has picked up.
+        var saved = StorePlayer.Saved(data.Path);
+        Assert.Contains("skin_wasp", saved.ownedItems);
+        Assert.Equal("skin_wasp", saved.equipedSkin);
+        Assert.Equal(10, (int)summary["profileMoney"]! - (int)summary["moneyGained"]!);
+    }
+}
