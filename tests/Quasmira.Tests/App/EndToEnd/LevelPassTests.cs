@@ -20,7 +20,8 @@ public class LevelPassTests
 {
     private const float Frame = 1f / 60f;
 
-    private sealed record Passed(string Banner, bool BannerShown, Color SkyBefore, Color SkyAfter, string HudLevel);
+    private sealed record Passed(string Banner, bool BannerShown, Color SkyBefore, Color SkyAfter, string HudLevel, string Score,
+        Dictionary<string, int> Raised);
 
     /// <summary>Runs until level 2 begins, then <paramref name="afterwards"/> seconds more; <paramref name="shot"/> sees that moment.</summary>
     private static Passed PassLevelOne(Vector2 screen, float afterwards, Action<GameApp>? shot = null)
@@ -47,6 +48,13 @@ public class LevelPassTests
         Assert.Equal(GameManager.STATE.PLAYING, game.m_state);
         Assert.False(game.m_floatingLvl!.Active);
 
+        // The game's events as they are raised in play.
+        var raised = new Dictionary<string, int>();
+        Action<string> count = name => raised[name] = raised.GetValueOrDefault(name) + 1;
+        game.EventUpdateScore += () => count("EventUpdateScore");
+        level.EventRingPassed.AddListener(_ => count("EventRingPassed"));
+        level.EventLevelComplete.AddListener(() => count("EventLevelComplete"));
+
         var skyBefore = sky.GetColor(Material.Color1Property);
         for (int i = 0; i < 60 * 120 && level.m_currentLevel == 1; i++) world.Frame(Frame);
         Assert.Equal(2, level.m_currentLevel);
@@ -56,18 +64,24 @@ public class LevelPassTests
         shot?.Invoke(app);
         var skyAfter = sky.GetColor(Material.Color1Property);
         string hud = ((UILevelSelect)GObject.g_UIGame!.m_levelSelect!).m_uiLevel!.m_level!.Value;
+        string score = GObject.g_UIGame.GetBehaviourInChildren<UIScore>()!.m_score!.Value;
+        Assert.Equal(game.m_score.ToString(), score);
         Assert.Equal(0, Log.Errors);
-        return new Passed(banner, shown, skyBefore, skyAfter, hud);
+        return new Passed(banner, shown, skyBefore, skyAfter, hud, score, raised);
     }
 
     [Fact]
-    public void Passing_level_one_floats_the_level_banner_turns_the_sky_and_advances_the_hud_bubble()
+    public void Passing_level_one_floats_the_level_banner_turns_the_sky_and_advances_the_hud_bubble_and_score()
     {
         var passed = PassLevelOne(new Vector2(720, 1280), afterwards: 2.5f);
         Assert.True(passed.BannerShown, "no level banner");
         Assert.Equal("2", passed.Banner);
         Assert.NotEqual(passed.SkyBefore, passed.SkyAfter);
         Assert.Equal("2", passed.HudLevel);
+        Assert.True(passed.Raised["EventRingPassed"] > 20, "rings passed: " + passed.Raised["EventRingPassed"]);
+        Assert.Equal(1, passed.Raised["EventLevelComplete"]);
+        Assert.True(passed.Raised["EventUpdateScore"] > 20);
+        Assert.NotEqual("0", passed.Score);
     }
 
     [SkippableTheory]
