@@ -49,27 +49,35 @@ public sealed class StoreAdTests
     }
 
     [Fact]
-    public void The_back_key_closes_the_buy_dialog_and_then_the_store()
+    public void The_back_key_leaves_a_modal_panel_to_the_menu_layer_then_closes_the_buy_dialog_and_then_the_store()
     {
-        using var screens = new ScreenWorld(money: 5000).ToTitle();
+        using var screens = new ScreenWorld(money: 300, profile: p => p.m_data.highestLevel = 3).ToTitle();
         screens.UI.ShowStore(true);
         screens.Seconds(0.5f);
         var store = screens.Store;
         store.ShowItem("skin_wasp");
         screens.Seconds(0.5f);
-        Assert.True(store.m_buyItemDialog!.Active);
-
-        screens.Test.Input.HoldKey("escape");
-        screens.Test.Step();
-        screens.Test.Input.ReleaseKey("escape");
+        store.BuyCurrentItem();
         screens.Seconds(0.5f);
+        Assert.True(screens.UI.IsModalActive, "no more-money dialog");
+        void Back(string key)
+        {
+            screens.Test.Input.HoldKey(key);
+            screens.Test.Step();
+            screens.Test.Input.ReleaseKey(key);
+            screens.Seconds(0.6f);
+        }
+        Back("escape");
+        Assert.True(store.m_buyItemDialog!.Active);
+        screens.UI.ClickBlocker();
+        screens.Seconds(0.6f);
+
+        Back("escape");
         Assert.False(store.m_buyItemDialog.Active);
         Assert.Equal(GameManager.STATE.STORE, screens.Game.m_state);
 
-        screens.Test.Input.HoldKey("gamepad-b");
-        screens.Test.Step();
-        screens.Test.Input.ReleaseKey("gamepad-b");
-        screens.Seconds(0.8f);
+        Back("gamepad-b");
+        screens.Seconds(0.2f);
         Assert.Equal(GameManager.STATE.TITLE, screens.Game.m_state);
         Assert.False(store.Active);
     }
