@@ -193,8 +193,8 @@ public static class HudScreens
         var fire = Label("HowToPlay", column, Top, new Vector2(0f, -930f), new Vector2(900f, 64f), 44f,
             "TAP ANYWHERE TO FIRE", UiPalette.Magenta);
         fire.SceneObject.SetActive(false);
-        // The caption of the level select below: it goes with the title when the run starts.
-        Label("StartLevel", column, Top, new Vector2(0f, -1010f), new Vector2(600f, 50f), 38f, "START LEVEL", UiPalette.Muted,
+        // The caption of the level select, which sits under the ship's place: it goes with the title when the run starts.
+        Label("StartLevel", column, Bottom, new Vector2(0f, 505f), new Vector2(600f, 50f), 38f, "START LEVEL", UiPalette.Muted,
             bold: true).CharacterSpacing = 4f;
         var howToPlay = fire.SceneObject.AddBehaviour<UITextObject>();
         howToPlay.m_onStart.m_bPulse = true;
@@ -211,19 +211,20 @@ public static class HudScreens
     }
 
     /// <summary>
-    /// The level select on the title screen: the selection bubble (the HUD's level bubble, drawn larger) between
-    /// the step buttons, with the price of a bought level beside the right one.
+    /// The level select on the title screen, between the ship's place and the power-up panel: the selection bubble
+    /// (the HUD's level bubble, drawn larger) between the step buttons, with the price of a bought level beside the
+    /// right one (shown only while a level can be bought).
     /// </summary>
     private static UILevelSelect LevelSelect(Transform parent, UILevel hudBubble)
     {
-        var rect = Rect("LevelSelect", parent, Top, new Vector2(0f, -1000f), new Vector2(760f, 280f));
+        var rect = Rect("LevelSelect", parent, Bottom, new Vector2(0f, 300f), new Vector2(760f, 200f));
         var select = WithGroup<UILevelSelect>(rect.SceneObject);
         select.m_onStart.m_bFadeIn = true;
         select.m_tween.m_duration = 0.6f;
         select.m_uiLevel = hudBubble;
         var t = rect.Transform;
 
-        var ring = Shape("Bubble", t, Centre, new Vector2(0f, -30f), new Vector2(90f, 90f), UiPalette.Cyan, ImageShape.Circle);
+        var ring = Shape("Bubble", t, Centre, Vector2.Zero, new Vector2(90f, 90f), UiPalette.Cyan, ImageShape.Circle);
         Shape("Fill", ring.Transform, Centre, Vector2.Zero, new Vector2(78f, 78f), new Color(0.12f, 0.08f, 0.34f), ImageShape.Circle);
         select.m_levelTxt = Label("Level", ring.Transform, Centre, Vector2.Zero, new Vector2(80f, 70f), 44f, "1", UiPalette.Ink, bold: true);
         ring.Transform.LocalScale = new Vector3(1.9f);
@@ -236,7 +237,8 @@ public static class HudScreens
         select.m_leftBtn.m_btnParams.m_onClick.BindInScene(() => select.OnLevelChange(-LevelSelectStep));
         select.m_rightBtn.m_btnParams.m_onClick.BindInScene(() => select.OnLevelChange(LevelSelectStep));
 
-        var price = Rect("Price", t, Centre, new Vector2(385f, -30f), new Vector2(170f, 56f));
+        var price = Rect("Price", t, Centre, new Vector2(385f, 0f), new Vector2(170f, 56f));
+        price.SceneObject.SetActive(false);
         var cost = Label("Cost", price.Transform, Centre, Vector2.Zero, new Vector2(170f, 56f), 42f, "", UiPalette.Gold, bold: true);
         select.m_purchaseLevelTxt = cost.SceneObject.AddBehaviour<UITextObject>();
         return select;
@@ -245,7 +247,7 @@ public static class HudScreens
     /// <summary>A round step button with a chevron pointing left (−1) or right (+1).</summary>
     private static UIButton StepButton(Transform parent, string name, float x, float direction)
     {
-        var button = Button<UIButton>(name, parent, Centre, new Vector2(x, -30f), new Vector2(120f, 120f), UiPalette.Cyan,
+        var button = Button<UIButton>(name, parent, Centre, new Vector2(x, 0f), new Vector2(120f, 120f), UiPalette.Cyan,
             new Color(0.08f, 0.1f, 0.32f), new Color(0.2f, 0.12f, 0.45f), ImageShape.Circle);
         button.m_tween.m_duration = 0.3f;
         button.SceneObject.AddBehaviour<CanvasGroup>();
@@ -260,7 +262,7 @@ public static class HudScreens
     /// <summary>The power-up panel: it slides up from below on the title screen and away when the run starts.</summary>
     private static TransitionMove PowerUps(Transform parent)
     {
-        var panel = Panel("PowerUps", parent, Bottom, new Vector2(0f, 190f), new Vector2(900f, 250f), UiPalette.Cyan);
+        var panel = Panel("PowerUps", parent, Bottom, new Vector2(0f, 40f), new Vector2(900f, 250f), UiPalette.Cyan);
         var frame = panel.Transform.Parent!;
         Label("Caption", panel.Transform, Top, new Vector2(0f, -26f), new Vector2(800f, 50f), 40f, "POWER-UPS FOR THE NEXT RUN",
             UiPalette.Muted).CharacterSpacing = 4f;

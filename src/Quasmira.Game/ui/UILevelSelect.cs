@@ -91,6 +91,7 @@ public class UILevelSelect : UIObject
         {
             m_leftBtn?.Deactivate();
             m_rightBtn?.Deactivate();
+            PurchaseLevelEnable(false);
             return;
         }
         if (m_leftBtn is { } left)
@@ -106,6 +107,8 @@ public class UILevelSelect : UIObject
         if (m_rightBtn is not { } right) return;
         if (m_currentLevel >= data.highestLevel || (m_currentLevel >= data.currentLevel && m_purchasedLevel))
         {
+            // No price beside a button that is going.
+            PurchaseLevelEnable(false);
             if (animate) right.FadeOut();
             else right.Deactivate();
             return;
