@@ -56,6 +56,8 @@ public class UIStore : UIObject
 
     private readonly Action<string> _selectItem;
     private readonly Action _showTitle;
+    private string? _showOnStart;
+    private bool _started;
 
     public UIStore()
     {
@@ -64,9 +66,6 @@ public class UIStore : UIObject
     }
 
     private static GameSettings? Profile => g_settings;
-
-    private string? _showOnStart;
-    private bool _started;
 
     protected override void OnFirstFrame()
     {
@@ -128,7 +127,12 @@ public class UIStore : UIObject
         m_currentType = type;
         for (int i = 0; i < m_tabs.Length; i++)
             if (m_tabs[i].GetBehaviour<Image>() is { } edge) edge.Color = i == (int)type ? m_tabOnColor : m_tabOffColor;
-        foreach (var button in m_playerItems) World.Destroy(button.SceneObject);
+        foreach (var button in m_playerItems)
+        {
+            // Out of the grid at once; gone at the end of the frame.
+            button.SceneObject.SetActive(false);
+            World.Destroy(button.SceneObject);
+        }
         m_playerItems.Clear();
         if (Profile is not { } profile) return;
         if (m_playerItemTemplate is { } template && m_grid is { } grid)
