@@ -23,6 +23,7 @@ public class StorePlayerTests
     [SkippableTheory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void In_the_window_the_same_player_sees_the_store_the_dialog_and_the_ship_in_its_new_skin(int width, int height)
     {
         Skip.IfNot(VirtualDisplay.Available, VirtualDisplay.SkipReason);
