@@ -11,7 +11,7 @@ namespace Quasmira.App;
 /// <see cref="s_namedKeys"/> and <see cref="s_padKeys"/>. Keys pressed since the last frame are read from the
 /// window's key queue, so a key pressed and released within one frame still counts once. Gamepads are picked
 /// up and dropped as they come and go; the pad a button was last pressed on is the one read (until then the
-/// first connected). The keyboard axis ramps like a stick so a key press is not a jolt.
+/// first to connect). The keyboard axis ramps like a stick so a key press is not a jolt.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -64,7 +64,7 @@ public sealed class RaylibInput : IInputSource
     /// <summary>Extra input merged into the devices' (the autopilot), or none.</summary>
     public IInputSource? Overlay { get; set; }
 
-    /// <summary>The gamepad that is read: the one a button was last pressed on, else the first connected; -1 for none.</summary>
+    /// <summary>The gamepad that is read: the one a button was last pressed on, else the first to connect; -1 for none.</summary>
     public int ActiveGamepad { get; private set; } = -1;
 
     /// <summary>Keys pressed since the last frame, in the order pressed (for "press a key" prompts).</summary>
@@ -126,6 +126,7 @@ public sealed class RaylibInput : IInputSource
                 Array.Clear(_padHeld[p]);
                 if (connected) Log.Info($"Gamepad {p} connected: {_devices.GamepadName(p)}");
                 else Log.Info($"Gamepad {p} removed");
+                if (connected && ActiveGamepad < 0) ActiveGamepad = p;
                 if (!connected && ActiveGamepad == p) ActiveGamepad = -1;
             }
             if (!connected) continue;
@@ -142,9 +143,9 @@ public sealed class RaylibInput : IInputSource
                 held[b] = down;
             }
         }
+        for (int p = 0; p < MaxGamepads && ActiveGamepad < 0; p++)
+            if (_padConnected[p]) ActiveGamepad = p;
         int pad = ActiveGamepad;
-        for (int p = 0; p < MaxGamepads && pad < 0; p++)
-            if (_padConnected[p]) pad = p;
         if (pad < 0) return -1;
 
         foreach (var (button, name) in s_padKeys)
