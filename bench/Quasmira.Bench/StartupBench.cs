@@ -1,9 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using Quasmira.App;
-using Quasmira.App.Rendering;
-using Quasmira.App.UI;
-using Quasmira.Engine.Audio;
 using Quasmira.Engine.Input;
 using Quasmira.Game;
 using Raylib_cs;
@@ -55,23 +51,8 @@ public static class StartupBench
         ]);
         double launchMs, againMs;
         using (var app = new GameApp(options))
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Width, Height, "Quasmira start-up bench");
-            var scene = new SceneRenderer();
-            var ui = new UiRenderer(app.Settings.FontPath);
-            try
-            {
-                (launchMs, againMs) = Measure(app, scene, ui, processStart);
-            }
-            finally
-            {
-                ui.Dispose();
-                scene.Dispose();
-                Raylib.CloseWindow();
-            }
-        }
+        using (new BenchWindow(app, Width, Height, "Quasmira start-up bench", ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint))
+            (launchMs, againMs) = Measure(app, processStart);
         dir.Delete(recursive: true);
 
         Console.WriteLine("== Start-up ==");
@@ -82,21 +63,11 @@ public static class StartupBench
         return launchMs <= LaunchTargetMs && againMs <= PlayAgainTargetMs ? 0 : 1;
     }
 
-    private static (double launch, double again) Measure(GameApp app, SceneRenderer scene, UiRenderer ui, DateTime processStart)
+    private static (double launch, double again) Measure(GameApp app, DateTime processStart)
     {
         var world = app.World;
-        scene.TextFont = ui.BoldFont;
-        world.Audio.Backend = new NullAudioBackend();
         var player = new Player();
         world.Input.Source = new RaylibInput { Overlay = player };
-        world.Render = () =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.EndDrawing();
-        };
         app.LoadGameScene();
 
         RunUntil(world, () => Answers(null));
