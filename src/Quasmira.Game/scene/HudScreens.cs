@@ -129,6 +129,7 @@ public static class HudScreens
     {
         var track = Shape("SlideToMove", parent, Bottom, new Vector2(0f, 560f), new Vector2(620f, 120f), UiPalette.Cyan, radius: 60f);
         var hint = track.SceneObject.AddBehaviour<UISlideToMove>();
+        track.SceneObject.AddBehaviour<UIKeepClearOfShip>();
         hint.m_tween.m_duration = 0.6f;
         hint.m_tween.m_delay = 0.5f;
         hint.m_slideDuration = 0.9f;
@@ -147,6 +148,7 @@ public static class HudScreens
             UiPalette.Ink, UiPalette.Magenta, 4f, characterSpacing: 4f);
         ControlsHint(label.Transform.Parent!.SceneObject, "TAP TO FIRE", "SPACE TO FIRE", "A TO FIRE");
         var hint = WithGroup<UITapToShoot>(label.Transform.Parent!.SceneObject);
+        hint.SceneObject.AddBehaviour<UIKeepClearOfShip>();
         hint.m_TMObj = label;
     }
 
