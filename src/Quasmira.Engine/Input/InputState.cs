@@ -22,6 +22,9 @@ public sealed class InputState
     private readonly List<Finger> _fingers = [];
     private bool _fire1, _fire1Prev, _fire2, _fire2Prev, _fire1Pressed;
 
+    /// <summary>The key name a source reports while a key or button bound to pausing is held.</summary>
+    public const string PauseKey = "pause";
+
     internal InputState(Time time)
     {
         _time = time;

@@ -38,9 +38,6 @@ public sealed class RaylibInput : IInputSource
         (GamepadButton.MiddleRight, "gamepad-start"),
     ];
 
-    /// <summary>The name reported while a key or button of the pause action is held.</summary>
-    public const string PauseKey = "pause";
-
     private static readonly GamepadButton[] s_allPadButtons = Enum.GetValues<GamepadButton>();
 
     private readonly IInputDevices _devices;
@@ -86,7 +83,7 @@ public sealed class RaylibInput : IInputSource
         frame.Fire1FromMouse = mouseFire && !keyFire && !padFire;
         frame.Fire2 = _devices.IsMouseButtonDown(MouseButton.Right) || _devices.IsKeyDown(KeyboardKey.LeftAlt) ||
                       (pad >= 0 && _devices.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight));
-        if (Bindings.IsDown(InputBindings.Action.Pause, _devices)) frame.Keys.Add(PauseKey);
+        if (Bindings.IsDown(InputBindings.Action.Pause, _devices)) frame.Keys.Add(InputState.PauseKey);
 
         Overlay?.Poll(frame);
     }
@@ -98,7 +95,7 @@ public sealed class RaylibInput : IInputSource
         {
             _pressedKeys.Add(key);
             if (Bindings.Contains(InputBindings.Action.Fire, key)) frame.Fire1Pressed = true;
-            if (Bindings.Contains(InputBindings.Action.Pause, key)) frame.KeysPressed.Add(PauseKey);
+            if (Bindings.Contains(InputBindings.Action.Pause, key)) frame.KeysPressed.Add(InputState.PauseKey);
             foreach (var (named, name) in s_namedKeys)
                 if (named == key) frame.KeysPressed.Add(name);
         }
@@ -150,7 +147,7 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var (button, name) in s_padKeys)
             if (_devices.IsGamepadButtonDown(pad, button)) frame.Keys.Add(name);
-        if (_devices.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) frame.Keys.Add(PauseKey);
+        if (_devices.IsGamepadButtonDown(pad, GamepadButton.MiddleRight)) frame.Keys.Add(InputState.PauseKey);
 
         float stickX = _devices.GamepadAxis(pad, GamepadAxis.LeftX);
         float stickY = _devices.GamepadAxis(pad, GamepadAxis.LeftY);

@@ -66,7 +66,7 @@ public sealed class RaylibInputTests
         Assert.Equal(1, f.Count(3, i => i.GetKeyDown("tab")));
         f.Devices.Tap(KeyboardKey.Escape);
         f.Test.Step();
-        Assert.True(f.Input.GetKeyDown("escape") && f.Input.GetKeyDown(RaylibInput.PauseKey));
+        Assert.True(f.Input.GetKeyDown("escape") && f.Input.GetKeyDown(InputState.PauseKey));
     }
 
     [Theory]
