@@ -12,6 +12,7 @@ public sealed class KeyboardNavigationTests
     {
         ["title"] = _ => { },
         ["more money"] = w => w.UI.ActiavteMoreMoneyDialog(),
+        ["settings"] = w => w.UI.m_settingsButton!.m_btn!.Click(),
         ["revive offer"] = w => Died(w, rings: 6),
     };
 
