@@ -81,18 +81,7 @@ public class UIStore : UIObject
         }
     }
 
-    /// <summary>
-    /// The back key (Esc, gamepad B): closes the buy dialog, else the store. A modal panel over the store (the
-    /// more-money dialog) is the menu layer's to close, and while its blocker is still up the key is its.
-    /// </summary>
-    protected override void OnFrame()
-    {
-        var input = World.Input;
-        if (!input.GetKeyDown("escape") && !input.GetKeyDown("gamepad-b")) return;
-        if (g_UI is { } ui && (ui.IsModalActive || ui.IsUIBlocked())) return;
-        Back();
-    }
-
+    /// <summary>The back key (through the UI manager): closes the buy dialog, else the store.</summary>
     public void Back()
     {
         if (m_buyItemDialog is { Active: true } && m_previewItem) CloseBuyItem();

@@ -123,7 +123,8 @@ internal sealed class StorePlayer
         // A short sideways drag: the run starts and the ship stays near the bottom of the tube, seen from behind.
         var start = new Vector2(_input.ScreenSize.X * 0.4f, _input.ScreenSize.Y * 0.25f);
         Drag(start, start + new Vector2(30f, 0f));
-        Seconds(2.5f);
+        // Before the first ring is passed, so no score floats over the ship yet.
+        Seconds(1f);
         Assert.Equal(GameManager.STATE.PLAYING, GObject.g_game!.m_state);
         Shot("run");
     }

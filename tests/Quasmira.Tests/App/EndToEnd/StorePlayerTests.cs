@@ -73,7 +73,7 @@ public class StorePlayerTests
         Assert.False(vfx.m_bAnimateCamera);
     }
 
-    /// <summary>Pixels of the yellow skin within 60 pixels of the ship's screen point.</summary>
+    /// <summary>Pixels of the yellow skin (under the ship's warm glow) within 60 pixels of the ship's screen point.</summary>
     private static int YellowAroundTheShip(PngImage image, Quasmira.Engine.World world)
     {
         var point = world.Rendering.MainCamera!.WorldToScreenPoint(GObject.g_player!.Position);
@@ -82,7 +82,7 @@ public class StorePlayerTests
             for (int x = Math.Max(0, cx - 60); x < Math.Min(image.Width, cx + 60); x++)
             {
                 var (r, g, b) = image.Rgb(x, y);
-                if (r > 170 && g > 130 && r - b > 110) count++;
+                if (r > 150 && g > 110 && r - b > 70) count++;
             }
         return count;
     }
