@@ -92,6 +92,17 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
         screens.Seconds(1f);
         Shot(screens, width, height, "store-skins");
 
+        // The keyboard's focus on the second item, with its ring.
+        for (int i = 0; i < 5; i++)
+        {
+            screens.Test.Input.HoldKey("tab");
+            screens.Test.Step();
+            screens.Test.Input.ReleaseKey("tab");
+            screens.Test.Step();
+        }
+        screens.Seconds(0.3f);
+        Shot(screens, width, height, "store-focus");
+
         var store = screens.Store;
         store.CatagoryMods();
         screens.Seconds(0.5f);
