@@ -5,7 +5,7 @@ namespace Quasmira.Game;
 
 /// <summary>
 /// A power-up button of the title screen: sells a consumable for the next run and gives the ship its pick-up at
-/// once. Each purchase charges the price times the number of that purchase; the label doubles after each one,
+/// once. Each purchase charges the price times the number of that purchase, which the label shows beforehand,
 /// and the button stops when the rules' allowance is bought.
 /// </summary>
 public class UIBuyPowerUpButton : UIButton
@@ -67,7 +67,8 @@ public class UIBuyPowerUpButton : UIButton
             }
             else
             {
-                m_cost *= 2;
+                // The label shows what the next purchase charges (the price times its number).
+                m_cost = (g_settings?.GetConsumableCost(m_type) ?? m_cost) * (m_bought + 1);
                 ShowCost();
             }
         }

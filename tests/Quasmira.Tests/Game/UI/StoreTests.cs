@@ -171,7 +171,7 @@ public sealed class StoreTests
 
     [Theory]
     [InlineData(ConsumableItemType.ARMOR, 100, 2, new[] { 100, 200 }, new[] { "| 200", "| 200" })]
-    [InlineData(ConsumableItemType.BULLET, 40, 3, new[] { 40, 80, 120 }, new[] { "| 80", "| 160", "| 160" })]
+    [InlineData(ConsumableItemType.BULLET, 40, 3, new[] { 40, 80, 120 }, new[] { "| 80", "| 120", "| 120" })]
     public void A_power_up_charges_its_price_times_the_purchase_and_stops_at_its_allowance(ConsumableItemType type, int cost,
         int allowance, int[] charges, string[] labels)
     {
