@@ -44,8 +44,9 @@ public sealed class AutopilotShopper(IInputSource pilot) : IInputSource
         }
         if (game != _shoppedFor && game.m_state == GameManager.STATE.TITLE && GObject.g_player is { Active: true, InControl: true })
         {
+            // With nothing to buy the pilot goes on in the same frame, as it would without a shopper.
             _shoppedFor = game;
-            _step = Step.PowerUps;
+            _step = GObject.g_settings is { } profile && CanBuyAnything(profile) ? Step.PowerUps : Step.Done;
             _nextPress = world.Time.GameTime + m_pressInterval;
         }
         if (_step == Step.Done || game != _shoppedFor)
@@ -93,25 +94,34 @@ public sealed class AutopilotShopper(IInputSource pilot) : IInputSource
         }
     }
 
-    /// <summary>
-    /// Presses the first power-up button that can sell one more now from the money beyond the savings for the
-    /// next skin; false when none can.
-    /// </summary>
+    /// <summary>Presses the next power-up the spare money buys; false when there is none.</summary>
     private bool PressAffordablePowerUp(GameSettings profile)
     {
-        if (GObject.g_UIGame?.m_powerUps is not { Active: true } panel) return false;
+        if (!Press(NextPowerUp(profile))) return false;
+        Purchases++;
+        return true;
+    }
+
+    /// <summary>Whether the money buys the next skin, or a power-up from the spare money.</summary>
+    private bool CanBuyAnything(GameSettings profile) =>
+        (CheapestSkin(profile) is { } skin && skin.cost <= profile.m_data.money) || NextPowerUp(profile) is not null;
+
+    /// <summary>
+    /// The first power-up button that can sell one more now from the money beyond the savings for the next
+    /// skin; none when no button can.
+    /// </summary>
+    private UIBuyPowerUpButton? NextPowerUp(GameSettings profile)
+    {
+        if (GObject.g_UIGame?.m_powerUps is not { Active: true } panel) return null;
         int spare = profile.m_data.money - (CheapestSkin(profile)?.cost ?? 0);
         _powerUps.Clear();
         panel.SceneObject.GetBehavioursInChildren(_powerUps);
         foreach (var button in _powerUps)
         {
             if (button.m_bought >= button.m_amountCanBuy || button.m_busy) continue;
-            if (profile.GetConsumableCost(button.m_type) * (button.m_bought + 1) > spare) continue;
-            if (!Press(button)) continue;
-            Purchases++;
-            return true;
+            if (profile.GetConsumableCost(button.m_type) * (button.m_bought + 1) <= spare) return button;
         }
-        return false;
+        return null;
     }
 
     /// <summary>The cheapest skin not owned whose level has been reached; none when there is none.</summary>
