@@ -15,6 +15,12 @@ public partial class Player
     /// <summary>Seconds of invulnerability after each start.</summary>
     public const float StartInvulnerability = 2.5f;
 
+    /// <summary>
+    /// Seconds a new ship holds at its start marker before it flies into place; short, as the marker lies close to
+    /// the camera and out of a wide window. The first steering on the title cuts the hold short.
+    /// </summary>
+    public const float EntryHoldSeconds = 0.5f;
+
     /// <summary>Speed of the entry from the start marker and of every move outside a run.</summary>
     public const float EntrySpeed = 20f;
 

@@ -108,8 +108,8 @@ public partial class Player : Hittable
     /// <summary>World rotation of the visual when created; restored at every start.</summary>
     public Quaternion visualStartRotation = Quaternion.Identity;
 
-    /// <summary>While above 0 the ship neither steers nor regains control.</summary>
-    public float m_outOfControlTime = 5f;
+    /// <summary>While above 0 the ship neither steers nor regains control (a new ship waits its entry hold out first).</summary>
+    public float m_outOfControlTime = EntryHoldSeconds;
 
     /// <summary>Control factor, 0 to 1: how fast the body follows its target pose.</summary>
     public float m_shipControl = 1f;

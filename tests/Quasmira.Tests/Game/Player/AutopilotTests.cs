@@ -27,7 +27,7 @@ public class AutopilotTests
         using var w = new ShipWorld();
         var recorder = new Recorder(new Autopilot());
         w.World.Input.Source = recorder;
-        w.StepSeconds(6f);
+        w.StepSeconds(GameManager.FirstEntryDelay + Player.EntryHoldSeconds - 0.2f);
         Assert.False(w.Ship.m_playerStarted);
         Assert.All(recorder.Frames, f => Assert.Equal(0, f.pointers));
         w.StepSeconds(2f);

@@ -191,16 +191,16 @@ public class FlightTests
     public void A_new_ship_sits_at_its_start_marker_until_the_out_of_control_time_ends_then_flies_into_place()
     {
         using var w = new ShipWorld();
-        w.StepSeconds(GameManager.FirstEntryDelay + 0.1f);
+        w.StepSeconds(GameManager.FirstEntryDelay + 0.05f);
         var ship = w.Ship;
         Assert.True(ship.Active);
         var start = ship.m_startPostitionMarker!.Position;
         Assert.Equal(start, ship.Position);
-        Assert.True(ship.m_outOfControlTime > 2.5f);
+        Assert.True(ship.m_outOfControlTime > 0.4f);
         Assert.False(ship.IsAccelerating);
-        w.StepSeconds(3f);
+        w.StepSeconds(0.35f);
         Assert.Equal(start, ship.Position);
-        w.StepSeconds(2.2f);
+        w.StepSeconds(0.5f);
         Assert.True(ship.Position.Z > start.Z);
         Assert.True(ship.IsAccelerating);
         w.StepSeconds(2f);
