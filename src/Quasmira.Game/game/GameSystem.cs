@@ -83,14 +83,24 @@ public class GameSystem : GObject, INamedProperties
         NamedProperty.Of<GameSystem, RingStyle>(nameof(m_testRingSytle), s => s.m_testRingSytle, (s, v) => s.m_testRingSytle = v),
     ];
 
-    /// <summary>Sets developer switches by name; an unknown name or a value of the wrong type is skipped with a warning.</summary>
-    public void ApplySwitches(IReadOnlyDictionary<string, string> switches)
+    /// <summary>
+    /// Sets developer switches by name: the boot object's, then those of the notification object when given; an
+    /// unknown name or a value of the wrong type is skipped with a warning.
+    /// </summary>
+    public void ApplySwitches(IReadOnlyDictionary<string, string> switches, Notitfications? notifications = null)
     {
         foreach (var (name, value) in switches)
         {
-            if (NamedProperty.Find(Switches, name) is not { } entry)
+            object owner = this;
+            var entry = NamedProperty.Find(Switches, name);
+            if (entry is null && notifications is not null)
+            {
+                owner = notifications;
+                entry = NamedProperty.Find(Notitfications.Switches, name);
+            }
+            if (entry is null)
                 Log.Warning($"Unknown developer switch \"{name}\" ignored");
-            else if (!entry.TrySetFromText(this, value))
+            else if (!entry.TrySetFromText(owner, value))
                 Log.Warning($"Developer switch \"{name}\" wants a {entry.ValueType.Name} value, not \"{value}\"; ignored");
         }
     }

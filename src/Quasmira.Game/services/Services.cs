@@ -238,7 +238,7 @@ public class Services : GObject
     private static void OnScoreSubmitted(bool success, GameServicesError error)
     {
         if (success) Log.Info("Score submitted: " + error);
-        else Log.Error("Score failed to submit: " + error);
+        else Log.Warning("Score failed to submit: " + error);
     }
 
     /// <summary>Opens the leaderboard list (one leaderboard, <see cref="LeaderboardNames.HighScore"/>).</summary>

@@ -28,6 +28,7 @@ public static class WindowRunner
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        app.Notifications.RaiseWindow = RaiseWindow;
         if (options.WindowWidth is null) FitToMonitor(width, height);
         if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
 
@@ -110,6 +111,13 @@ public static class WindowRunner
         if (scale >= 1f) return;
         Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
         Raylib.SetWindowPosition((int)((mw - width * scale) / 2), (int)((mh - height * scale) / 2));
+    }
+
+    /// <summary>Brings the window back from minimised and gives it the focus (a notification was opened).</summary>
+    private static void RaiseWindow()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
