@@ -23,8 +23,14 @@ public sealed class NotificationsWorld : IDisposable
     public static readonly DateTimeOffset Start = new(2026, 3, 1, 9, 0, 0, TimeSpan.Zero);
 
     private readonly TempDirectory _folder = new();
+    private readonly Func<FreedesktopNotifier?> _desktop;
 
-    public NotificationsWorld() => Open();
+    /// <summary>A world whose notifications are shown through <paramref name="desktop"/> (none: in the game only).</summary>
+    public NotificationsWorld(Func<FreedesktopNotifier?>? desktop = null)
+    {
+        _desktop = desktop ?? (() => null);
+        Open();
+    }
 
     public ManualTimeProvider Clock { get; } = new(Start);
     public TestWorld Test { get; private set; } = null!;
@@ -91,7 +97,7 @@ public sealed class NotificationsWorld : IDisposable
         platform.SaveFiles = new SaveFile(_folder.Path, Clock);
         platform.NotesPassword = Password;
         platform.SaveGamePassword = "PlinkGorsT58";
-        Service = new DesktopNotifications(_folder.Path, platform.Dispatcher, Clock, desktop: null);
+        Service = new DesktopNotifications(_folder.Path, platform.Dispatcher, Clock, _desktop());
         platform.Notifications = Service;
         var service = Service;
         World.AddStage(FrameStageKind.AfterInput, _ => service.Poll());
