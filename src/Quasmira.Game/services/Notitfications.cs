@@ -48,7 +48,8 @@ public class Notitfications : GObject
         NamedProperty.Of<Notitfications, bool>(nameof(m_test), n => n.m_test, (n, v) => n.m_test = v),
     ];
 
-    private UIInvitation? _card;
+    /// <summary>The invitation card on screen, if any.</summary>
+    public UIInvitation? m_invitation;
 
     private ILocalNotifications? Service => World.Platform.Notifications;
     private DateTime Now => World.Platform.Clock.GetUtcNow().UtcDateTime;
@@ -248,10 +249,10 @@ public class Notitfications : GObject
     /// <summary>Shows the invitation card for a delivered notification the platform could not show itself.</summary>
     private void ShowInAppNotifications()
     {
-        if (_card is { IsAlive: true } || Service is not { } service) return;
+        if (m_invitation is { IsAlive: true } || Service is not { } service) return;
         if (!service.TryTakeInAppNotification(out var notification)) return;
-        _card = UIInvitation.Show(World, notification.Title, notification.Text,
-            claim: () => { _card = null; service.Open(notification.Id); ShowInAppNotifications(); },
-            dismiss: () => { _card = null; service.Dismiss(notification.Id); ShowInAppNotifications(); });
+        m_invitation = UIInvitation.Show(World, notification.Title, notification.Text,
+            claim: () => { m_invitation = null; service.Open(notification.Id); ShowInAppNotifications(); },
+            dismiss: () => { m_invitation = null; service.Dismiss(notification.Id); ShowInAppNotifications(); });
     }
 }
