@@ -1,4 +1,5 @@
 using Quasmira.App;
+using Quasmira.App.Settings;
 
 namespace Quasmira;
 
@@ -28,7 +29,17 @@ public static class Program
             Console.WriteLine($"Quasmira {GameApp.VersionText}");
             return 0;
         }
-        using var app = new GameApp(options);
-        return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
+        GameApp app;
+        try
+        {
+            app = new GameApp(options);
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"Quasmira: {e.Message}");
+            return 2;
+        }
+        using (app)
+            return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
     }
 }
