@@ -177,7 +177,7 @@ public class Services : GObject
     {
         Log.Info("Services: Interstitial closed from: " + advertiser + " -> Resume Game ");
         m_interstialAdsPlayed++;
-        if (g_settings is { } settings) settings.m_data.interstialsPlayed++;
+        if (g_settings is { } settings) settings.m_data.interstialsPlayed = Counters.Add(settings.m_data.interstialsPlayed, 1);
         Audio.Mute = false;
         m_bAdIsPlaying = false;
         EventAdInterstitialComplete.Invoke();
