@@ -228,8 +228,9 @@ public class GameSystem : GObject, INamedProperties
 
     /// <summary>
     /// Applies a remote configuration answer: the interstitial range to the services, the seven level values,
-    /// each clamped to its range, to the record and the registered level. A zero (or missing) interstitial
-    /// maximum rejects the whole answer. A value that is not a finite number counts as missing.
+    /// each clamped to its range, to the record and the registered level. A zero, negative or missing interstitial
+    /// maximum rejects the whole answer; the minimum is held within 0 and the maximum. A value that is not a finite
+    /// number counts as missing.
     /// </summary>
     public void ApplyRemoteSettings(RemoteConfigAnswer answer)
     {
@@ -241,12 +242,12 @@ public class GameSystem : GObject, INamedProperties
         }
 
         float max = Read(RemoteConfigData.InterstitialPeriodMaxKey);
-        if (max == 0f)
+        if (max <= 0f)
         {
             Log.Warning("remote conif has invalid interstitialPeriodMax");
             return;
         }
-        float min = Read(RemoteConfigData.InterstitialPeriodMinKey);
+        float min = Math.Clamp(Read(RemoteConfigData.InterstitialPeriodMinKey), 0f, max);
         m_remoteConfigData.interstitialPeriodMax = max;
         m_remoteConfigData.interstitialPeriodMin = min;
         if (g_services is { } services)
