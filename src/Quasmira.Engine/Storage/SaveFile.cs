@@ -34,6 +34,14 @@ public sealed class SaveFile
 
     public string Directory { get; }
 
+    /// <summary>
+    /// Passwords tried when a file does not open with the one asked for (the documented defaults, so a profile
+    /// written before the password setting changed is still loaded); writes always use the one asked for.
+    /// </summary>
+    public IReadOnlyList<string> FallbackPasswords { get; set; } = [];
+
+    private readonly HashSet<string> _openedWithFallback = new(StringComparer.Ordinal);
+
     /// <summary>Whether the named file (or its backup) is present; nothing is decrypted.</summary>
     public bool Exists(string fileName)
     {
@@ -131,9 +139,20 @@ public sealed class SaveFile
         {
             if (!RegularFile.TryRead(path, MaxFileBytes, out byte[]? read, out _, Directory))
                 return false;
-            if (!SaveFileCipher.TryDecrypt(read, password, out byte[]? plaintext)
-                || JsonNode.Parse(plaintext) is not JsonObject parsed)
-                return false;
+            JsonObject? parsed = Decrypt(read, password);
+            if (parsed is null)
+            {
+                foreach (string fallback in FallbackPasswords)
+                {
+                    if (fallback != password && (parsed = Decrypt(read, fallback)) is not null)
+                        break;
+                }
+                if (parsed is null)
+                    return false;
+                if (_openedWithFallback.Add(System.IO.Path.GetFileName(path)))
+                    Log.Warning($"Save file \"{System.IO.Path.GetFileName(path)}\" does not open with the configured password but "
+                        + "does with the default one; it is loaded, and saved with the configured password from now on.");
+            }
             _ = parsed.Count; // builds the key table: duplicate or malformed keys fail here, not later
             if (parsed.TryGetPropertyValue(key, out JsonNode? node))
             {
@@ -185,6 +204,19 @@ public sealed class SaveFile
             }
             Log.Warning($"Save file \"{fileName}\": {dropped} stored keys that cannot be written were dropped.");
             return Serialize(document);
+        }
+    }
+
+    /// <summary>The parsed document of an encrypted file under <paramref name="password"/>; null when it is not one.</summary>
+    private static JsonObject? Decrypt(byte[] file, string password)
+    {
+        try
+        {
+            return SaveFileCipher.TryDecrypt(file, password, out byte[]? plaintext) ? JsonNode.Parse(plaintext) as JsonObject : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

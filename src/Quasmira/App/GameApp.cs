@@ -35,7 +35,10 @@ public sealed class GameApp : IDisposable
         RunRecord.Reset();
         World = new World();
         var platform = World.Platform;
-        platform.SaveFiles = new SaveFile(DataDirectory);
+        platform.SaveFiles = new SaveFile(DataDirectory)
+        {
+            FallbackPasswords = [AppSettings.DefaultSaveGamePassword, AppSettings.DefaultNotesPassword],
+        };
         platform.SaveGamePassword = Settings.SaveGamePassword;
         platform.NotesPassword = Settings.NotesPassword;
         _remote = new HttpRemoteConfigProvider(Settings.RemoteConfigAddress, Settings.RemoteConfigTimeout, DataDirectory,
