@@ -162,7 +162,7 @@ public sealed class LocalLeaderboardTests : IDisposable
     {
         File.WriteAllText(FilePath, "{ broken");
         // Something already holds the name the file would be set aside under.
-        Directory.CreateDirectory(FilePath + LocalLeaderboard.CorruptSuffix + "20260102T030405000Z");
+        Directory.CreateDirectory(FilePath + LocalLeaderboard.CorruptSuffix + "20260102T030405Z");
 
         var board = Open();
         Assert.Equal(GameServicesError.ScoreSubmitFailed, Submit(board, 500));

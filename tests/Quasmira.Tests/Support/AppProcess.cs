@@ -17,7 +17,12 @@ public static class AppProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 240)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY, and
+    /// <paramref name="environment"/> sets variables (a null value removes one).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 240,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -28,6 +33,11 @@ public static class AppProcess
         };
         foreach (var a in new[] { "run", "--project", "src/Quasmira", "--no-build", "--" }.Concat(args)) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
