@@ -24,6 +24,10 @@ public sealed class HostileInputProcessTests
 
     private static readonly string[] Headless = ["--headless", "--frames", "30"];
 
+    /// <summary>A display number no X server of this machine answers on.</summary>
+    private static readonly string NoServer = ":" + Enumerable.Range(400, 500).First(n =>
+        !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
     public static TheoryData<Case> Cases => new()
     {
         new("data folder is a file", dir => File.WriteAllText(Path.Combine(dir, "plain"), "x"),
@@ -34,8 +38,8 @@ public sealed class HostileInputProcessTests
             "cannot be used: it is a file, not a folder"),
         new("no display", _ => { }, ["--frames", "5"], 2, "there is no display (DISPLAY is not set)",
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }),
-        new("a display without an X server", _ => { }, ["--frames", "5"], 2, "there is no X server at DISPLAY :97",
-            new Dictionary<string, string?> { ["DISPLAY"] = ":97", ["WAYLAND_DISPLAY"] = null }),
+        new("a display without an X server", _ => { }, ["--frames", "5"], 2, $"there is no X server at DISPLAY {NoServer}",
+            new Dictionary<string, string?> { ["DISPLAY"] = NoServer, ["WAYLAND_DISPLAY"] = null }),
         new("settings with a bad key", dir => File.WriteAllText(Path.Combine(dir, AppPaths.SettingsFileName),
             """{"windowWidth": "wide", "music": false}"""), Headless, 0, "\"windowWidth\""),
         new("settings with a duplicate key", dir => File.WriteAllText(Path.Combine(dir, AppPaths.SettingsFileName),
