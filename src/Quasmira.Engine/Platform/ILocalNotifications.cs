@@ -1,24 +1,5 @@
 namespace Quasmira.Engine.Platform;
 
-/// <summary>What the local notification service knows of a notification it was given.</summary>
-public enum NotificationStatus
-{
-    Unavailable = -1,
-    Unknown = 0,
-    Scheduled = 1,
-    Delivered = 2,
-}
-
-/// <summary>A channel notifications are sent on: its id, name, description and importance (4 is high).</summary>
-public sealed record NotificationChannel(string Id, string Name, string Description, int Importance);
-
-/// <summary>One notification: its texts, icons, the time it fires and the intent data it opens the app with.</summary>
-public sealed record LocalNotification(string Title, string Text, string SmallIcon, string LargeIcon,
-    DateTimeOffset FireTime, string IntentData);
-
-/// <summary>A delivered notification the app shows itself (an in-game invitation card).</summary>
-public sealed record DeliveredNotification(int Id, string Title, string Text);
-
 /// <summary>
 /// The platform's local notifications: a channel, notifications sent for a fire time, their status by id, the
 /// intent data of the notification that opened or resumed the app, and cancelling scheduled and shown ones.
