@@ -145,6 +145,8 @@ public class Notitfications : GObject
             }
             Service?.CancelAllScheduled();
             Service?.CancelAllDisplayed();
+            if (m_invitation is { IsAlive: true } card) World.Destroy(card.SceneObject); // its notification is gone
+            m_invitation = null;
         }
         if (m_data.lastNotificationSent is null && m_notificaitons.Count > 0)
         {

@@ -24,7 +24,9 @@ public sealed class ReturnRewardTests : IDisposable
         Assert.Contains("NOTIFICATIONS: pushed The Vortex beckons you, claim 50Return:50", _world.Log.Infos);
 
         _world.Wait(TimeSpan.FromDays(1));
+        Assert.NotNull(_world.Notes.m_invitation);
         _world.Tap();
+        Assert.Null(_world.Notes.m_invitation); // opened another way: the card goes with its notification
         Assert.Equal(50, _world.Money);
         Assert.Equal(1, _world.Notes.m_data.rewardLevel);
         Assert.Equal("Return:100", Pending.Content.IntentData);
@@ -179,6 +181,46 @@ public sealed class ReturnRewardTests : IDisposable
         Assert.Equal(1, record.rewardLevel);
         Assert.Equal("Return:100", record.lastNotificationSent);
         Assert.Equal(Pending.Id, record.lastNotificationSentID);
+    }
+
+    [Fact]
+    public void An_invitation_due_while_closed_is_a_card_at_the_next_start_dismissing_it_keeps_it_and_claiming_it_pays()
+    {
+        _world.Begin();
+        Assert.Null(_world.Notes.m_invitation);
+
+        _world.Restart(TimeSpan.FromDays(2));
+        var card = _world.Notes.m_invitation;
+        Assert.NotNull(card);
+        Assert.Equal(("Quasmira", "The Vortex beckons you, claim 50"), (card.m_title!.Value, card.m_text!.Value));
+        card.Dismiss();
+        _world.Test.Step();
+        Assert.Null(_world.Notes.m_invitation);
+        Assert.Equal((0, "Return:50"), (_world.Money, _world.Notes.m_data.lastNotificationSent));
+        Assert.True(Pending.Delivered);
+
+        _world.Restart(TimeSpan.FromMinutes(1));
+        card = _world.Notes.m_invitation;
+        Assert.NotNull(card);
+        card.Claim();
+        _world.Test.Step();
+
+        Assert.Null(_world.Notes.m_invitation);
+        Assert.Equal((50, 1), (_world.Money, _world.Notes.m_data.rewardLevel));
+        Assert.Equal("Return:100", Pending.Content.IntentData);
+        Assert.False(Pending.Delivered);
+    }
+
+    [Fact]
+    public void An_invitation_that_comes_due_while_the_game_runs_without_a_desktop_is_shown_as_a_card_at_once()
+    {
+        _world.Begin();
+        _world.Wait(TimeSpan.FromDays(1));
+
+        Assert.NotNull(_world.Notes.m_invitation);
+        _world.Notes.m_invitation!.Claim();
+        _world.Test.Step();
+        Assert.Equal(50, _world.Money);
     }
 
     [Theory]
