@@ -248,10 +248,29 @@ public class Notitfications : GObject
         m_data.lastNotificationSentID = 0;
     }
 
-    /// <summary>Shows the invitation card for a delivered notification the platform could not show itself.</summary>
+    /// <summary>A delivered notification waits to be shown in the game until no run is being played.</summary>
+    public bool m_invitationWaiting;
+
+    protected override void OnFrame()
+    {
+        if (m_invitationWaiting && !RunBeingPlayed) ShowInAppNotifications();
+    }
+
+    private static bool RunBeingPlayed => g_game is { m_state: GameManager.STATE.PLAYING };
+
+    /// <summary>
+    /// Shows the invitation card for a delivered notification the platform could not show itself; during a run
+    /// the card waits for the run to end.
+    /// </summary>
     private void ShowInAppNotifications()
     {
+        m_invitationWaiting = false;
         if (m_invitation is { IsAlive: true } || Service is not { } service) return;
+        if (RunBeingPlayed)
+        {
+            m_invitationWaiting = true;
+            return;
+        }
         if (!service.TryTakeInAppNotification(out var notification)) return;
         m_invitation = UIInvitation.Show(World, notification.Title, notification.Text,
             claim: () => { m_invitation = null; service.Open(notification.Id); ShowInAppNotifications(); },

@@ -223,6 +223,23 @@ public sealed class ReturnRewardTests : IDisposable
         Assert.Equal(50, _world.Money);
     }
 
+    [Fact]
+    public void A_card_that_comes_due_during_a_run_waits_for_the_run_to_end()
+    {
+        _world.Scene = _ => new Quasmira.Engine.Scenes.SceneObject("GameManager").AddBehaviour<GameManager>();
+        _world.Begin();
+        var game = GObject.g_game!;
+        game.m_state = GameManager.STATE.PLAYING;
+
+        _world.Wait(TimeSpan.FromDays(1));
+        _world.Test.Step(30);
+        Assert.Null(_world.Notes.m_invitation);
+
+        game.m_state = GameManager.STATE.GAMEOVER;
+        _world.Test.Step();
+        Assert.NotNull(_world.Notes.m_invitation);
+    }
+
     [Theory]
     [InlineData("Return:50", 50)]
     [InlineData("Return:7,extra", 7)]
