@@ -42,8 +42,8 @@ public sealed class AppPaths
         !string.IsNullOrEmpty(variable) && Path.IsPathRooted(variable) ? variable : Path.Combine(home, fallback);
 
     /// <summary>
-    /// Creates the data and config folders (0700) when missing. A path that names a file, lies under a file, or
-    /// cannot be created or written throws <see cref="DataDirectoryException"/> with the reason in one line.
+    /// Creates the data and config folders (0700) when missing. A path that names a file (or a device), lies under
+    /// a file, or cannot be created throws <see cref="DataDirectoryException"/> with the reason in one line.
     /// </summary>
     public void CreateDirectories()
     {
@@ -58,15 +58,12 @@ public sealed class AppPaths
         try
         {
             PrivateFiles.CreateDirectory(folder);
-            string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            using (PrivateFiles.OpenForWriting(probe, append: false)) { }
-            File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
                                       or ArgumentException)
         {
             throw new DataDirectoryException(folder, e is UnauthorizedAccessException
-                ? "it cannot be written"
+                ? "it cannot be created here"
                 : e.Message.ReplaceLineEndings(" "));
         }
     }
