@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Quasmira.Engine.Storage;
 
 /// <summary>
@@ -9,11 +7,9 @@ namespace Quasmira.Engine.Storage;
 /// is flushed (Linux). A new file is 0600; a replaced one keeps its mode. Temporary files a kill left behind
 /// are removed by the next write.
 /// </summary>
-public static partial class AtomicFile
+public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
-
-    private const int ReadOnlyCloseOnExec = 0x80000; // O_RDONLY | O_CLOEXEC
 
     /// <summary>The pattern of the temporary files of <paramref name="fileName"/>: "&lt;name&gt;.&lt;random&gt;.tmp".</summary>
     public static string TempPattern(string fileName) => fileName + ".*" + TempSuffix;
@@ -93,19 +89,10 @@ public static partial class AtomicFile
     {
         if (!OperatingSystem.IsLinux())
             return;
-        int descriptor = Open(directory, ReadOnlyCloseOnExec);
+        int descriptor = Libc.Open(directory, Libc.ReadOnly | Libc.CloseOnExec);
         if (descriptor < 0)
             return;
-        _ = Fsync(descriptor);
-        _ = Close(descriptor);
+        _ = Libc.Fsync(descriptor);
+        _ = Libc.Close(descriptor);
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int Fsync(int descriptor);
-
-    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int Close(int descriptor);
 }

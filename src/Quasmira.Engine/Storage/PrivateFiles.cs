@@ -8,17 +8,10 @@ namespace Quasmira.Engine.Storage;
 /// whatever the umask, and files it appends to or rewrites in place are opened without following a symbolic
 /// link planted at their name.
 /// </summary>
-public static partial class PrivateFiles
+public static class PrivateFiles
 {
     public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
-    private const int WriteOnly = 0x1;        // O_WRONLY
-    private const int Create = 0x40;          // O_CREAT
-    private const int Truncate = 0x200;       // O_TRUNC
-    private const int Append = 0x400;         // O_APPEND
-    private const int NoFollow = 0x20000;     // O_NOFOLLOW
-    private const int CloseOnExec = 0x80000;  // O_CLOEXEC
 
     /// <summary>Creates <paramref name="path"/> (and missing parents) as 0700; an existing folder keeps its mode.</summary>
     public static void CreateDirectory(string path)
@@ -42,15 +35,12 @@ public static partial class PrivateFiles
         if (!OperatingSystem.IsLinux())
             return new FileStream(path, append ? System.IO.FileMode.Append : System.IO.FileMode.Create, FileAccess.Write,
                 FileShare.Read);
-        int flags = WriteOnly | Create | NoFollow | CloseOnExec | (append ? Append : Truncate);
-        int descriptor = Open(path, flags, (int)FileMode);
+        int flags = Libc.WriteOnly | Libc.Create | Libc.NoFollow | Libc.CloseOnExec | (append ? Libc.Append : Libc.Truncate);
+        int descriptor = Libc.Open(path, flags, (int)FileMode);
         if (descriptor < 0)
             throw new IOException($"\"{path}\" cannot be opened for writing (error {Marshal.GetLastPInvokeError()})");
         var handle = new SafeFileHandle(descriptor, ownsHandle: true);
         File.SetUnixFileMode(handle, FileMode);
         return new FileStream(handle, FileAccess.Write);
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags, int mode);
 }

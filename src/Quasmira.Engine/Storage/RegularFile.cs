@@ -9,19 +9,8 @@ namespace Quasmira.Engine.Storage;
 /// a folder is refused without blocking), never more than the cap plus one byte whatever length it reports,
 /// and a symbolic link is followed only when it stays inside the given folder.
 /// </summary>
-public static partial class RegularFile
+public static class RegularFile
 {
-    private const int ReadOnly = 0;
-    private const int NonBlocking = 0x800;   // O_NONBLOCK
-    private const int NoControllingTty = 0x100; // O_NOCTTY
-    private const int CloseOnExec = 0x80000; // O_CLOEXEC
-    private const int EmptyPath = 0x1000;    // AT_EMPTY_PATH
-    private const uint TypeMask = 0x1;       // STATX_TYPE
-    private const ushort FormatBits = 0xF000; // S_IFMT
-    private const ushort RegularBits = 0x8000; // S_IFREG
-    private const int StatxModeOffset = 28;
-    private const int StatxSize = 256;
-
     /// <summary>Why the last refused read was refused, for a warning.</summary>
     public enum Refusal { None, Missing, NotRegular, TooLarge, OutsideFolder, Unreadable }
 
@@ -96,17 +85,17 @@ public static partial class RegularFile
             var fallback = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             return fallback;
         }
-        int descriptor = Open(path, ReadOnly | NonBlocking | NoControllingTty | CloseOnExec);
+        int descriptor = Libc.Open(path, Libc.ReadOnly | Libc.NonBlocking | Libc.NoControllingTty | Libc.CloseOnExec);
         if (descriptor < 0)
         {
             int error = Marshal.GetLastPInvokeError();
-            refusal = error == 2 ? Refusal.Missing : Refusal.Unreadable; // ENOENT
+            refusal = error == Libc.NoSuchFile ? Refusal.Missing : Refusal.Unreadable;
             return null;
         }
         var handle = new SafeFileHandle(descriptor, ownsHandle: true);
-        Span<byte> status = stackalloc byte[StatxSize];
-        if (Statx(descriptor, "", EmptyPath, TypeMask, ref MemoryMarshal.GetReference(status)) != 0
-            || (BitConverter.ToUInt16(status[StatxModeOffset..]) & FormatBits) != RegularBits)
+        Span<byte> status = stackalloc byte[Libc.StatxSize];
+        if (Libc.Statx(descriptor, "", Libc.EmptyPath, Libc.StatxType, ref MemoryMarshal.GetReference(status)) != 0
+            || (BitConverter.ToUInt16(status[Libc.StatxModeOffset..]) & Libc.FormatBits) != Libc.RegularBits)
         {
             handle.Dispose();
             refusal = Refusal.NotRegular;
@@ -114,10 +103,4 @@ public static partial class RegularFile
         }
         return handle;
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Statx(int directory, string path, int flags, uint mask, ref byte status);
 }
