@@ -27,6 +27,7 @@ public static class Program
             Console.WriteLine($"Quasmira {GameApp.VersionText}");
             return 0;
         }
+        if (options.IconPath is { } icon) return ShipIcon.Render(icon);
         GameApp app;
         try
         {
