@@ -37,6 +37,7 @@ public sealed class World : IDisposable
     {
         Current = this;
         Time = new Time();
+        Interpolation = new PoseInterpolation(Time);
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(Time);
         Coroutines = new CoroutineRunner(Time);
@@ -52,6 +53,9 @@ public sealed class World : IDisposable
     public static World? Current { get; private set; }
 
     public Time Time { get; }
+
+    /// <summary>Blends the drawn poses of what the physics steps move.</summary>
+    public PoseInterpolation Interpolation { get; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
@@ -116,6 +120,7 @@ public sealed class World : IDisposable
         int steps = Time.TakePhysicsSteps();
         for (int s = 0; s < steps; s++)
         {
+            Interpolation.BeginStep();
             Time.EnterPhysicsStep();
             CallAll(_physics, static b => b.CallPhysicsStep());
             RunStages(FrameStageKind.PhysicsStep);
@@ -134,7 +139,12 @@ public sealed class World : IDisposable
         RunStages(FrameStageKind.Tweens);
         CallAll(_late, static b => b.CallLateFrame());
 
-        if (Render is { } render) SafeCall(render, null);
+        if (Render is { } render)
+        {
+            Interpolation.BeginDraw(Time.PhysicsStepFraction);
+            SafeCall(render, null);
+            Interpolation.EndDraw();
+        }
 
         EndOfFrame();
     }

@@ -77,7 +77,7 @@ public sealed class PhysicsScene
     {
         var body = rb.Body;
         var t = rb.Transform;
-        t.SetPositionAndRotation(body.Position, body.Rotation);
+        if (body.Position != t.Position || body.Rotation != t.Rotation) t.SetPositionAndRotation(body.Position, body.Rotation);
         rb.MarkWritten();
     }
 

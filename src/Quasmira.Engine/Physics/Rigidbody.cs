@@ -54,6 +54,7 @@ public sealed class Rigidbody : Behaviour
         var body = Body;
         body.Position = Transform.Position;
         body.Rotation = Transform.Rotation;
+        Transform.SnapInterpolation();
         MarkWritten();
     }
 
