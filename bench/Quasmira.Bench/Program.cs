@@ -9,6 +9,7 @@ public static class Program
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
+        ("scaling", "the physics step with 1,000 and 5,000 bullets", PhysicsBench.RunScaling),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
         ("render", "a busy level scene drawn in a 720x1280 window (needs a display)", () => { RenderBench.Run(); return 0; }),
         ("window", "the game on level 10 in a 720x1280 window (needs a display)", WindowBench.Run),

@@ -13,6 +13,9 @@ public abstract class Collider : Behaviour
     private bool _isTrigger;
     private Vector3 _center;
 
+    /// <summary>Index in the physics scene's list of enabled ones, −1 when not in it.</summary>
+    internal int SceneSlot = -1;
+
     /// <summary>The shape's centre in the object's own space.</summary>
     public Vector3 Center { get => _center; set => _center = value; }
 

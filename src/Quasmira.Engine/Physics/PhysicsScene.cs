@@ -12,6 +12,7 @@ public sealed class PhysicsScene
     /// <summary>A kinematic body whose transform jumped further than this is teleported instead of moved.</summary>
     public const float TeleportDistance = 5f;
 
+    // Enabled bodies and shapes, in no particular order (removal swaps the last one in).
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly PhysicsShape[] _overlapShapes = new PhysicsShape[256];
@@ -20,17 +21,37 @@ public sealed class PhysicsScene
 
     internal void Register(Rigidbody rb)
     {
-        if (!_bodies.Contains(rb)) _bodies.Add(rb);
+        if (rb.SceneSlot >= 0) return;
+        rb.SceneSlot = _bodies.Count;
+        _bodies.Add(rb);
     }
 
-    internal void Unregister(Rigidbody rb) => _bodies.Remove(rb);
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.SceneSlot < 0) return;
+        var last = _bodies[^1];
+        _bodies[rb.SceneSlot] = last;
+        last.SceneSlot = rb.SceneSlot;
+        _bodies.RemoveAt(_bodies.Count - 1);
+        rb.SceneSlot = -1;
+    }
 
     internal void Register(Collider c)
     {
-        if (!_colliders.Contains(c)) _colliders.Add(c);
+        if (c.SceneSlot >= 0) return;
+        c.SceneSlot = _colliders.Count;
+        _colliders.Add(c);
     }
 
-    internal void Unregister(Collider c) => _colliders.Remove(c);
+    internal void Unregister(Collider c)
+    {
+        if (c.SceneSlot < 0) return;
+        var last = _colliders[^1];
+        _colliders[c.SceneSlot] = last;
+        last.SceneSlot = c.SceneSlot;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.SceneSlot = -1;
+    }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)

@@ -22,6 +22,9 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion WrittenRotation;
     internal bool HasWritten;
 
+    /// <summary>Index in the physics scene's list of enabled ones, −1 when not in it.</summary>
+    internal int SceneSlot = -1;
+
     public PhysicsBody Body => EnsureBody();
 
     public float Mass { get => _mass; set { _mass = value; if (_body is not null) _body.Mass = value; } }
