@@ -7,14 +7,13 @@ namespace Quasmira.Engine.Physics;
 /// A collision shape on a scene object: part of the nearest <see cref="Rigidbody"/> up the hierarchy, or static
 /// when there is none. Its layer is its object's layer; it scales with the object.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ISceneSlot
 {
     private PhysicsShape? _shape;
     private bool _isTrigger;
     private Vector3 _center;
 
-    /// <summary>Index in the physics scene's list of enabled ones, −1 when not in it.</summary>
-    internal int SceneSlot = -1;
+    int ISceneSlot.SceneSlot { get; set; } = -1;
 
     /// <summary>The shape's centre in the object's own space.</summary>
     public Vector3 Center { get => _center; set => _center = value; }

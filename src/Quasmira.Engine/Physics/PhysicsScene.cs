@@ -19,38 +19,27 @@ public sealed class PhysicsScene
 
     public PhysicsWorld World { get; } = new();
 
-    internal void Register(Rigidbody rb)
+    internal void Register(Rigidbody rb) => Join(_bodies, rb);
+    internal void Unregister(Rigidbody rb) => Leave(_bodies, rb);
+    internal void Register(Collider c) => Join(_colliders, c);
+    internal void Unregister(Collider c) => Leave(_colliders, c);
+
+    private static void Join<T>(List<T> list, T item) where T : class, ISceneSlot
     {
-        if (rb.SceneSlot >= 0) return;
-        rb.SceneSlot = _bodies.Count;
-        _bodies.Add(rb);
+        if (item.SceneSlot >= 0) return;
+        item.SceneSlot = list.Count;
+        list.Add(item);
     }
 
-    internal void Unregister(Rigidbody rb)
+    private static void Leave<T>(List<T> list, T item) where T : class, ISceneSlot
     {
-        if (rb.SceneSlot < 0) return;
-        var last = _bodies[^1];
-        _bodies[rb.SceneSlot] = last;
-        last.SceneSlot = rb.SceneSlot;
-        _bodies.RemoveAt(_bodies.Count - 1);
-        rb.SceneSlot = -1;
-    }
-
-    internal void Register(Collider c)
-    {
-        if (c.SceneSlot >= 0) return;
-        c.SceneSlot = _colliders.Count;
-        _colliders.Add(c);
-    }
-
-    internal void Unregister(Collider c)
-    {
-        if (c.SceneSlot < 0) return;
-        var last = _colliders[^1];
-        _colliders[c.SceneSlot] = last;
-        last.SceneSlot = c.SceneSlot;
-        _colliders.RemoveAt(_colliders.Count - 1);
-        c.SceneSlot = -1;
+        int at = item.SceneSlot;
+        if (at < 0) return;
+        var last = list[^1];
+        list[at] = last;
+        last.SceneSlot = at;
+        list.RemoveAt(list.Count - 1);
+        item.SceneSlot = -1;
     }
 
     /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>

@@ -388,36 +388,24 @@ public sealed class PhysicsWorld
         Array.Sort(_pairKeys, _pairs, 0, count);
     }
 
-    private void CompactBodies()
-    {
-        if (_bodyHoles == 0) return;
-        int kept = 0;
-        for (int i = 0; i < _bodyCount; i++)
-        {
-            var body = _bodies[i];
-            if (body is null) continue;
-            body.Slot = kept;
-            _bodies[kept++] = body;
-        }
-        Array.Clear(_bodies, kept, _bodyCount - kept);
-        _bodyCount = kept;
-        _bodyHoles = 0;
-    }
+    private void CompactBodies() => Compact(_bodies, ref _bodyCount, ref _bodyHoles, static (b, i) => b.Slot = i);
+    private void CompactShapes() => Compact(_shapes, ref _shapeCount, ref _shapeHoles, static (s, i) => s.Slot = i);
 
-    private void CompactShapes()
+    /// <summary>Closes the holes that removals left, keeping the order.</summary>
+    private static void Compact<T>(T[] items, ref int count, ref int holes, Action<T, int> setSlot) where T : class
     {
-        if (_shapeHoles == 0) return;
+        if (holes == 0) return;
         int kept = 0;
-        for (int i = 0; i < _shapeCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            var shape = _shapes[i];
-            if (shape is null) continue;
-            shape.Slot = kept;
-            _shapes[kept++] = shape;
+            var item = items[i];
+            if (item is null) continue;
+            setSlot(item, kept);
+            items[kept++] = item;
         }
-        Array.Clear(_shapes, kept, _shapeCount - kept);
-        _shapeCount = kept;
-        _shapeHoles = 0;
+        Array.Clear(items, kept, count - kept);
+        count = kept;
+        holes = 0;
     }
 
     private static void SwapRemove<T>(T[] items, ref int count, int index, Action<T, int> setIndex)

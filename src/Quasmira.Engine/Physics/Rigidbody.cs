@@ -8,7 +8,7 @@ namespace Quasmira.Engine.Physics;
 /// the transform follows the body after each physics step. Kinematic bodies move by <see cref="MovePosition"/>
 /// and still produce contacts.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, ISceneSlot
 {
     private PhysicsBody? _body;
     private float _mass = 1f;
@@ -22,8 +22,7 @@ public sealed class Rigidbody : Behaviour
     internal Quaternion WrittenRotation;
     internal bool HasWritten;
 
-    /// <summary>Index in the physics scene's list of enabled ones, −1 when not in it.</summary>
-    internal int SceneSlot = -1;
+    int ISceneSlot.SceneSlot { get; set; } = -1;
 
     public PhysicsBody Body => EnsureBody();
 
