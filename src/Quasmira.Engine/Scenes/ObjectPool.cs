@@ -27,6 +27,20 @@ public sealed class ObjectPool
 
     public IReadOnlyList<SceneObject> Spawned => _handedOut;
 
+    /// <summary>Templates with idle copies kept.</summary>
+    public int TemplateCount => _idle.Count;
+
+    /// <summary>Idle copies kept for reuse.</summary>
+    public int IdleCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var stack in _idle.Values) count += stack.Count;
+            return count;
+        }
+    }
+
     /// <summary>Builds <paramref name="count"/> idle copies ahead of use.</summary>
     public void Prewarm(Prefab prefab, int count)
     {
@@ -93,6 +107,33 @@ public sealed class ObjectPool
     {
         _delayed.Clear();
         for (int i = _handedOut.Count - 1; i >= 0; i--) Despawn(_handedOut[i]);
+    }
+
+    /// <summary>
+    /// After a scene load: forgets the copies that were destroyed with the old scene, and the templates left with no
+    /// copy, so nothing the pool holds grows from run to run.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        _handedOut.RemoveAll(static o => !o.IsAlive);
+        _delayed.RemoveAll(static d => !d.obj.IsAlive);
+        List<Prefab>? empty = null;
+        foreach (var (prefab, stack) in _idle)
+        {
+            if (stack.Count > 0 && AllAlive(stack)) continue;
+            var alive = stack.Where(static o => o.IsAlive).Reverse().ToArray();
+            stack.Clear();
+            foreach (var obj in alive) stack.Push(obj);
+            if (stack.Count == 0) (empty ??= []).Add(prefab);
+        }
+        if (empty is not null) foreach (var prefab in empty) _idle.Remove(prefab);
+    }
+
+    private static bool AllAlive(Stack<SceneObject> stack)
+    {
+        foreach (var obj in stack)
+            if (!obj.IsAlive) return false;
+        return true;
     }
 
     internal void RunDelayed()

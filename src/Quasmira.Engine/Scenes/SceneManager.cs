@@ -45,6 +45,7 @@ public sealed class SceneManager
         _pendingLoad = null;
         var old = ActiveScene;
         for (int i = old.Roots.Count - 1; i >= 0; i--) _world.DestroyImmediate(old.Roots[i]);
+        _world.Pools.ForgetDestroyed();
         var scene = new Scene(name);
         ActiveScene = scene;
         LoadCount++;
