@@ -8,6 +8,7 @@ public static class Program
         ("bullets", "200 live bullets per physics step", BulletBench.Run),
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
+        ("combat", "level 10 with enemies and the autopilot, headless", CombatBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
         ("scaling", "the physics step with 1,000 and 5,000 bullets", PhysicsBench.RunScaling),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),

@@ -47,7 +47,8 @@ public sealed class ObjectPool
         var stack = IdleOf(prefab);
         for (int i = 0; i < count; i++)
         {
-            var obj = _world.Instantiate(prefab, Vector3.Zero, Quaternion.Identity, Root.Transform);
+            var obj = _world.Build(prefab, Root.Transform);
+            PoolMember.Tag(obj, this, prefab);
             obj.SetActive(false);
             stack.Push(obj);
         }
@@ -55,16 +56,10 @@ public sealed class ObjectPool
 
     public SceneObject Spawn(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var stack = IdleOf(prefab);
-        SceneObject? obj = null;
-        while (stack.Count > 0 && obj is null)
-        {
-            var candidate = stack.Pop();
-            if (candidate.IsAlive) obj = candidate;
-        }
+        var obj = TakeIdle(prefab);
         if (obj is null)
         {
-            obj = _world.Instantiate(prefab, position, rotation, parent);
+            obj = _world.Build(prefab, position, rotation, parent);
             PoolMember.Tag(obj, this, prefab);
         }
         else
@@ -75,6 +70,42 @@ public sealed class ObjectPool
         }
         _handedOut.Add(obj);
         return obj;
+    }
+
+    /// <summary>A copy as a child of <paramref name="parent"/> at the local pose the template gave its root.</summary>
+    public SceneObject Spawn(Prefab prefab, Transform parent)
+    {
+        var obj = TakeIdle(prefab);
+        if (obj is null)
+        {
+            obj = _world.Build(prefab, parent);
+            PoolMember.Tag(obj, this, prefab);
+        }
+        else
+        {
+            obj.Transform.SetParent(parent, keepWorldPose: false);
+            var (position, rotation, scale) = obj.GetBehaviour<PoolMember>()!.TemplatePose;
+            obj.Transform.LocalPosition = position;
+            obj.Transform.LocalRotation = rotation;
+            obj.Transform.LocalScale = scale;
+            obj.SetActive(true);
+        }
+        _handedOut.Add(obj);
+        return obj;
+    }
+
+    private SceneObject? TakeIdle(Prefab prefab)
+    {
+        var stack = IdleOf(prefab);
+        while (stack.Count > 0)
+        {
+            var candidate = stack.Pop();
+            if (!candidate.IsAlive) continue;
+            if (candidate.GetBehaviour<PoolMember>() is { } member) member.Life++;
+            candidate.DestroyQueued = false;
+            return candidate;
+        }
+        return null;
     }
 
     /// <summary>Takes the object back at once; an object this pool did not hand out is destroyed instead.</summary>
@@ -101,6 +132,9 @@ public sealed class ObjectPool
     }
 
     public bool IsSpawned(SceneObject obj) => _handedOut.Contains(obj);
+
+    /// <summary>Objects now in use, the handed-out list kept without a search on each return.</summary>
+    internal bool Owns(SceneObject obj) => obj.GetBehaviour<PoolMember>() is { } m && m.Pool == this;
 
     /// <summary>Takes back everything this pool has handed out.</summary>
     public void DespawnAll()

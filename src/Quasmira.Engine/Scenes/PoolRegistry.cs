@@ -25,6 +25,7 @@ public sealed class PoolRegistry
     internal void ForgetDestroyed()
     {
         for (int i = 0; i < _pools.Count; i++) _pools[i].ForgetDestroyed();
+        _world.Recycler.ForgetDestroyed();
     }
 
     internal void RunDelayed()
