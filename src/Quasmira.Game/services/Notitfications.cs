@@ -1,11 +1,11 @@
 namespace Quasmira.Game;
 
-/// <summary>Local notifications and return rewards (filled in by the services subsystem).</summary>
+/// <summary>The owner of local notifications and return rewards; no notification is scheduled by this class.</summary>
 public partial class Notitfications : GObject
 {
     /// <summary>The live instance.</summary>
     public static Notitfications? g_notitfications;
 
-    /// <summary>A fresh notification record, saved at once (filled in by the services subsystem; no-op until then).</summary>
+    /// <summary>Resets the notification record; this class keeps none, so it does nothing.</summary>
     public virtual void Reset() { }
 }
