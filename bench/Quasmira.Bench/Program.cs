@@ -9,6 +9,7 @@ public static class Program
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
         ("combat", "level 10 with enemies and the autopilot, headless", CombatBench.Run),
+        ("soak", "two hours of simulated autoplay, headless (opt-in: not run without its name)", SoakBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
         ("scaling", "the physics step with 1,000 and 5,000 bullets", PhysicsBench.RunScaling),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
@@ -34,7 +35,7 @@ public static class Program
             }
         int failures = 0;
         foreach (var (name, _, run) in s_benches)
-            if (args.Length == 0 || args.Contains(name))
+            if (args.Contains(name) || (args.Length == 0 && name != "soak"))
                 failures += run() == 0 ? 0 : 1;
         return failures == 0 ? 0 : 1;
     }

@@ -477,6 +477,7 @@ public sealed class World : IDisposable
         Scheduler.DropOwnedBy(b);
         Coroutines.StopAll(b);
         if (awoken) SafeCall(b, static x => x.CallDestroyed());
+        b.ReleaseEngineResources();
     }
 
     // ---- Hook calls ---------------------------------------------------------------------------------------

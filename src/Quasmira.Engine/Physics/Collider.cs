@@ -76,7 +76,7 @@ public abstract class Collider : Behaviour, ISceneSlot
         World.Physics.Unregister(this);
     }
 
-    protected override void OnDestroyed()
+    internal override void ReleaseEngineResources()
     {
         World.Physics.Unregister(this);
         if (_shape?.World is { } w) w.Remove(_shape);

@@ -99,7 +99,7 @@ public sealed class Rigidbody : Behaviour, ISceneSlot
         World.Physics.Unregister(this);
     }
 
-    protected override void OnDestroyed()
+    internal override void ReleaseEngineResources()
     {
         World.Physics.Unregister(this);
         if (_body?.World is { } w) w.Remove(_body);

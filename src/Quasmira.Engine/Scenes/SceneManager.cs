@@ -48,7 +48,14 @@ public sealed class SceneManager
         _pendingLoad = null;
         var old = ActiveScene;
         Unloading = true;
-        for (int i = old.Roots.Count - 1; i >= 0; i--) _world.DestroyImmediate(old.Roots[i]);
+        // Hooks run by the destruction may add roots to the old scene (a pool taking back its copies makes its root
+        // anew): they go too, or their objects would outlive the scene unseen.
+        while (old.Roots.Count > 0)
+        {
+            var root = old.Roots[^1];
+            if (root.IsAlive) _world.DestroyImmediate(root);
+            else old.RemoveRoot(root);
+        }
         Unloading = false;
         _world.Pools.ForgetDestroyed();
         var scene = new Scene(name);

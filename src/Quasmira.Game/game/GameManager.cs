@@ -214,6 +214,7 @@ public class GameManager : GObject
         if (g_gameSystem is { m_collectAnalytics: true } && g_player is { } player && g_level is { } played)
             SendGameOver(player, played, settings);
         settings?.Save();
+        g_vfx?.LogPerformance();
         Audio.PlayGameOverMusic(0f);
         return kept;
     }

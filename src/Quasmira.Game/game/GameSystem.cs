@@ -192,7 +192,7 @@ public class GameSystem : GObject, INamedProperties
     private void ApplyQualityRule()
     {
         var quality = Launch.Quality;
-        if (quality.LevelName == "Medium" && quality.ShaderLevel >= 50) quality.SetQualityLevel(quality.Level + 1);
+        if (!quality.Pinned && quality.LevelName == "Medium" && quality.ShaderLevel >= 50) quality.SetQualityLevel(quality.Level + 1);
         if (m_bScreenShotMode || m_bTrailerMode) quality.SetQualityLevel(quality.Count - 1);
     }
 

@@ -4,6 +4,7 @@ using Quasmira.App.Settings;
 using Quasmira.Engine;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Storage;
 using Quasmira.Game;
 
@@ -55,8 +56,24 @@ public sealed class GameApp : IDisposable
             DeveloperMode = options.Dev,
             Switches = options.Switches,
             Headless = options.Headless,
+            Quality = QualityFromSetting(Settings.Quality),
         };
         GameScene.Register(World, Launch);
+    }
+
+    /// <summary>
+    /// The quality levels with the starting one: "Medium" unless the "quality" setting names a level, which then
+    /// stays (an unknown name is warned about and ignored).
+    /// </summary>
+    public static QualitySettings QualityFromSetting(string setting)
+    {
+        var names = GameLaunch.QualityLevelNames;
+        int medium = Array.IndexOf(names, "Medium");
+        if (string.Equals(setting, "auto", StringComparison.OrdinalIgnoreCase)) return new QualitySettings(names, medium);
+        int pinned = Array.FindIndex(names, n => string.Equals(n, setting, StringComparison.OrdinalIgnoreCase));
+        if (pinned >= 0) return new QualitySettings(names, pinned) { Pinned = true };
+        Log.Warning($"Settings: quality must be auto or one of {string.Join(", ", names)}; the machine picks the level");
+        return new QualitySettings(names, medium);
     }
 
     public static string VersionText =>

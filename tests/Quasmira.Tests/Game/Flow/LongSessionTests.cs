@@ -42,6 +42,9 @@ public class LongSessionTests
             Holdings? early = null;
             for (int run = 0; run < 300; run++)
             {
+                // Each run ends with coins in play: the pool takes them back as the scene goes.
+                var level = GObject.g_level!;
+                for (int c = 0; c < 3; c++) PickUp.Take(app.World, level.m_moneyPickUps[0], GObject.g_spawns);
                 GObject.g_game!.Restart();
                 for (int i = 0; i < 20; i++) app.World.Frame(HeadlessRunner.FrameTime);
                 if (run == 10) early = Count(app.World);
