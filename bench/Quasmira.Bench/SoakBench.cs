@@ -6,8 +6,9 @@ namespace Quasmira.Bench;
 
 /// <summary>
 /// Two hours of simulated autoplay headless (432,000 frames at 1/60 s, run after run): managed memory and the
-/// physics body count at the end against their values after the first ten minutes (targets within 5 %), and
-/// the frame cost of the last ten minutes against the first ten (target within 10 %).
+/// physics body count at the end against their values after the first ten minutes (targets: at most 5 % more),
+/// and the frame cost of the last ten minutes against the first ten (target: at most 10 % more; the first ten
+/// minutes include the compiler's warm-up, so a lower ratio is expected).
 /// </summary>
 public static class SoakBench
 {
@@ -49,10 +50,10 @@ public static class SoakBench
             double costRatio = lastMs / firstMs;
             int runs = GObject.g_settings?.m_data.gamesPlayed ?? 0;
             Console.WriteLine($"soak       {Frames} frames ({Frames / 216_000.0:F1} h simulated), {runs} games played in all");
-            Console.WriteLine($"  managed memory: {memoryEarly / 1048576.0:F1} MB after 10 min, {memoryEnd / 1048576.0:F1} MB at the end, ratio {memoryRatio:F3} (target within 5 %)");
-            Console.WriteLine($"  physics bodies: {bodiesEarly} after 10 min, {bodiesEnd} at the end, ratio {bodyRatio:F3} (target within 5 %)");
-            Console.WriteLine($"  frame cost: {firstMs / TenMinutes:F4} ms in the first 10 min, {lastMs / TenMinutes:F4} ms in the last, ratio {costRatio:F3} (target within 10 %)");
-            bool met = Math.Abs(memoryRatio - 1) <= 0.05 && Math.Abs(bodyRatio - 1) <= 0.05 && Math.Abs(costRatio - 1) <= 0.10;
+            Console.WriteLine($"  managed memory: {memoryEarly / 1048576.0:F1} MB after 10 min, {memoryEnd / 1048576.0:F1} MB at the end, ratio {memoryRatio:F3} (target at most 1.05)");
+            Console.WriteLine($"  physics bodies: {bodiesEarly} after 10 min, {bodiesEnd} at the end, ratio {bodyRatio:F3} (target at most 1.05)");
+            Console.WriteLine($"  frame cost: {firstMs / TenMinutes:F4} ms in the first 10 min, {lastMs / TenMinutes:F4} ms in the last, ratio {costRatio:F3} (target at most 1.10)");
+            bool met = memoryRatio <= 1.05 && bodyRatio <= 1.05 && costRatio <= 1.10;
             Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
             result = met ? 0 : 1;
         }

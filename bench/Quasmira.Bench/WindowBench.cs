@@ -42,13 +42,18 @@ public static class WindowBench
         using (var app = new GameApp(options))
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Width, Height, "Quasmira window bench");
+            if (WindowRunner.FollowTheDevice(app.Launch.Quality))
+            {
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+                Raylib.InitWindow(Width, Height, "Quasmira window bench");
+            }
             var scene = new SceneRenderer();
             var ui = new UiRenderer(app.Settings.FontPath);
             try
             {
-                result = Measure(app.World, scene, ui);
+                result = Measure(app.World, scene, ui, app.Launch.Quality);
             }
             finally
             {
@@ -61,7 +66,7 @@ public static class WindowBench
         return result;
     }
 
-    private static int Measure(World world, SceneRenderer scene, UiRenderer ui)
+    private static int Measure(World world, SceneRenderer scene, UiRenderer ui, Quasmira.Engine.Rendering.QualitySettings quality)
     {
         scene.TextFont = ui.BoldFont;
         world.Audio.Backend = new NullAudioBackend();
@@ -70,6 +75,7 @@ public static class WindowBench
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            scene.ParticleStride = quality.Level == 0 ? 2 : 1;
             scene.Draw(world, Width, Height);
             ui.Draw(world, Width, Height);
             Raylib.EndDrawing();

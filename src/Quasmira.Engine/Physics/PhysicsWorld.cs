@@ -74,6 +74,7 @@ public sealed class PhysicsWorld
     public PhysicsBody CreateBody(Vector3 position, Quaternion rotation)
     {
         var body = new PhysicsBody(this, ++_lastBodyId, position, rotation);
+        if (_bodyCount == _bodies.Length) CompactBodies();
         body.Slot = _bodyCount;
         Append(ref _bodies, ref _bodyCount, body);
         RefreshActive(body);
@@ -329,6 +330,7 @@ public sealed class PhysicsWorld
 
     private T Register<T>(T shape) where T : PhysicsShape
     {
+        if (_shapeCount == _shapes.Length) CompactShapes();
         shape.Slot = _shapeCount;
         Append(ref _shapes, ref _shapeCount, shape);
         shape.Body?.AttachShape(shape);

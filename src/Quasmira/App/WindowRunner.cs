@@ -118,7 +118,7 @@ public static class WindowRunner
     /// level unless a setting pinned one) and answers whether the level the game will pick wants multisampling:
     /// "High" and up on a real GPU.
     /// </summary>
-    private static bool FollowTheDevice(QualitySettings quality)
+    public static bool FollowTheDevice(QualitySettings quality)
     {
         string renderer = GraphicsDevice.Renderer, version = GraphicsDevice.Version;
         bool software = GraphicsDevice.IsSoftware(renderer);

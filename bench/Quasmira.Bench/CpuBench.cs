@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using Quasmira.App;
+
+namespace Quasmira.Bench;
+
+/// <summary>
+/// CPU seconds per minute of play: the game flown by the autopilot in a 720 × 1280 window for a minute of frames
+/// (3,600 at its 60 frames per second), as its own process; prints its CPU time over the wall time, scaled to a
+/// minute (target at most 110), and the frame rate it held. Needs an X display.
+/// </summary>
+public static class CpuBench
+{
+    private const int Frames = 3600;
+    private const double TargetCpuSecondsPerMinute = 110;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("cpu: skipped, no DISPLAY (run it under Xvfb).");
+            return 0;
+        }
+        var dir = Directory.CreateTempSubdirectory("quasmira-bench-");
+        double cpuSeconds, wallSeconds;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { typeof(GameApp).Assembly.Location, "--autoplay", "--no-sound", "--window", "720x1280",
+                         "--frames", Frames.ToString(), "--data-dir", dir.FullName })
+                start.ArgumentList.Add(a);
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            wallSeconds = clock.Elapsed.TotalSeconds;
+            cpuSeconds = process.TotalProcessorTime.TotalSeconds;
+            _ = output.Result;
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+        double perMinute = cpuSeconds / wallSeconds * 60.0;
+        Report.Line("cpu", "CPU seconds per minute of autoplay", perMinute * 1000.0, 0, "min");
+        Console.WriteLine($"  {cpuSeconds:F1} CPU seconds over {wallSeconds:F1} s: {perMinute:F1} CPU-seconds per minute (target <= {TargetCpuSecondsPerMinute}), " +
+                          $"{Frames / wallSeconds:F1} frames per second (the game asks for 60)");
+        return perMinute <= TargetCpuSecondsPerMinute ? 0 : 1;
+    }
+}
