@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Quasmira.App;
 
 namespace Quasmira.Bench;
@@ -8,8 +9,25 @@ namespace Quasmira.Bench;
 /// (3,600 at its 60 frames per second), as its own process; prints its CPU time over the wall time, scaled to a
 /// minute (target at most 110), and the frame rate it held. Needs an X display.
 /// </summary>
-public static class CpuBench
+public static partial class CpuBench
 {
+    /// <summary>The CPU time of the reaped child processes (user and system), from the C library.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ResourceUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+
+        public readonly double Seconds => UserSeconds + SystemSeconds + (UserMicroseconds + SystemMicroseconds) / 1e6;
+    }
+
+    private const int ChildrenUsage = -1;
+
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetResourceUsage(int who, out ResourceUsage usage);
+
+    private static double ChildCpuSeconds() => GetResourceUsage(ChildrenUsage, out var usage) == 0 ? usage.Seconds : double.NaN;
+
     private const int Frames = 3600;
     private const double TargetCpuSecondsPerMinute = 110;
 
@@ -28,13 +46,14 @@ public static class CpuBench
             foreach (var a in new[] { typeof(GameApp).Assembly.Location, "--autoplay", "--no-sound", "--window", "720x1280",
                          "--frames", Frames.ToString(), "--data-dir", dir.FullName })
                 start.ArgumentList.Add(a);
+            double cpuBefore = ChildCpuSeconds();
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             process.StandardError.ReadToEnd();
             process.WaitForExit();
             wallSeconds = clock.Elapsed.TotalSeconds;
-            cpuSeconds = process.TotalProcessorTime.TotalSeconds;
+            cpuSeconds = ChildCpuSeconds() - cpuBefore;
             _ = output.Result;
         }
         finally
