@@ -406,13 +406,26 @@ public sealed class World : IDisposable
 
     private static int LifeOf(SceneObject obj) => obj.GetBehaviour<PoolMember>()?.Life ?? 0;
 
-    /// <summary>A recycled copy goes back to the recycler instead of being destroyed; its pending calls are dropped.</summary>
+    /// <summary>
+    /// A recycled copy goes back to the recycler instead of being destroyed: its pending calls are dropped, and its
+    /// behaviours will get their first-frame hook again in the next use, as a new copy would.
+    /// </summary>
     private void Recycle(SceneObject obj)
     {
         obj.DestroyQueued = false;
-        var list = obj.Behaviours;
-        for (int i = 0; i < list.Count; i++) Scheduler.DropOwnedBy(list[i]);
         Recycler.Despawn(obj);
+        ForgetStarts(obj);
+    }
+
+    private void ForgetStarts(SceneObject obj)
+    {
+        var list = obj.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Scheduler.DropOwnedBy(list[i]);
+            list[i].Started = false;
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) ForgetStarts(obj.Transform.GetChild(i).SceneObject);
     }
 
     /// <summary>Removes one behaviour from its object at the end of this frame.</summary>

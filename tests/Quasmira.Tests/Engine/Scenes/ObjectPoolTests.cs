@@ -57,8 +57,9 @@ public class ObjectPoolTests
 
     private sealed class EnableCounter : Behaviour
     {
-        public int Enables;
+        public int Enables, FirstFrames;
         protected override void OnEnabled() => Enables++;
+        protected override void OnFirstFrame() => FirstFrames++;
     }
 
     [Fact]
@@ -86,8 +87,10 @@ public class ObjectPoolTests
         Assert.Same(first, second);
         Assert.Equal(1, built);
         Assert.Equal(2, second.GetBehaviour<EnableCounter>()!.Enables);
+        t.Step();
+        Assert.Equal(2, second.GetBehaviour<EnableCounter>()!.FirstFrames); // each use begins with a first frame
         Assert.Equal(new Vector3(0, 2, 0), second.Transform.Position);
-        t.StepSeconds(0.45f);
+        t.StepSeconds(0.43f);
         Assert.True(second.ActiveSelf); // past the first use's pending removal, which does not end this use
         t.StepSeconds(0.2f);
         Assert.False(second.ActiveSelf); // the timer started over with the new use
