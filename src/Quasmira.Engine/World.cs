@@ -56,6 +56,9 @@ public sealed class World : IDisposable
 
     public Time Time { get; }
 
+    /// <summary>This world's shared random generator (read through <see cref="Mathematics.Rng"/>).</summary>
+    public Mathematics.RandomGenerator Random { get; } = new();
+
     /// <summary>Blends the drawn poses of what the physics steps move.</summary>
     public PoseInterpolation Interpolation { get; }
     public SceneManager Scenes { get; }

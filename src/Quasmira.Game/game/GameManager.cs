@@ -201,7 +201,7 @@ public class GameManager : GObject
     public bool OnGameEnd()
     {
         m_state = STATE.GAMEOVER;
-        RunRecord.RunFinished();
+        RunRecord.Current?.RunFinished();
         bool kept = true;
         var settings = g_settings;
         if (settings is not null && m_score > settings.m_data.highScore)

@@ -51,6 +51,9 @@ public class GameSystem : GObject, INamedProperties
     /// <summary>How the app was started (with the quality settings); set by the scene builder.</summary>
     public GameLaunch Launch { get; set; } = new();
 
+    /// <summary>The session's counters over all its runs.</summary>
+    public RunRecord m_runRecord { get; } = new();
+
     /// <summary>True until the first <see cref="Init"/>.</summary>
     public bool m_bFirstGame { get => _bFirstGame; set => _bFirstGame = value; }
 

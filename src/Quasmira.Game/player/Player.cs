@@ -224,7 +224,7 @@ public partial class Player : Hittable
 
     protected override void OnFrame()
     {
-        RunRecord.SeeRings(g_game);
+        RunRecord.Current?.SeeRings(g_game);
         m_targetFollowsSteering = false;
         if (m_isDead) return;
         var vfx = g_vfx;

@@ -28,10 +28,9 @@ public sealed class GameApp : IDisposable
         Log.Info($"Quasmira {VersionText} starting; data in {DataDirectory}");
         Settings = AppSettings.Load(Paths.SettingsFile);
 
-        if (options.Seed is { } seed) Rng.InitState(seed);
         GObject.ClearRegistry();
-        RunRecord.Reset();
         World = new World();
+        if (options.Seed is { } seed) World.Random.InitState(seed);
         var platform = World.Platform;
         platform.SaveFiles = new SaveFile(DataDirectory);
         platform.SaveGamePassword = Settings.SaveGamePassword;
