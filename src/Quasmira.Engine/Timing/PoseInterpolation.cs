@@ -133,10 +133,10 @@ public sealed class PoseInterpolation
     private void RemoveAt(int index)
     {
         var t = _items[index];
-        t.InterpolationSlot = -1;
         var last = _items[--_count];
         _items[index] = last;
         last.InterpolationSlot = index;
         _items[_count] = null!;
+        t.InterpolationSlot = -1; // after the move: the last one may be this one
     }
 }

@@ -11,9 +11,11 @@ public class PoseInterpolationTests
     {
         public float Jump;
         public float SeenInFrame;
+        public bool Resting;
 
         protected override void OnPhysicsStep()
         {
+            if (Resting) return;
             var p = Transform.Position;
             p.Z += 1f + Jump;
             Jump = 0f;
@@ -82,6 +84,29 @@ public class PoseInterpolationTests
         mover.Transform.SetParent(holder.Transform, keepWorldPose: false);
         t.Step(1, 0.0001f);
         Assert.Equal(mover.Transform.Position.Z, drawn[^1].drawn);
+    }
+
+    [Fact]
+    public void A_mover_that_rests_for_a_step_leaves_the_blend_and_joins_it_again_when_it_moves()
+    {
+        var (t, first, _) = MovingWorld();
+        using var _ = t;
+        var second = new SceneObject("second").AddBehaviour<StepMover>();
+        var drawn = new List<float>();
+        t.World.Render = () => drawn.Add(second.Transform.Position.Z);
+        t.Step(10, 0.02f);
+        Assert.Equal(2, t.World.Interpolation.Count);
+
+        // The second mover (the last one joined) rests for two steps, then moves on.
+        second.Resting = true;
+        t.Step(2, 0.02f);
+        Assert.Equal(1, t.World.Interpolation.Count);
+        second.Resting = false;
+        t.Step(3, 0.02f);
+        Assert.Equal(2, t.World.Interpolation.Count);
+        t.Step(1, 0.01f); // half a step left over: drawn half way between its last two step poses
+        Assert.Equal(second.Transform.Position.Z - 0.5f, drawn[^1], 4);
+        Assert.True(first.Transform.Position.Z > 0f);
     }
 
     [Fact]
