@@ -2,6 +2,7 @@ using Quasmira.Engine.Diagnostics;
 using Quasmira.App.Rendering;
 using Quasmira.App.UI;
 using Quasmira.Engine.Audio;
+using Quasmira.Engine.Rendering;
 using Quasmira.Game;
 using Raylib_cs;
 
@@ -21,8 +22,8 @@ public static class WindowRunner
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
-                              ConfigFlags.Msaa4xHint);
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags);
         var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
         int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
         int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
@@ -31,6 +32,13 @@ public static class WindowRunner
         {
             Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
             return 2;
+        }
+        if (FollowTheDevice(app.Launch.Quality))
+        {
+            // Multisampling is chosen with the window: open it again with it.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, "Quasmira");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         app.Notifications.RaiseWindow = RaiseWindow;
@@ -51,12 +59,15 @@ public static class WindowRunner
 
         int frame = 0;
         string? pendingShot = null;
+        var quality = app.Launch.Quality;
+        var watch = new QualityWatch(quality);
         string? requestedShot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         bool requestedShotFailed = false;
         world.Render = () =>
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            scene.ParticleStride = quality.Level == 0 ? 2 : 1;
             scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
@@ -89,7 +100,9 @@ public static class WindowRunner
             bool last = options.Frames is { } n && frame >= n;
             if (last && requestedShot is not null) pendingShot = requestedShot;
 
-            world.Frame(Raylib.GetFrameTime());
+            float frameTime = Raylib.GetFrameTime();
+            world.Frame(frameTime);
+            watch.See(frameTime);
             if (app.Launch.Quality.TargetFrameRate != frameRate)
             {
                 frameRate = app.Launch.Quality.TargetFrameRate;
@@ -106,6 +119,26 @@ public static class WindowRunner
         audio.Close();
         Raylib.CloseWindow();
         return requestedShotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Reads the device into the quality settings (its shader level; a software rasteriser starts at the lowest
+    /// level unless a setting pinned one) and answers whether the level the game will pick wants multisampling:
+    /// "High" and up on a real GPU.
+    /// </summary>
+    public static bool FollowTheDevice(QualitySettings quality)
+    {
+        string renderer = GraphicsDevice.Renderer, version = GraphicsDevice.Version;
+        bool software = GraphicsDevice.IsSoftware(renderer);
+        quality.SoftwareRasterizer = software;
+        quality.ShaderLevel = GraphicsDevice.ShaderLevel(version, software);
+        if (software && !quality.Pinned) quality.SetQualityLevel(0);
+        int level = quality.Level;
+        if (!quality.Pinned && quality.LevelName == "Medium" && quality.ShaderLevel >= 50) level++;
+        bool multisample = !software && level >= Array.IndexOf(GameLaunch.QualityLevelNames, "High");
+        Log.Info($"Graphics: {(renderer.Length > 0 ? renderer : "unknown renderer")}, OpenGL {version}, shader level {quality.ShaderLevel}, " +
+                 $"quality {quality.Names[level]}{(quality.Pinned ? " (set)" : "")}, multisampling {(multisample ? "on" : "off")}");
+        return multisample;
     }
 
     /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>

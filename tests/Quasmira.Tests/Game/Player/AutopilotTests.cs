@@ -59,10 +59,10 @@ public class AutopilotTests
                 game.EventPlayerHit += () => hits++;
             }
         }
-        int rings = RunRecord.RingsPassed;
+        int rings = RunRecord.Current!.RingsPassed;
         Assert.True(rings >= 100, $"{rings} rings");
         Assert.True(hits <= rings / 10, $"{hits} hits in {rings} rings");
-        Assert.True(RunRecord.ShotsHit >= 5, $"{RunRecord.ShotsHit} hits of {RunRecord.ShotsFired} shots");
+        Assert.True(RunRecord.Current!.ShotsHit >= 5, $"{RunRecord.Current!.ShotsHit} hits of {RunRecord.Current!.ShotsFired} shots");
     }
 
     [Fact]

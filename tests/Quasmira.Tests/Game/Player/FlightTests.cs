@@ -164,9 +164,9 @@ public class FlightTests
         Assert.Equal(ShipSceneBuilder.ShipDepth, ship.desiredPosition.Z, 4);
         Assert.True(ship.rollYawRotations.X < 0f);
         Assert.True(ship.rollYawRotations.Y > 0f);
-        // In normal play each physics step puts the body on its place on the circle.
-        var target = ship.desiredPosition;
+        // In normal play each physics step turns the target and puts the body on its place on the circle.
         w.Step(1, 0.02f);
+        var target = ship.desiredPosition;
         Assert.Equal(target.X, ship.Position.X, 4);
         Assert.Equal(target.Y, ship.Position.Y, 4);
     }
@@ -179,9 +179,9 @@ public class FlightTests
         w.Input.Horizontal = 0.7f;
         for (int i = 0; i < 20; i++)
         {
+            w.Step(1, 0.02f);
             var position = w.Ship.desiredPosition;
             var rotation = w.Ship.desiredRotation;
-            w.Step(1, 0.02f);
             Assert.Equal(position, w.Body.Position);
             Assert.True(w.Body.Rotation.AlmostEqual(rotation, 1e-6f));
         }

@@ -41,8 +41,11 @@ public sealed class AutoplayRunTests
         Assert.True(gameOvers >= 2, string.Join(",", events));
         Assert.True(revives >= 1, string.Join(",", events));
 
-        // Each revive advertisement ran its five seconds and was watched; interstitials came and closed.
-        Assert.Equal(revives, log.Infos.Count(l => l == "Services: Closed rewarded from: Quasmira Store -> Completed True"));
+        // Each revive advertisement ran its five seconds and was watched (one begun last may still be running when
+        // the session's frames end); interstitials came and closed.
+        int stillRunning = events[^1] == "Revive_AD" ? 1 : 0;
+        int watched = log.Infos.Count(l => l == "Services: Closed rewarded from: Quasmira Store -> Completed True");
+        Assert.InRange(watched, revives - stillRunning, revives);
         Assert.DoesNotContain("Services: Closed rewarded from: Quasmira Store -> Completed False", log.Infos);
         int interstitials = log.Infos.Count(l => l == "Services: Interstitial closed from: Quasmira Store -> Resume Game ");
         Assert.True(interstitials >= 1, "no interstitial");
