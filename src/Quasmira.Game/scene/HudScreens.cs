@@ -164,8 +164,8 @@ public static class HudScreens
         pulse.m_tween.m_scale = 1.03f;
         pulse.m_tween.m_duration = 2.4f;
         Shape("Underline", column, Top, new Vector2(0f, -664f), new Vector2(560f, 6f), UiPalette.Magenta, radius: 3f);
-        Label("Hint", column, Top, new Vector2(0f, -700f), new Vector2(900f, 70f), 46f, "<  DRAG TO STEER  >",
-            UiPalette.Muted).CharacterSpacing = 6f;
+        SteeringHint(column, "<  DRAG TO STEER  >", phone: true);
+        SteeringHint(column, "<  DRAG OR A / D TO STEER  >", phone: false);
 
         var best = Shape("BestLevel", column, Top, new Vector2(0f, -810f), new Vector2(420f, 92f), UiPalette.Well, radius: 46f);
         Label("Caption", best.Transform, Centre, new Vector2(-50f, 0f), new Vector2(260f, 60f), 40f, "BEST LEVEL", UiPalette.Muted,
@@ -184,11 +184,22 @@ public static class HudScreens
         return (title, howToPlay);
     }
 
+    /// <summary>The steering hint of the phone (a finger only) or of the desktop (the mouse or the keys).</summary>
+    private static void SteeringHint(Transform column, string hint, bool phone)
+    {
+        var label = Label("Hint", column, Top, new Vector2(0f, -700f), new Vector2(900f, 70f), 46f, hint, UiPalette.Muted);
+        label.CharacterSpacing = 6f;
+        var platform = label.SceneObject.AddBehaviour<UIPlatformSpecific>();
+        platform.iOS = platform.Android = phone;
+        platform.Windows = platform.Mac = platform.Desktop = !phone;
+    }
+
     /// <summary>The power-up panel: it slides up from below on the title screen and away when the run starts.</summary>
     private static TransitionMove PowerUps(Transform parent)
     {
         var panel = Panel("PowerUps", parent, Bottom, new Vector2(0f, 190f), new Vector2(900f, 250f), UiPalette.Cyan);
         var frame = panel.Transform.Parent!;
+        panel.SceneObject.AddBehaviour<UIShadeAnimator>().m_speed = 20f;
         Label("Caption", panel.Transform, Top, new Vector2(0f, -26f), new Vector2(800f, 50f), 40f, "POWER-UPS FOR THE NEXT RUN",
             UiPalette.Muted).CharacterSpacing = 4f;
         PowerUpButton(panel.Transform, new Vector2(-210f, -40f), "ARMOR", "| 50");
