@@ -13,23 +13,34 @@ namespace Quasmira.App;
 /// </summary>
 public static class WindowRunner
 {
-    public static int Run(GameApp app, CommandLine options)
+    /// <summary>
+    /// Plays in the window until it is closed or the frame count is reached. <paramref name="script"/>, when given,
+    /// is called before each frame with its number: it may change the window through the window library, and
+    /// the path it returns, if any, receives a screenshot of that frame.
+    /// </summary>
+    public static int Run(GameApp app, CommandLine options, Func<int, string?>? script = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
-                              ConfigFlags.Msaa4xHint);
+                              ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
         var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
         int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
         int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
-        Raylib.InitWindow(width, height, "Quasmira");
+        // The window opens hidden and small, so a size beyond the screen never reaches the display server; it is
+        // fitted to its monitor before it is shown.
+        Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?)");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.WindowWidth is null) FitToMonitor(width, height);
-        if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
+        Raylib.SetWindowMinSize(WindowState.MinSize, WindowState.MinSize);
+        // An asked-for size may fill its monitor; a remembered or default one leaves room for the desktop's bars.
+        Place(width, height, remembered?.Position, options.WindowWidth is null ? 0.9f : 1f);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var windowed = Windowed();
+        if (options.Fullscreen || (remembered?.Fullscreen ?? app.Settings.Fullscreen)) ToggleFullscreen();
 
         var world = app.World;
         var scene = new SceneRenderer();
@@ -80,7 +91,9 @@ public static class WindowRunner
             frame++;
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
+            if (script?.Invoke(frame) is { } scripted) pendingShot = scripted;
 
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
             world.Frame(Raylib.GetFrameTime());
             if (app.Launch.Quality.TargetFrameRate != frameRate)
             {
@@ -91,8 +104,16 @@ public static class WindowRunner
         }
         if (options.Frames is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
 
-        if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
+        if (options.WindowWidth is null && options.ScreenshotPath is null)
+        {
+            new WindowState
+            {
+                Width = windowed.Width,
+                Height = windowed.Height,
+                Position = (windowed.X, windowed.Y),
+                Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            }.Save(app.Paths.ConfigDirectory);
+        }
         ui.Dispose();
         scene.Dispose();
         audio.Close();
@@ -100,16 +121,26 @@ public static class WindowRunner
         return 0;
     }
 
-    /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>
-    private static void FitToMonitor(int width, int height)
+    /// <summary>Sizes and places the window on its monitor (the one of its remembered position, else the current one).</summary>
+    private static void Place(int width, int height, (int X, int Y)? position, float share)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        float scale = MathF.Min(1f, MathF.Min(mw * 0.9f / width, mh * 0.9f / height));
-        if (scale >= 1f) return;
-        Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
-        Raylib.SetWindowPosition((int)((mw - width * scale) / 2), (int)((mh - height * scale) / 2));
+        int count = Raylib.GetMonitorCount();
+        var monitors = new (int X, int Y, int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var (w, h, x, y) = WindowState.Fit(width, height, position, monitors, Raylib.GetCurrentMonitor(), share);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The window's size and position now (kept while it is windowed, for the next start).</summary>
+    private static (int Width, int Height, int X, int Y) Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
