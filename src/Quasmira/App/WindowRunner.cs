@@ -40,7 +40,7 @@ public static class WindowRunner
         Place(width, height, remembered?.Position, options.WindowWidth is null ? 0.9f : 1f);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var windowed = Windowed();
-        if (options.Fullscreen || (remembered?.Fullscreen ?? app.Settings.Fullscreen)) ToggleFullscreen();
+        if (options.Fullscreen || (remembered?.Fullscreen ?? app.Settings.Fullscreen)) ToggleFullscreen(windowed.Width, windowed.Height);
 
         var world = app.World;
         var scene = new SceneRenderer();
@@ -58,6 +58,7 @@ public static class WindowRunner
         string? pendingShot = null;
         world.Render = () =>
         {
+            FitViewport();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -84,7 +85,7 @@ public static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
                  (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                ToggleFullscreen();
+                ToggleFullscreen(windowed.Width, windowed.Height);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
@@ -143,7 +144,38 @@ public static class WindowRunner
         return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
     }
 
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>
+    /// Switches between the window and borderless fullscreen. The window library learns the new size only from
+    /// its next events, so the size is given now, and the frame being made is laid out and drawn at it.
+    /// </summary>
+    internal static void ToggleFullscreen(int windowedWidth, int windowedHeight)
+    {
+        bool entering = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.ToggleBorderlessWindowed();
+        if (entering) Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        else Raylib.SetWindowSize(windowedWidth, windowedHeight);
+    }
+
+    /// <summary>
+    /// In the frame the window changed size, before the window library has set its drawing area up again, sets
+    /// it up for the new size: no frame is drawn at the old size into the new window (black or stretched).
+    /// </summary>
+    private static void FitViewport()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        int width = (int)MathF.Round(Raylib.GetScreenWidth() * MathF.Max(1f, dpi.X));
+        int height = (int)MathF.Round(Raylib.GetScreenHeight() * MathF.Max(1f, dpi.Y));
+        if (width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight()) return;
+        Rlgl.Viewport(0, 0, width, height);
+        RlglFramebuffer.SetWidth(width);
+        RlglFramebuffer.SetHeight(height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
 
     /// <summary>Saves the frame being drawn (the back buffer) as a PNG.</summary>
     private static void SaveScreen(string path)

@@ -15,18 +15,20 @@ namespace Quasmira.Tests.App;
 /// </summary>
 public sealed class WindowResizeTests
 {
-    /// <summary>Frames the game runs before the first shape is looked at: the black fade has gone and the ship has flown in.</summary>
+    /// <summary>Frames the game runs before the first change: the black fade has gone and the ship has flown in.</summary>
     private const int SettleFrames = 420;
 
-    /// <summary>Frames after a resize before its screenshot.</summary>
-    private const int FramesPerShape = 90;
+    /// <summary>Frames between two changes; each change is looked at in its own frame and in the last before the next.</summary>
+    private const int FramesPerStep = 90;
 
-    private static readonly (int Width, int Height)[] s_shapes = [(720, 1280), (1280, 720), (2560, 1080), (1280, 720), (720, 1280)];
+    /// <summary>The changes: a new window size through the window library, or (0, 0) for the fullscreen key's switch.</summary>
+    private static readonly (int Width, int Height)[] s_steps =
+        [(720, 1280), (1280, 720), (2560, 1080), (1280, 720), (0, 0), (0, 0), (720, 1280)];
 
-    private sealed record Shot(int Width, int Height, string Path, RectF Title, RectF Money, Vector2 Ship);
+    private sealed record Shot(string Name, int Width, int Height, string Path, RectF Title, RectF Money, Vector2 Ship);
 
     [SkippableFact]
-    public void Each_shape_of_a_resized_window_shows_the_title_and_the_money_inside_it_over_a_full_play_field()
+    public void Each_shape_of_a_resized_window_shows_the_title_and_the_money_inside_it_over_a_full_play_field_from_its_first_frame()
     {
         Skip.IfNot(VirtualDisplay.Available, VirtualDisplay.SkipReason);
         VirtualDisplay.UseInThisProcess();
@@ -35,41 +37,61 @@ public sealed class WindowResizeTests
         var shots = new List<Shot>();
         int exit;
         var options = CommandLine.Parse(["--window", "720x1280", "--data-dir", dir.Path, "--no-sound", "--dev",
-            "--frames", (SettleFrames + FramesPerShape * s_shapes.Length + 1).ToString()]);
+            "--frames", (SettleFrames + FramesPerStep * s_steps.Length + 1).ToString()]);
+        var windowed = (Width: 720, Height: 1280);
         using (var app = new GameApp(options))
         {
             exit = WindowRunner.Run(app, options, frame =>
             {
-                int step = (frame - SettleFrames) / FramesPerShape;
-                int into = (frame - SettleFrames) % FramesPerShape;
-                if (frame < SettleFrames || step >= s_shapes.Length) return null;
-                var (width, height) = s_shapes[step];
-                if (into == 0) Raylib.SetWindowSize(width, height);
-                if (into != FramesPerShape - 1) return null;
-                var path = Path.Combine(dir.Path, $"resize-{step}-{width}x{height}.png");
-                shots.Add(Look(app.World, width, height, path));
+                int step = (frame - SettleFrames) / FramesPerStep;
+                int into = (frame - SettleFrames) % FramesPerStep;
+                if (frame < SettleFrames || step >= s_steps.Length) return null;
+                var (width, height) = s_steps[step];
+                string change = width == 0 ? "fullscreen" : $"{width}x{height}";
+                if (into == 0)
+                {
+                    if (width == 0)
+                    {
+                        WindowRunner.ToggleFullscreen(windowed.Width, windowed.Height);
+                    }
+                    else
+                    {
+                        Raylib.SetWindowSize(width, height);
+                        windowed = (width, height);
+                    }
+                }
+                else if (into != FramesPerStep - 1)
+                {
+                    return null;
+                }
+                string name = $"resize-{step}-{change}-{(into == 0 ? "first" : "settled")}";
+                var path = Path.Combine(dir.Path, name + ".png");
+                shots.Add(Look(app.World, name, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), path));
                 return path;
             });
         }
         Assert.Equal(0, exit);
         Assert.Empty(log.Errors);
-        Assert.Equal(s_shapes.Length, shots.Count);
+        Assert.Equal(2 * s_steps.Length, shots.Count);
         foreach (var shot in shots) Check(shot);
     }
 
     /// <summary>Where the title, the money display and the ship are in the window as the frame is drawn.</summary>
-    private static Shot Look(World world, int width, int height, string path)
+    private static Shot Look(World world, string name, int width, int height, string path)
     {
+        // The frame about to run takes the window's size up; the layout read here is the one it draws.
+        world.UI.ScreenSize = new Vector2(width, height);
+        world.Rendering.SetScreenSize(width, height);
         var title = GObject.g_UIGame!.m_titleScreen!.Transform.Find("Title")!.SceneObject.GetBehaviour<UIRect>()!;
         var money = GObject.g_UI!.m_money!.m_RT ?? GObject.g_UI.m_money.GetBehaviour<UIRect>()!;
         var camera = world.Rendering.MainCamera!;
         var ship = camera.WorldToScreenPoint(GObject.g_player!.Position);
-        return new Shot(width, height, path, title.GetScreenRect(), money.GetScreenRect(), new Vector2(ship.X, ship.Y));
+        return new Shot(name, width, height, path, title.GetScreenRect(), money.GetScreenRect(), new Vector2(ship.X, ship.Y));
     }
 
     private static void Check(Shot shot)
     {
-        string name = $"{shot.Width}x{shot.Height}";
+        string name = $"{shot.Name} ({shot.Width}x{shot.Height})";
         TestArtifacts.Keep(shot.Path, Path.GetFileName(shot.Path));
         var image = PngImage.Load(shot.Path);
         Assert.Equal((shot.Width, shot.Height), (image.Width, image.Height));
