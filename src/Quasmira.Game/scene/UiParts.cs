@@ -18,6 +18,9 @@ public static class UiParts
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 BottomLeft = new(0f, 0f);
 
+    /// <summary>Width of the phone layout, the canvas's reference width.</summary>
+    public const float ColumnWidth = 1080f;
+
     /// <summary>Width of a panel's neon edge.</summary>
     public const float Edge = 5f;
 

@@ -13,7 +13,7 @@ namespace Quasmira.Game;
 /// </summary>
 public static class UiSceneBuilder
 {
-    public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
+    public static readonly Vector2 ReferenceResolution = new(ColumnWidth, 1920f);
 
     public static UiSceneBindings Build()
     {

@@ -56,7 +56,10 @@ public class UICanvasSafeArea : Behaviour
 
     protected override void OnCreated()
     {
-        s_helpers.RemoveAll(static h => !h.IsAlive);
+        // Canvases of a world that ended without destroying them are not this world's.
+        var world = World;
+        s_helpers.RemoveAll(h => !h.IsAlive || h.World != world);
+        if (s_instance is { } previous && previous.World != world) s_instance = null;
         bool first = s_helpers.Count == 0;
         if (!s_helpers.Contains(this)) s_helpers.Add(this);
         canvas = GetBehaviour<Canvas>();
