@@ -54,7 +54,7 @@ public static class MenuScreens
                 UiPalette.Ink, radius: 3f);
         leaderboards.m_btnParams.m_onClick.BindInScene(ShowLeaderBoards);
         manager.m_leaderboardsButton = leaderboards;
-        StorePageButton(menu.Transform, new Vector2(-38f, -498f));
+        StorePageButton(menu.Transform, new Vector2(-38f, -348f));
         manager.m_sideMenu = menu;
     }
 
