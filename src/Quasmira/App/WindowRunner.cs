@@ -85,7 +85,10 @@ public static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
                  (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            {
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
                 ToggleFullscreen(windowed.Width, windowed.Height);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
@@ -94,7 +97,6 @@ public static class WindowRunner
             if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
             if (script?.Invoke(frame) is { } scripted) pendingShot = scripted;
 
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
             world.Frame(Raylib.GetFrameTime());
             if (app.Launch.Quality.TargetFrameRate != frameRate)
             {
@@ -107,6 +109,7 @@ public static class WindowRunner
 
         if (options.WindowWidth is null && options.ScreenshotPath is null)
         {
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
             new WindowState
             {
                 Width = windowed.Width,
@@ -137,7 +140,7 @@ public static class WindowRunner
         Raylib.SetWindowPosition(x, y);
     }
 
-    /// <summary>The window's size and position now (kept while it is windowed, for the next start).</summary>
+    /// <summary>The window's size and position now (taken while it is windowed, for the fullscreen switch and the next start).</summary>
     private static (int Width, int Height, int X, int Y) Windowed()
     {
         var at = Raylib.GetWindowPosition();
