@@ -20,7 +20,13 @@ public sealed class ShipInViewTests
         var test = new TestWorld();
         test.Input.ScreenSize = new Vector2(width, height);
         test.World.Rendering.SetScreenSize(width, height);
-        GameScene.Register(test.World, new GameLaunch { DeveloperMode = true, Headless = true });
+        GameScene.Register(test.World, new GameLaunch
+        {
+            DeveloperMode = true,
+            Headless = true,
+            Seed = 7,
+            Switches = new Dictionary<string, string> { ["m_invulnerability"] = "true" },
+        });
         test.World.Scenes.LoadSceneNow(GameScene.Name);
         return test;
     }
@@ -69,6 +75,25 @@ public sealed class ShipInViewTests
         using var test = Game(width, height);
         test.StepSeconds(8f);
         AssertInside(test.World, $"title at {width}x{height}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_ship_stays_wholly_inside_the_window_all_the_way_round_the_tube(int width, int height)
+    {
+        using var test = Game(width, height);
+        test.StepSeconds(8f);
+        test.Input.Horizontal = 1f;
+        float turned = 0f, last = GObject.g_player!.GetCirclePositionUAngle();
+        for (int frame = 0; frame < 60 * 30 && turned < 400f; frame++)
+        {
+            test.Step();
+            float angle = GObject.g_player!.GetCirclePositionUAngle();
+            turned += MathF.Abs(Quasmira.Engine.Mathematics.Maths.DeltaAngle(last, angle));
+            last = angle;
+            AssertInside(test.World, $"at {angle:0} degrees round the tube at {width}x{height}");
+        }
+        Assert.True(turned >= 360f, $"the ship turned only {turned:0} degrees");
     }
 
     [Fact]
