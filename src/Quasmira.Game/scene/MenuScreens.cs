@@ -29,7 +29,7 @@ public static class MenuScreens
         return manager;
     }
 
-    /// <summary>Round buttons down the window's right edge, from its top right corner: settings, leaderboards and the store page.</summary>
+    /// <summary>Round buttons at the window's top right corner: settings and leaderboards down the right edge, the store page beside settings.</summary>
     private static void SideMenu(UIManager manager, Transform layer)
     {
         var menu = Screen<UIObject>("SideMenu", layer);
@@ -54,7 +54,7 @@ public static class MenuScreens
                 UiPalette.Ink, radius: 3f);
         leaderboards.m_btnParams.m_onClick.BindInScene(ShowLeaderBoards);
         manager.m_leaderboardsButton = leaderboards;
-        StorePageButton(menu.Transform, new Vector2(-38f, -348f));
+        StorePageButton(menu.Transform, new Vector2(-188f, -48f));
         manager.m_sideMenu = menu;
     }
 

@@ -9,7 +9,7 @@ namespace Quasmira.Tests.App.Screens;
 /// Checks a laid-out screen the way a player would see it: every visible label lies inside the window and the
 /// safe area and fits its own box at its size (measured with the world's text metrics, the real font once the
 /// UI has been drawn); no two visible labels cover each other; every button a player can reach lies inside the
-/// window and the safe area, and no two of them overlap. A label hidden behind an opaque shape drawn after it
+/// window and the safe area, no two of them overlap, and no label lies under a button it does not belong to. A label hidden behind an opaque shape drawn after it
 /// (a dialog over the title) does not count, nor do the halo copies of glowing labels (they sit behind their
 /// label on purpose); a button counts only where a click on its centre reaches it, so buttons under a modal
 /// blocker do not, and a click catcher that covers the whole window (the blocker itself) overlaps by design.
@@ -55,11 +55,15 @@ internal static class LayoutCheck
                     problems.Add($"{screen}: labels {labels[i].name} {Show(labels[i].box)} and {labels[j].name} {Show(labels[j].box)} overlap");
 
         var buttons = Reachable(world, window);
-        foreach (var (name, rect) in buttons)
+        foreach (var (name, rect, _) in buttons)
         {
             if (!Inside(rect, window)) problems.Add($"{screen}: button {name} at {Show(rect)} is cut off by the {Show(window)} window");
             else if (!Inside(rect, safe)) problems.Add($"{screen}: button {name} at {Show(rect)} is outside the safe area {Show(safe)}");
         }
+        foreach (var (name, box, text) in labels)
+            foreach (var (button, rect, obj) in buttons)
+                if (Overlap(box, rect) && !IsUnder(text.SceneObject, obj))
+                    problems.Add($"{screen}: label {name} {Show(box)} lies under button {button} {Show(rect)}");
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
                 if (Overlap(buttons[i].rect, buttons[j].rect))
@@ -71,9 +75,9 @@ internal static class LayoutCheck
     /// The visible buttons a click can reach: those a click on their centre hits, or hits another such button
     /// (then they overlap); not those under a panel or a window-wide click catcher, nor the catchers themselves.
     /// </summary>
-    public static List<(string name, RectF rect)> Reachable(World world, RectF window)
+    public static List<(string name, RectF rect, SceneObject obj)> Reachable(World world, RectF window)
     {
-        var found = new List<(string, RectF)>();
+        var found = new List<(string, RectF, SceneObject)>();
         var ui = world.UI;
         foreach (var button in ui.Buttons)
         {
@@ -84,7 +88,7 @@ internal static class LayoutCheck
             bool reached = owner is null
                 ? ui.Raycast(rect.Center) is null
                 : !WindowWide(owner.GetBehaviour<UIRect>()!.GetScreenRect(), window);
-            if (reached) found.Add((Path(button.SceneObject), rect));
+            if (reached) found.Add((Path(button.SceneObject), rect, button.SceneObject));
         }
         return found;
     }
@@ -152,6 +156,13 @@ internal static class LayoutCheck
         for (var t = obj.Transform; t is not null; t = t.Parent)
             if (t.SceneObject.GetBehaviour<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
         return alpha;
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject == ancestor) return true;
+        return false;
     }
 
     public static bool Inside(RectF inner, RectF outer) =>
