@@ -62,7 +62,7 @@ internal static class LayoutCheck
         }
         foreach (var (name, box, text) in labels)
             foreach (var (button, rect, obj) in buttons)
-                if (Overlap(box, rect) && !IsUnder(text.SceneObject, obj))
+                if (Overlap(box, rect) && !IsUnder(text.SceneObject, obj) && InFront(world, text, box))
                     problems.Add($"{screen}: label {name} {Show(box)} lies under button {button} {Show(rect)}");
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
@@ -156,6 +156,17 @@ internal static class LayoutCheck
         for (var t = obj.Transform; t is not null; t = t.Parent)
             if (t.SceneObject.GetBehaviour<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
         return alpha;
+    }
+
+    /// <summary>
+    /// Whether a click on the label's middle reaches the label's own layer (nothing there, one of its own
+    /// parents, or a button): a label behind a panel or a modal blocker is background, not in front.
+    /// </summary>
+    private static bool InFront(World world, Text text, RectF box)
+    {
+        var hit = world.UI.Raycast(box.Center);
+        return hit is null || IsUnder(text.SceneObject, hit.SceneObject) || world.UI.ButtonAt(box.Center) is { } button &&
+            !WindowWide(button.GetBehaviour<UIRect>()!.GetScreenRect(), new RectF(0f, 0f, world.UI.ScreenSize.X, world.UI.ScreenSize.Y));
     }
 
     private static bool IsUnder(SceneObject obj, SceneObject ancestor)

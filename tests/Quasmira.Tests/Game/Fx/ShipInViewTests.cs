@@ -37,7 +37,7 @@ public sealed class ShipInViewTests
         test.World.Rendering.SetScreenSize(width, height);
     }
 
-    /// <summary>The screen box (pixels) of every mesh of the ship, from each mesh's bounding sphere.</summary>
+    /// <summary>The screen box (pixels) of the ship's solid meshes, from each mesh's bounding sphere.</summary>
     internal static (Vector2 min, Vector2 max) ShipBox(World world)
     {
         var camera = world.Rendering.MainCamera!;
@@ -48,7 +48,9 @@ public sealed class ShipInViewTests
         float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         foreach (var renderer in renderers)
         {
-            if (renderer.Mesh is not { } mesh || !renderer.IsActiveAndEnabled) continue;
+            // The ship's body; its additive glow may spill over the window's edge.
+            if (renderer.Mesh is not { } mesh || !renderer.IsActiveAndEnabled || renderer.SharedMaterial?.Shader == ShaderKind.Additive)
+                continue;
             var t = renderer.Transform;
             var centre = Vector3.Transform(mesh.BoundsCenter * t.LossyScale, t.Rotation) + t.Position;
             float radius = mesh.BoundsRadius * MathF.Max(t.LossyScale.X, MathF.Max(t.LossyScale.Y, t.LossyScale.Z));
