@@ -20,6 +20,11 @@ public static class WindowRunner
     /// </summary>
     public static int Run(GameApp app, CommandLine options, Func<int, string?>? script = null)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Quasmira: {noDisplay}");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
@@ -31,10 +36,11 @@ public static class WindowRunner
         Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?)");
-            return 1;
+            Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
+            return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        app.Notifications.RaiseWindow = RaiseWindow;
         Raylib.SetWindowMinSize(WindowState.MinSize, WindowState.MinSize);
         // An asked-for size may fill its monitor; a remembered or default one leaves room for the desktop's bars.
         Place(width, height, remembered?.Position, options.WindowWidth is null ? 0.9f : 1f);
@@ -56,6 +62,8 @@ public static class WindowRunner
 
         int frame = 0;
         string? pendingShot = null;
+        string? requestedShot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
+        bool requestedShotFailed = false;
         world.Render = () =>
         {
             FitViewport();
@@ -65,7 +73,7 @@ public static class WindowRunner
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
             {
-                SaveScreen(pendingShot);
+                if (!SaveScreen(pendingShot) && pendingShot == requestedShot) requestedShotFailed = true;
                 pendingShot = null;
             }
             Raylib.EndDrawing();
@@ -94,7 +102,7 @@ public static class WindowRunner
 
             frame++;
             bool last = options.Frames is { } n && frame >= n;
-            if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
+            if (last && requestedShot is not null) pendingShot = requestedShot;
             if (script?.Invoke(frame) is { } scripted) pendingShot = scripted;
 
             world.Frame(Raylib.GetFrameTime());
@@ -122,7 +130,7 @@ public static class WindowRunner
         scene.Dispose();
         audio.Close();
         Raylib.CloseWindow();
-        return 0;
+        return requestedShotFailed ? 1 : 0;
     }
 
     /// <summary>Sizes and places the window on its monitor (the one of its remembered position, else the current one).</summary>
@@ -138,6 +146,13 @@ public static class WindowRunner
         var (w, h, x, y) = WindowState.Fit(width, height, position, monitors, Raylib.GetCurrentMonitor(), share);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>Brings the window back from minimised and gives it the focus (a notification was opened).</summary>
+    private static void RaiseWindow()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     /// <summary>The window's size and position now (taken while it is windowed, for the fullscreen switch and the next start).</summary>
@@ -180,15 +195,24 @@ public static class WindowRunner
         Rlgl.LoadIdentity();
     }
 
-    /// <summary>Saves the frame being drawn (the back buffer) as a PNG.</summary>
-    private static void SaveScreen(string path)
+    /// <summary>Saves the frame being drawn (the back buffer) as a PNG; false (with a warning) when it could not.</summary>
+    private static bool SaveScreen(string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ok = false;
+        }
         if (ok) Log.Info($"Screenshot saved to {path}");
         else Log.Warning($"Screenshot could not be saved to {path}");
+        return ok;
     }
 }

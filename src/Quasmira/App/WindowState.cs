@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Storage;
@@ -8,13 +7,12 @@ namespace Quasmira.App;
 /// <summary>
 /// The window remembered between runs ("window.json" in the config directory): its size and position while
 /// windowed, and whether it was fullscreen. A file that cannot be read as such (bad JSON, a duplicate key, a
-/// value out of range, not a small file at all) is set aside as "window.json.corrupt-&lt;utc time&gt;" with one
-/// warning, and the defaults are used.
+/// value out of range, not a small regular file at all) is set aside as "window.json.corrupt-&lt;utc time&gt;"
+/// with one warning, and the defaults are used.
 /// </summary>
 public sealed class WindowState
 {
     public const string FileName = "window.json";
-    public const string CorruptSuffix = ".corrupt-";
     public const int MinSize = 360;
     private const int MaxSize = 16384;
     private const int MaxPosition = 65536;
@@ -29,34 +27,23 @@ public sealed class WindowState
     public bool Fullscreen { get; set; }
 
     /// <summary>The remembered window, or null when there is none or the file is unusable (then set aside).</summary>
-    public static WindowState? Load(string configDirectory, TimeProvider? time = null)
+    public static WindowState? Load(string configDirectory)
     {
         var path = Path.Combine(configDirectory, FileName);
-        var info = new FileInfo(path);
-        if (!info.Exists) return null;
-        var state = TryRead(info);
-        if (state is not null) return state;
-        Log.Warning($"The remembered window in {FileName} is unusable ({SetAside(path, time ?? TimeProvider.System)}); the default window is used.");
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
+        if (RegularFile.TryRead(path, MaxFileBytes, out byte[]? bytes, out _, configDirectory) && Parse(bytes) is { } state)
+            return state;
+        string outcome = CorruptFile.SetAside(path, TimeProvider.System);
+        Log.Warning($"The remembered window in {FileName} is unusable ({outcome}); the default window is used.");
         return null;
     }
 
-    /// <summary>
-    /// Reads the file; null for anything but a small JSON object with a size in range. The reported length is
-    /// checked first (special files report none) and no more than the cap is read whatever it says.
-    /// </summary>
-    private static WindowState? TryRead(FileInfo info)
+    /// <summary>The state in the file's bytes; null for anything but a JSON object with a size in range.</summary>
+    private static WindowState? Parse(byte[] bytes)
     {
         try
         {
-            if (info.Length is 0 or > MaxFileBytes) return null;
-            var buffer = new byte[MaxFileBytes + 1];
-            int read;
-            using (var stream = info.OpenRead())
-            {
-                read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-            }
-            if (read > MaxFileBytes) return null;
-            if (JsonNode.Parse(buffer.AsSpan(0, read)) is not JsonObject o) return null;
+            if (JsonNode.Parse(bytes) is not JsonObject o) return null;
             // Enumerating the object is what finds a duplicate key (it throws), so it happens before any read.
             var keys = new HashSet<string>(StringComparer.Ordinal);
             foreach (var (key, _) in o)
@@ -83,22 +70,6 @@ public sealed class WindowState
         {
             // Untrusted bytes from disk: every failure means the same thing, an unusable file.
             return null;
-        }
-    }
-
-    /// <summary>Moves the unusable file to a name of its own; says where it is, for the warning.</summary>
-    private static string SetAside(string path, TimeProvider time)
-    {
-        string stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string target = path + CorruptSuffix + stamp;
-        try
-        {
-            File.Move(path, target, overwrite: false);
-            return $"kept as \"{Path.GetFileName(target)}\"";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "left in place";
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class WindowStateTests
         Assert.Empty(log.Errors);
         var names = dir.FileNames();
         Assert.Single(names);
-        Assert.StartsWith(WindowState.FileName + WindowState.CorruptSuffix, names[0]);
+        Assert.StartsWith(WindowState.FileName + Quasmira.Engine.Storage.CorruptFile.Suffix, names[0]);
         Assert.Equal(content, File.ReadAllText(dir.File(names[0])));
     }
 
@@ -49,6 +49,20 @@ public sealed class WindowStateTests
         using var log = new LogCapture();
         Assert.Null(WindowState.Load(dir.Path));
         Assert.Single(log.Warnings);
+    }
+
+    [Fact]
+    public void A_window_file_that_is_a_link_out_of_the_folder_is_not_followed_and_is_set_aside()
+    {
+        using var dir = new TempDirectory();
+        using var outside = new TempDirectory();
+        File.WriteAllText(outside.File("elsewhere.json"), "{\"width\":800,\"height\":800}");
+        File.CreateSymbolicLink(dir.File(WindowState.FileName), outside.File("elsewhere.json"));
+        using var log = new LogCapture();
+        Assert.Null(WindowState.Load(dir.Path));
+        Assert.Single(log.Warnings);
+        Assert.True(File.Exists(outside.File("elsewhere.json")));
+        Assert.False(File.Exists(dir.File(WindowState.FileName)));
     }
 
     private static readonly (int, int, int, int)[] OneMonitor = [(0, 0, 1920, 1080)];
