@@ -48,7 +48,7 @@ public sealed class GameApp : IDisposable
         platform.RemoteConfig = _remote;
         platform.Analytics = new JsonlAnalyticsSink(DataDirectory, Settings.Analytics);
         platform.AppVersion = VersionText;
-        platform.PlatformName = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
+        platform.PlatformName = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "Mac" : "Desktop";
         var links = new UrlOpener(options.Headless ? UrlOpener.Headless : UrlOpener.SystemBrowser);
         platform.OpenUrl = address => links.Open(address);
         platform.StorePageUrl = Settings.StorePageUrl;

@@ -14,7 +14,12 @@ namespace Quasmira.App;
 /// </summary>
 public static class WindowRunner
 {
-    public static int Run(GameApp app, CommandLine options)
+    /// <summary>
+    /// Plays in the window until it is closed or the frame count is reached. <paramref name="script"/>, when given,
+    /// is called before each frame with its number: it may change the window through the window library, and
+    /// the path it returns, if any, receives a screenshot of that frame.
+    /// </summary>
+    public static int Run(GameApp app, CommandLine options, Func<int, string?>? script = null)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -22,12 +27,15 @@ public static class WindowRunner
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
+                                  ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
         int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
         int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
-        Raylib.InitWindow(width, height, "Quasmira");
+        // The window opens hidden and small, so a size beyond the screen never reaches the display server; it is
+        // fitted to its monitor before it is shown.
+        Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
@@ -38,12 +46,16 @@ public static class WindowRunner
             // Multisampling is chosen with the window: open it again with it.
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(width, height, "Quasmira");
+            Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         app.Notifications.RaiseWindow = RaiseWindow;
-        if (options.WindowWidth is null) FitToMonitor(width, height);
-        if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
+        Raylib.SetWindowMinSize(WindowState.MinSize, WindowState.MinSize);
+        // An asked-for size may fill its monitor; a remembered or default one leaves room for the desktop's bars.
+        Place(width, height, remembered?.Position, options.WindowWidth is null ? 0.9f : 1f);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var windowed = Windowed();
+        if (options.Fullscreen || (remembered?.Fullscreen ?? app.Settings.Fullscreen)) ToggleFullscreen(windowed.Width, windowed.Height);
 
         var world = app.World;
         var scene = new SceneRenderer();
@@ -65,6 +77,7 @@ public static class WindowRunner
         bool requestedShotFailed = false;
         world.Render = () =>
         {
+            FitViewport();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             scene.ParticleStride = quality.Level == 0 ? 2 : 1;
@@ -92,13 +105,17 @@ public static class WindowRunner
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
                  (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                ToggleFullscreen();
+            {
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
+                ToggleFullscreen(windowed.Width, windowed.Height);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
             frame++;
             bool last = options.Frames is { } n && frame >= n;
             if (last && requestedShot is not null) pendingShot = requestedShot;
+            if (script?.Invoke(frame) is { } scripted) pendingShot = scripted;
 
             float frameTime = Raylib.GetFrameTime();
             world.Frame(frameTime);
@@ -112,8 +129,17 @@ public static class WindowRunner
         }
         if (options.Frames is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
 
-        if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
+        if (options.WindowWidth is null && options.ScreenshotPath is null)
+        {
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
+            new WindowState
+            {
+                Width = windowed.Width,
+                Height = windowed.Height,
+                Position = (windowed.X, windowed.Y),
+                Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            }.Save(app.Paths.ConfigDirectory);
+        }
         ui.Dispose();
         scene.Dispose();
         audio.Close();
@@ -141,16 +167,19 @@ public static class WindowRunner
         return multisample;
     }
 
-    /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>
-    private static void FitToMonitor(int width, int height)
+    /// <summary>Sizes and places the window on its monitor (the one of its remembered position, else the current one).</summary>
+    private static void Place(int width, int height, (int X, int Y)? position, float share)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        float scale = MathF.Min(1f, MathF.Min(mw * 0.9f / width, mh * 0.9f / height));
-        if (scale >= 1f) return;
-        Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
-        Raylib.SetWindowPosition((int)((mw - width * scale) / 2), (int)((mh - height * scale) / 2));
+        int count = Raylib.GetMonitorCount();
+        var monitors = new (int X, int Y, int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var (w, h, x, y) = WindowState.Fit(width, height, position, monitors, Raylib.GetCurrentMonitor(), share);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
     }
 
     /// <summary>Brings the window back from minimised and gives it the focus (a notification was opened).</summary>
@@ -160,7 +189,45 @@ public static class WindowRunner
         Raylib.SetWindowFocused();
     }
 
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>The window's size and position now (taken while it is windowed, for the fullscreen switch and the next start).</summary>
+    private static (int Width, int Height, int X, int Y) Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    /// <summary>
+    /// Switches between the window and borderless fullscreen. The window library learns the new size only from
+    /// its next events, so the size is given now, and the frame being made is laid out and drawn at it.
+    /// </summary>
+    internal static void ToggleFullscreen(int windowedWidth, int windowedHeight)
+    {
+        bool entering = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.ToggleBorderlessWindowed();
+        if (entering) Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        else Raylib.SetWindowSize(windowedWidth, windowedHeight);
+    }
+
+    /// <summary>
+    /// In the frame the window changed size, before the window library has set its drawing area up again, sets
+    /// it up for the new size: no frame is drawn at the old size into the new window (black or stretched).
+    /// </summary>
+    private static void FitViewport()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        int width = (int)MathF.Round(Raylib.GetScreenWidth() * MathF.Max(1f, dpi.X));
+        int height = (int)MathF.Round(Raylib.GetScreenHeight() * MathF.Max(1f, dpi.Y));
+        if (width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight()) return;
+        Rlgl.Viewport(0, 0, width, height);
+        RlglFramebuffer.SetWidth(width);
+        RlglFramebuffer.SetHeight(height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
 
     /// <summary>Saves the frame being drawn (the back buffer) as a PNG; false (with a warning) when it could not.</summary>
     private static bool SaveScreen(string path)
