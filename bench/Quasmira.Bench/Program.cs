@@ -8,6 +8,7 @@ public static class Program
         ("bullets", "200 live bullets per physics step", BulletBench.Run),
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
+        ("pilot", "level 10 with enemies and the autopilot, headless", PilotBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
         ("render", "a busy level scene drawn in a 720x1280 window (needs a display)", () => { RenderBench.Run(); return 0; }),

@@ -24,6 +24,9 @@ public sealed class Autopilot : IInputSource
     /// <summary>Degrees within which the ship counts as lined up (it coasts, and may tap).</summary>
     public float m_lineUpTolerance = 4f;
 
+    /// <summary>Seconds between two looks at the game (each look is one decision).</summary>
+    public float m_lookInterval = 1f / 30f;
+
     /// <summary>Farthest piece worth a shot.</summary>
     public float m_shootRange = 120f;
 
@@ -31,6 +34,7 @@ public sealed class Autopilot : IInputSource
     private readonly OpeningPlanner _planner = new();
     private readonly ReactionDelay _reaction = new(ReactionSeconds);
     private float _lastChoice = float.NaN;
+    private float _lastLook = float.NegativeInfinity;
     private GameManager? _run;
 
     /// <summary>The angle the pilot steers to now (NaN before its first decision is due).</summary>
@@ -54,6 +58,7 @@ public sealed class Autopilot : IInputSource
             _run = game;
             _reaction.Clear();
             _lastChoice = Target = float.NaN;
+            _lastLook = float.NegativeInfinity;
         }
         if (!_gestures.Handle(frame, world, ship, game))
         {
@@ -62,7 +67,11 @@ public sealed class Autopilot : IInputSource
         }
         float now = world.Time.GameTime;
         float here = GObject.CircleAngleFromPosition(ship.desiredPosition);
-        Decide(world, ship, here, now, world.Time.FrameDeltaTime);
+        if (now - _lastLook >= m_lookInterval - 1e-4f || now < _lastLook)
+        {
+            _lastLook = now;
+            Decide(world, ship, here, now, world.Time.FrameDeltaTime);
+        }
         Act(frame, ship, here, world.Time.FrameDeltaTime, now);
     }
 

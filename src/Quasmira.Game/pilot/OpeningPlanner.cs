@@ -118,32 +118,40 @@ public sealed class OpeningPlanner
             sum += _around[k];
             _around[k] = sum;
         }
-        float best = here, bestCost = float.PositiveInfinity;
+        _lastOffset = float.IsNaN(lastTarget) ? float.NaN : Maths.DeltaAngle(here, lastTarget);
+        int best = 0;
+        float bestCost = float.PositiveInfinity;
         float ways = 0f;
         for (int o = 0; o <= Half; o++)
         {
             ways += _plus[o];
-            Consider(o, ways + _around[o], lastTarget, ref best, ref bestCost);
+            Consider(o, ways + _around[o], ref best, ref bestCost);
         }
         ways = 0f;
         for (int o = 1; o < Half; o++)
         {
             ways += _minus[o];
-            Consider(-o, ways + _around[Candidates - o], lastTarget, ref best, ref bestCost);
+            Consider(-o, ways + _around[Candidates - o], ref best, ref bestCost);
         }
         BestCost = bestCost;
-        return best;
+        return Maths.Repeat(here + best * Step, 360f);
     }
 
-    private void Consider(int offset, float cost, float lastTarget, ref float best, ref float bestCost)
+    private float _lastOffset;
+
+    private void Consider(int offset, float cost, ref int best, ref float bestCost)
     {
-        float angle = _here + offset * Step;
-        cost += m_turnCost * MathF.Abs(offset * Step);
-        if (!float.IsNaN(lastTarget)) cost += m_steadiness * MathF.Abs(Maths.DeltaAngle(lastTarget, angle));
+        float way = offset * Step;
+        cost += m_turnCost * MathF.Abs(way);
+        if (!float.IsNaN(_lastOffset))
+        {
+            float away = MathF.Abs(way - _lastOffset);
+            cost += m_steadiness * (away > 180f ? 360f - away : away);
+        }
         if (cost < bestCost)
         {
             bestCost = cost;
-            best = Maths.Repeat(angle, 360f);
+            best = offset;
         }
     }
 
@@ -414,12 +422,15 @@ public sealed class OpeningPlanner
     /// <summary>Each entry becomes its distance, in candidates around the circle, to the nearest entry of 0.</summary>
     private static void DistanceAround(float[] d)
     {
+        // Twice round each way, so that distances carry over the wrap.
+        float previous = d[Candidates - 1];
         for (int pass = 0; pass < 2; pass++)
             for (int k = 0; k < Candidates; k++)
-                d[k] = MathF.Min(d[k], d[(k + Candidates - 1) % Candidates] + 1f);
+                previous = d[k] = MathF.Min(d[k], previous + 1f);
+        previous = d[0];
         for (int pass = 0; pass < 2; pass++)
             for (int k = Candidates - 1; k >= 0; k--)
-                d[k] = MathF.Min(d[k], d[(k + 1) % Candidates] + 1f);
+                previous = d[k] = MathF.Min(d[k], previous + 1f);
     }
 
     private ObjectPool? Pool(World world, ref ObjectPool? cached, string name)

@@ -54,12 +54,14 @@ public static class PilotSteering
             tracking = 0f;
         }
         float at = 0f;
-        for (int i = 0; i < covered.Length; i++)
+        int i = 0;
+        for (; i < covered.Length && at < 179f; i++)
         {
             covered[i] = at;
             Step(ship, ref u, ref tracking, Axis(ship, u, tracking, 180f - at, dt, maxDegreesPerSecond), dt);
             at = MathF.Min(180f, at + u);
         }
+        for (; i < covered.Length; i++) covered[i] = 180f;
     }
 
     /// <summary>One frame of the ship's steering for an axis value: its velocity (degrees a frame) and tracking time after it.</summary>

@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool NoSound { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool NovicePilot { get; private set; }
 
     public const string Usage = """
         Quasmira: a tube shooter. Drag (or A/D, arrows, gamepad stick) to steer around the tube; click or tap to fire.
@@ -35,6 +36,7 @@ public sealed class CommandLine
           --dev                  developer build: developer switches keep their values
           --switch NAME=VALUE    set a developer switch of the boot object (with --dev)
           --autoplay             let the autopilot fly
+          --autoplay=novice      let the simple pilot fly (no bullet dodging, no reaction time)
           --window WxH           window size in pixels (default 720x1280)
           --fullscreen           start in fullscreen
           --no-sound             do not open the audio device
@@ -84,6 +86,7 @@ public sealed class CommandLine
                 case "--fullscreen": cl.Fullscreen = true; break;
                 case "--no-sound": cl.NoSound = true; break;
                 case "--autoplay": cl.Autoplay = true; break;
+                case "--autoplay=novice": cl.Autoplay = cl.NovicePilot = true; break;
                 default: throw new CommandLineException($"unknown option \"{a}\"");
             }
         }

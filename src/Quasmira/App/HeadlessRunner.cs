@@ -10,7 +10,7 @@ public static class HeadlessRunner
     public static int Run(GameApp app, CommandLine options)
     {
         int frames = options.Frames ?? 600;
-        if (options.Autoplay) app.World.Input.Source = new Autopilot();
+        if (Pilots.For(options) is { } pilot) app.World.Input.Source = pilot;
         app.LoadGameScene();
         for (int i = 0; i < frames; i++) app.World.Frame(FrameTime);
         Console.Out.WriteLine(RunSummary.Collect(app.World).ToJsonString());

@@ -40,7 +40,7 @@ public static class WindowRunner
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend) SoundBank.Preload();
         var input = new RaylibInput();
-        if (options.Autoplay) input.Overlay = new Autopilot();
+        input.Overlay = Pilots.For(options);
         world.Input.Source = input;
 
         int frame = 0;
