@@ -1,4 +1,5 @@
 using Quasmira.App;
+using Quasmira.App.Replays;
 
 namespace Quasmira;
 
@@ -28,6 +29,9 @@ public static class Program
             Console.WriteLine($"Quasmira {GameApp.VersionText}");
             return 0;
         }
+        if (options.ReplayPath is not null) return PlaybackSession.Run(options);
+        // A recorded session needs a seed it can be played back with (the window always records, for F9).
+        if (options.RecordPath is not null || !options.Headless) options.Seed ??= DateTime.Now.Second;
         using var app = new GameApp(options);
         return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
     }

@@ -9,7 +9,7 @@ public sealed class CommandLine
     public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
-    public int? Seed { get; private set; }
+    public int? Seed { get; internal set; }
     public string? DataDir { get; private set; }
     public bool Dev { get; private set; }
     public Dictionary<string, string> Switches { get; } = new(StringComparer.Ordinal);
@@ -20,6 +20,8 @@ public sealed class CommandLine
     public bool NoSound { get; private set; }
     public bool Autoplay { get; private set; }
     public bool NovicePilot { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
 
     public const string Usage = """
         Quasmira: a tube shooter. Drag (or A/D, arrows, gamepad stick) to steer around the tube; click or tap to fire.
@@ -37,11 +39,14 @@ public sealed class CommandLine
           --switch NAME=VALUE    set a developer switch of the boot object (with --dev)
           --autoplay             let the autopilot fly
           --autoplay=novice      let the simple pilot fly (no bullet dodging, no reaction time)
+          --record FILE          record the session as a replay in FILE (written at the end)
+          --replay FILE          play a replay back (headless or in the window) and check it reproduces
           --window WxH           window size in pixels (default 720x1280)
           --fullscreen           start in fullscreen
           --no-sound             do not open the audio device
 
-        Keys: F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data directory.
+        Keys: F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data directory;
+        F9 saves the replay of the session so far into the data directory (a replay is the best bug report).
         """;
 
     /// <summary>Parses the arguments; a bad one throws <see cref="CommandLineException"/> with the reason.</summary>
@@ -87,6 +92,8 @@ public sealed class CommandLine
                 case "--no-sound": cl.NoSound = true; break;
                 case "--autoplay": cl.Autoplay = true; break;
                 case "--autoplay=novice": cl.Autoplay = cl.NovicePilot = true; break;
+                case "--record": cl.RecordPath = Value(); break;
+                case "--replay": cl.ReplayPath = Value(); break;
                 default: throw new CommandLineException($"unknown option \"{a}\"");
             }
         }
@@ -94,6 +101,8 @@ public sealed class CommandLine
             throw new CommandLineException("--screenshot needs --frames N");
         if (cl.Headless && cl.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs a window (leave out --headless)");
+        if (cl.RecordPath is not null && cl.ReplayPath is not null)
+            throw new CommandLineException("--record and --replay cannot be used together");
         return cl;
     }
 

@@ -1,5 +1,6 @@
 using Quasmira.Engine.Diagnostics;
 using Quasmira.App.Rendering;
+using Quasmira.App.Replays;
 using Quasmira.App.UI;
 using Quasmira.Engine.Audio;
 using Quasmira.Game;
@@ -13,7 +14,8 @@ namespace Quasmira.App;
 /// </summary>
 public static class WindowRunner
 {
-    public static int Run(GameApp app, CommandLine options)
+    /// <summary>Plays in the window; every session is recorded (F9 saves its replay), unless it plays one back.</summary>
+    public static int Run(GameApp app, CommandLine options, PlaybackSession? playback = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
@@ -41,7 +43,8 @@ public static class WindowRunner
         if (audio is RaylibAudioBackend) SoundBank.Preload();
         var input = new RaylibInput();
         input.Overlay = Pilots.For(options);
-        world.Input.Source = input;
+        ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
+        world.Input.Source = session.Input(input);
 
         int frame = 0;
         string? pendingShot = null;
@@ -68,12 +71,14 @@ public static class WindowRunner
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                world.ReportFocus(focused);
+                session.Focus(world, focused);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
                  (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F9) && session is RecordingSession recording)
+                recording.Save(world, Path.Combine(app.DataDirectory, $"replay-{DateTime.Now:yyyyMMdd-HHmmss}{ReplayFile.Extension}"));
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
@@ -81,7 +86,9 @@ public static class WindowRunner
             bool last = options.Frames is { } n && frame >= n;
             if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
 
-            world.Frame(Raylib.GetFrameTime());
+            world.Frame(session.FrameTime(world, Raylib.GetFrameTime()));
+            session.AfterFrame();
+            if (session.Finished) last = true;
             if (app.Launch.Quality.TargetFrameRate != frameRate)
             {
                 frameRate = app.Launch.Quality.TargetFrameRate;
@@ -89,7 +96,8 @@ public static class WindowRunner
             }
             if (last) break;
         }
-        if (options.Frames is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        if (options.Frames is not null || playback is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        int result = session.End(world);
 
         if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
@@ -97,7 +105,7 @@ public static class WindowRunner
         scene.Dispose();
         audio.Close();
         Raylib.CloseWindow();
-        return 0;
+        return result;
     }
 
     /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>
