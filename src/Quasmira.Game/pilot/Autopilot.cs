@@ -42,6 +42,13 @@ public sealed class Autopilot : IInputSource
 
     public OpeningPlanner Planner => _planner;
 
+    /// <summary>The pilot takes the revive offer after a death (true, as in a session) or declines it.</summary>
+    public bool TakesRevives
+    {
+        get => _gestures.m_takeRevive;
+        init => _gestures.m_takeRevive = value;
+    }
+
     public void Poll(InputFrame frame)
     {
         var world = World.Current;

@@ -20,6 +20,9 @@ public sealed class PilotGestures
     /// <summary>Pixels per frame of the drag that begins the run.</summary>
     public float m_dragStep = 10f;
 
+    /// <summary>The revive offer is taken (the primary button) or declined (the secondary one).</summary>
+    public bool m_takeRevive = true;
+
     private enum Gesture
     {
         None,
@@ -54,11 +57,13 @@ public sealed class PilotGestures
                 return !ship.m_isDead;
             case GameManager.STATE.PLAYERDEAD:
                 // On the revive offer the primary button takes the advertisement (declined when none is ready);
-                // while it plays the presses change nothing, so the advertisement runs its course.
+                // while it plays the presses change nothing, so the advertisement runs its course. The secondary
+                // button declines the offer.
                 if (now - _lastScreenTap >= m_screenTapInterval)
                 {
                     _lastScreenTap = now;
-                    frame.Fire1 = true;
+                    if (m_takeRevive) frame.Fire1 = true;
+                    else frame.Fire2 = true;
                 }
                 return false;
             case GameManager.STATE.GAMEOVER:

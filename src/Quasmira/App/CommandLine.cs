@@ -22,6 +22,10 @@ public sealed class CommandLine
     public bool NovicePilot { get; private set; }
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
+    public string? Report { get; private set; }
+    public int? Seeds { get; private set; }
+    public (int First, int Last)? Levels { get; private set; }
+    public string? OutDir { get; private set; }
 
     public const string Usage = """
         Quasmira: a tube shooter. Drag (or A/D, arrows, gamepad stick) to steer around the tube; click or tap to fire.
@@ -41,6 +45,9 @@ public sealed class CommandLine
           --autoplay=novice      let the simple pilot fly (no bullet dodging, no reaction time)
           --record FILE          record the session as a replay in FILE (written at the end)
           --replay FILE          play a replay back (headless or in the window) and check it reproduces
+          --report balance       run the autopilot from each start level and write balance.csv, plots and
+                                 balance.md; with --seeds N (default 8), --levels A-B (default 1-50),
+                                 --out DIR (default balance-report)
           --window WxH           window size in pixels (default 720x1280)
           --fullscreen           start in fullscreen
           --no-sound             do not open the audio device
@@ -94,6 +101,10 @@ public sealed class CommandLine
                 case "--autoplay=novice": cl.Autoplay = cl.NovicePilot = true; break;
                 case "--record": cl.RecordPath = Value(); break;
                 case "--replay": cl.ReplayPath = Value(); break;
+                case "--report": cl.Report = Value(); break;
+                case "--seeds": cl.Seeds = PositiveInt(a, Value()); break;
+                case "--levels": cl.Levels = LevelRange(a, Value()); break;
+                case "--out": cl.OutDir = Value(); break;
                 default: throw new CommandLineException($"unknown option \"{a}\"");
             }
         }
@@ -104,6 +115,15 @@ public sealed class CommandLine
         if (cl.RecordPath is not null && cl.ReplayPath is not null)
             throw new CommandLineException("--record and --replay cannot be used together");
         return cl;
+    }
+
+    private static (int, int) LevelRange(string option, string text)
+    {
+        var parts = text.Split('-');
+        int first = PositiveInt(option, parts[0]);
+        int last = parts.Length == 2 ? PositiveInt(option, parts[1]) : parts.Length == 1 ? first
+            : throw new CommandLineException($"{option} wants A-B, got \"{text}\"");
+        return last >= first ? (first, last) : throw new CommandLineException($"{option} wants A-B with A <= B, got \"{text}\"");
     }
 
     private static int Int(string option, string text) =>
