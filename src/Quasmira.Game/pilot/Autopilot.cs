@@ -67,7 +67,8 @@ public sealed class Autopilot : IInputSource
             _lastChoice = Target = float.NaN;
             _lastLook = float.NegativeInfinity;
         }
-        if (!_gestures.Handle(frame, world, ship, game))
+        bool free = _gestures.Handle(frame, world, ship, game);
+        if (game.m_state != GameManager.STATE.PLAYING || ship.m_isDead)
         {
             _reaction.Clear();
             return;
@@ -79,7 +80,8 @@ public sealed class Autopilot : IInputSource
             _lastLook = now;
             Decide(world, ship, here, now, world.Time.FrameDeltaTime);
         }
-        Act(frame, ship, here, world.Time.FrameDeltaTime, now);
+        // The frame a tap lifts its finger, the pilot keeps looking but does not steer.
+        if (free) Act(frame, ship, here, world.Time.FrameDeltaTime, now);
     }
 
     /// <summary>Looks at the game as it is now and queues what to do about it (a ship knocked out of control reacts later still).</summary>
@@ -120,13 +122,26 @@ public sealed class Autopilot : IInputSource
             _gestures.FireTap(frame, now);
     }
 
-    /// <summary>A destructible piece of the coming ring or a live enemy lies at <paramref name="angle"/>, in range.</summary>
+    /// <summary>A bullet fired at <paramref name="angle"/> meets the piece.</summary>
+    private bool InLine(Obstacle piece, float angle) =>
+        MathF.Abs(Maths.DeltaAngle(angle, piece.GetCirclePositionUAngle())) <= _planner.m_aimWindow;
+
+    /// <summary>
+    /// Something to shoot lies at <paramref name="angle"/> in range: a destructible piece of the coming ring, or,
+    /// through an opening of it, one of the ring after it; or a live enemy.
+    /// </summary>
     private bool TargetAt(Player ship, float angle)
     {
-        if (PilotSteering.ComingRing(ship, skip: 0) is { } ring
-            && ring.ClosestIncomingDestructibleAtPositionAngle(ship, angle) is { } piece
-            && piece.ZDepth - ship.ZDepth < m_shootRange)
-            return true;
+        if (PilotSteering.ComingRing(ship, skip: 0) is { } ring)
+        {
+            if (ring.ClosestIncomingDestructibleAtPositionAngle(ship, angle) is { } piece)
+                return piece.ZDepth - ship.ZDepth < m_shootRange && InLine(piece, angle);
+            bool open = !ring.ObstacleAtPositionAngle(angle).IsObstacleActive || ring.m_Z + ring.m_endZ < ship.ZDepth + 1f;
+            if (open && PilotSteering.ComingRing(ship, skip: 1) is { } next
+                && next.ClosestIncomingDestructibleAtPositionAngle(ship, angle) is { } later
+                && later.ZDepth - ship.ZDepth < m_shootRange && InLine(later, angle))
+                return true;
+        }
         return GObject.g_enemies?.FindActiveEnemyInCirclePosition(angle, ship.m_autoFireEnemyAngleWindow) is { m_health: > 0f };
     }
 }

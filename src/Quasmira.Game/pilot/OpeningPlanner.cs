@@ -36,6 +36,13 @@ public sealed class OpeningPlanner
     public float m_shootDistance = 15f;
     public float m_shootSeconds = 0.5f;
 
+    /// <summary>Degrees from a piece's centre within which the ship's bullets strike it.</summary>
+    public float m_aimWindow = 10f;
+
+    /// <summary>Seconds the ship must be lined up with a destructible piece before it comes, and more per further hit it needs.</summary>
+    public float m_shootLead = 0.25f;
+    public float m_hitLead = 0.35f;
+
     /// <summary>How much the ring after the coming one counts, and the cost per degree of its opening beyond reach.</summary>
     public float m_nextRingWeight = 0.5f;
     public float m_lateCost = 6f;
@@ -189,25 +196,29 @@ public sealed class OpeningPlanner
     /// Ways that end on it before it comes cost <paramref name="resting"/>; ways still turning through it cost
     /// <paramref name="moving"/>.
     /// </summary>
-    private void AddHazard(float along, float half, float t0, float t1, float resting, float moving)
+    private void AddHazard(float along, float half, float t0, float t1, float resting, float moving, float lead = 0f)
     {
         float s1 = MathF.Min(180f, _fastRate * MathF.Max(0f, t1 - _delay));
         float s0 = MathF.Min(s1, Slow(_curvePlus, t0 - _delay));
-        AddSide(_plus, along, half, s0, s1, resting, moving, first: 0);
-        if (along < 0f) AddSide(_plus, along + 360f, half, s0, s1, resting, moving, first: 0);
+        float early = MathF.Min(s0, Slow(_curvePlus, t0 - _delay - lead));
+        AddSide(_plus, along, half, early, s0, s1, resting, moving, first: 0);
+        if (along < 0f) AddSide(_plus, along + 360f, half, early, s0, s1, resting, moving, first: 0);
         s0 = MathF.Min(s1, Slow(_curveMinus, t0 - _delay));
-        AddSide(_minus, -along, half, s0, s1, resting, moving, first: 1);
-        if (along > 0f) AddSide(_minus, 360f - along, half, s0, s1, resting, moving, first: 1);
+        early = MathF.Min(s0, Slow(_curveMinus, t0 - _delay - lead));
+        AddSide(_minus, -along, half, early, s0, s1, resting, moving, first: 1);
+        if (along > 0f) AddSide(_minus, 360f - along, half, early, s0, s1, resting, moving, first: 1);
     }
 
     /// <summary>
-    /// One side: a way w ends on the hazard when w ≤ s0 and |a − w| &lt; half; it turns through it when the
-    /// ship's stretch [s0, min(w, s1)] comes within half of a, that is for w &gt; max(s0, a − half) when
-    /// a + half &gt; s0 and a − half &lt; s1.
+    /// One side: a way w ends on the hazard when w ≤ s0 and |a − w| &lt; half (at rest there by the lead time
+    /// when w ≤ early, so it costs <paramref name="resting"/>; later it costs <paramref name="moving"/>); it turns
+    /// through it when the ship's stretch [s0, min(w, s1)] comes within half of a, that is for
+    /// w &gt; max(s0, a − half) when a + half &gt; s0 and a − half &lt; s1.
     /// </summary>
-    private static void AddSide(float[] side, float a, float half, float s0, float s1, float resting, float moving, int first)
+    private static void AddSide(float[] side, float a, float half, float early, float s0, float s1, float resting, float moving, int first)
     {
-        AddWays(side, a - half, MathF.Min(a + half, s0 + Epsilon), resting, first);
+        AddWays(side, a - half, MathF.Min(a + half, early + Epsilon), resting, first);
+        if (s0 > early) AddWays(side, MathF.Max(a - half, early), MathF.Min(a + half, s0 + Epsilon), moving, first);
         if (a + half > s0 && a - half < s1) AddWays(side, MathF.Max(s0, a - half), 180f + Step, moving, first);
     }
 
@@ -251,10 +262,11 @@ public sealed class OpeningPlanner
             float along = Maths.DeltaAngle(_here, at);
             bool shootable = piece.m_bDestructible && piece.m_type != Obstacle.Type.EXPLOSIVE
                 && ahead > MathF.Max(m_shootDistance, _speed * m_shootSeconds);
-            float resting = shootable
-                ? piece.m_type == Obstacle.Type.ASTEROID_LARGE ? 2f * m_destructibleCost : m_destructibleCost
-                : m_solidCost;
-            AddHazard(along, clearance, t0, t1, resting, m_solidCost);
+            AddHazard(along, clearance, t0, t1, m_solidCost, m_solidCost);
+            if (!shootable) continue;
+            // Lined up with it a while before it comes (longer for every further hit), the ship can shoot it away.
+            float hits = MathF.Max(1f, MathF.Ceiling(piece.m_health));
+            AddHazard(along, m_aimWindow, t0, t1, hits * m_destructibleCost - m_solidCost, 0f, m_shootLead + m_hitLead * (hits - 1f));
         }
         return passed;
     }

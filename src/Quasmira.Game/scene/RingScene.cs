@@ -130,7 +130,7 @@ public static class RingScene
         m_minSequenceStart = 5,
         m_minLevelStart = 5,
         m_speedMultiplier = 0.9f,
-        m_destructiblePercentage = new RangedFloat(0.2f, 0.35f),
+        m_destructiblePercentage = new RangedFloat(0.35f, 0.5f),
         m_destructibleLevelModifier = 0.6f,
         m_rotationProbability = 0.25f,
         m_swapRotationDirectionProbability = 0.3f,
