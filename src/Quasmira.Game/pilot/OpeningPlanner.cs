@@ -47,6 +47,10 @@ public sealed class OpeningPlanner
     public float m_nextRingWeight = 0.5f;
     public float m_lateCost = 6f;
 
+    /// <summary>Cost per degree from a candidate to the next ring's opening (so the ship waits near it), and seconds kept in hand for that turn.</summary>
+    public float m_nextTurnCost = 0.25f;
+    public float m_nextRingMargin = 0.15f;
+
     /// <summary>Cost per degree of turning, and per degree away from the last choice.</summary>
     public float m_turnCost = 0.04f;
     public float m_steadiness = 0.02f;
@@ -382,7 +386,7 @@ public sealed class OpeningPlanner
         DistanceAround(_toShootable);
 
         float between = arrives - (float.IsPositiveInfinity(comingPassed) ? 0f : comingPassed);
-        float reach = MathF.Min(Slow(_curvePlus, between - _delay), Slow(_curveMinus, between - _delay)) / Step;
+        float reach = MathF.Min(Slow(_curvePlus, between - _delay - m_nextRingMargin), Slow(_curveMinus, between - _delay - m_nextRingMargin)) / Step;
         for (int k = 0; k < Candidates; k++)
         {
             float cost = m_solidCost;
@@ -406,7 +410,7 @@ public sealed class OpeningPlanner
     }
 
     private float Late(float candidates, float reach) =>
-        (m_turnCost * candidates + m_lateCost * MathF.Max(0f, candidates - reach)) * Step;
+        (m_nextTurnCost * candidates + m_lateCost * MathF.Max(0f, candidates - reach)) * Step;
 
     /// <summary>Marks the candidates within (centre − half, centre + half) degrees of the ship's offsets.</summary>
     private static void Mark(int[] marks, float centre, float half)

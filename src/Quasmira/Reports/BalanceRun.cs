@@ -11,7 +11,7 @@ namespace Quasmira.App.Reports;
 /// </summary>
 public static class BalanceRun
 {
-    public const int Lives = 6;
+    public const int Lives = 10;
     public const float LifeCap = 180f;
     private const int MaxFrames = 60_000;
 

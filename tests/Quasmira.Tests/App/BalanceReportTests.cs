@@ -28,7 +28,7 @@ public class BalanceReportTests
             Assert.Equal(header.Length, cells.Length);
             Assert.Equal(3 + i, int.Parse(cells[0], CultureInfo.InvariantCulture));
             int runs = int.Parse(cells[1], CultureInfo.InvariantCulture);
-            Assert.InRange(runs, 2, 2 * 3);
+            Assert.InRange(runs, 2, 2 * BalanceRun.Lives);
             Assert.True(float.Parse(cells[2], CultureInfo.InvariantCulture) > 0f, lines[i]);
             Assert.True(float.Parse(cells[3], CultureInfo.InvariantCulture) > 0f, lines[i]);
             // Every life ended one way or another: the cause columns add up to the runs.

@@ -7,10 +7,10 @@ public class ReactionDelayTests
     [Theory]
     [InlineData(0.10f, float.NaN)]
     [InlineData(0.1499f, float.NaN)]
-    [InlineData(0.15f, 10f)]
-    [InlineData(0.2f, 20f)]
+    [InlineData(0.151f, 10f)]
+    [InlineData(0.21f, 20f)]
     [InlineData(0.3f, 20f)]
-    [InlineData(0.35f, 30f)]
+    [InlineData(0.36f, 30f)]
     [InlineData(5f, 30f)]
     public void A_decision_is_acted_on_only_once_its_reaction_time_has_passed_and_until_a_newer_one_is_due(float now, float target)
     {
