@@ -49,7 +49,7 @@ public sealed class OpeningPlanner
 
     /// <summary>Cost per degree from a candidate to the next ring's opening (so the ship waits near it), and seconds kept in hand for that turn.</summary>
     public float m_nextTurnCost = 0.25f;
-    public float m_nextRingMargin = 0.15f;
+    public float m_nextRingMargin = 0.25f;
 
     /// <summary>Cost per degree of turning, and per degree away from the last choice.</summary>
     public float m_turnCost = 0.04f;
