@@ -29,7 +29,7 @@ public sealed class OpeningPlanner
     public float m_destructibleCost = 120f;
 
     /// <summary>Degrees kept clear of a piece, and of a bullet, beyond touching.</summary>
-    public float m_margin = 4f;
+    public float m_margin = 2.5f;
     public float m_bulletMargin = 5f;
 
     /// <summary>A destructible piece can still be shot away in time when it is this far ahead, and this many seconds.</summary>
