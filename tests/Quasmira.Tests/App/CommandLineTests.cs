@@ -21,6 +21,67 @@ public class CommandLineTests
         Assert.True(cl.Fullscreen && cl.NoSound && cl.Autoplay);
     }
 
+    [Fact]
+    public void Values_may_follow_an_equals_sign()
+    {
+        var cl = CommandLine.Parse(["--frames=600", "--seed=-4", "--data-dir=d=e", "--switch=x=a=b", "--window=800x600",
+            "--dev=true", "--fullscreen=false"]);
+        Assert.Equal(600, cl.Frames);
+        Assert.Equal(-4, cl.Seed);
+        Assert.Equal("d=e", cl.DataDir);
+        Assert.Equal("a=b", cl.Switches["x"]);
+        Assert.Equal((800, 600), (cl.WindowWidth, cl.WindowHeight));
+        Assert.True(cl.Dev);
+        Assert.False(cl.Fullscreen);
+    }
+
+    [Fact]
+    public void The_pilot_replay_and_report_options_are_read()
+    {
+        var cl = CommandLine.Parse(["--autoplay=novice", "--record", "r.qrpl", "--report", "balance", "--seeds", "3",
+            "--levels", "4-6", "--out", "o"]);
+        Assert.True(cl.Autoplay && cl.NovicePilot);
+        Assert.Equal(("r.qrpl", "balance", 3, (4, 6), "o"), (cl.RecordPath, cl.Report, cl.Seeds, cl.Levels, cl.OutDir));
+        var skilled = CommandLine.Parse(["--autoplay", "--seed", "3", "--replay", "p.qrpl", "--levels", "7"]);
+        Assert.True(skilled.Autoplay);
+        Assert.False(skilled.NovicePilot);
+        Assert.Equal((3, "p.qrpl", (7, 7)), (skilled.Seed, skilled.ReplayPath, skilled.Levels));
+    }
+
+    [Theory]
+    [InlineData("--autoplay=expert")]
+    [InlineData("--levels", "6-4")]
+    [InlineData("--levels", "1-2-3")]
+    [InlineData("--seeds", "0")]
+    [InlineData("--record", "a.qrpl", "--replay", "b.qrpl")]
+    public void Bad_pilot_replay_or_report_options_are_refused_with_a_reason(params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_and_the_keys()
+    {
+        foreach (var option in new[] { "--help", "--version", "--headless", "--frames N", "--screenshot PATH", "--seed N",
+                     "--data-dir DIR", "--dev", "--switch NAME=VALUE", "--autoplay", "--window WxH", "--fullscreen", "--no-sound" })
+            Assert.Contains("  " + option + " ", CommandLine.Usage);
+        Assert.EndsWith(CommandLine.Keys, CommandLine.Usage);
+        Assert.Contains("F11", CommandLine.Keys);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "\"--bogus\"")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames=ten", "--frames")]
+    [InlineData("--dev", "stray", "\"stray\"")]
+    [InlineData("@args.txt", "\"@args.txt\"")]
+    public void A_bad_argument_is_named_in_the_reason(params string[] argsThenName)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(argsThenName[..^1]));
+        Assert.Contains(argsThenName[^1], e.Message);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
