@@ -53,7 +53,7 @@ public sealed class OpeningPlanner
 
     /// <summary>Cost per degree of turning, and per degree away from the last choice.</summary>
     public float m_turnCost = 0.04f;
-    public float m_steadiness = 0.02f;
+    public float m_steadiness = 0.3f;
 
     /// <summary>A bullet that crosses after the coming ring has passed counts this much (there is time to dodge it later).</summary>
     public float m_lateBulletWeight = 0.3f;
