@@ -28,6 +28,7 @@ public static class Program
             Console.WriteLine($"Quasmira {GameApp.VersionText}");
             return 0;
         }
+        if (options.IconPath is { } icon) return ShipIcon.Render(icon);
         if (options.ReplayPath is not null) return PlaybackSession.Run(options);
         switch (options.Report)
         {

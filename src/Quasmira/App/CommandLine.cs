@@ -33,6 +33,7 @@ public sealed class CommandLine
     public int? Seeds { get; private set; }
     public (int First, int Last)? Levels { get; private set; }
     public string? OutDir { get; private set; }
+    public string? IconPath { get; private set; }
 
     /// <summary>The controls, as the README lists them.</summary>
     public const string Keys = """
@@ -76,6 +77,8 @@ public sealed class CommandLine
             (cl, v) => (cl.WindowWidth, cl.WindowHeight) = (v?.Width, v?.Height)),
         Flag("--fullscreen", "start in fullscreen", (cl, v) => cl.Fullscreen = v),
         Flag("--no-sound", "do not open the audio device", (cl, v) => cl.NoSound = v),
+        Valued<string?>("--icon", "PATH", "draw the game's icon (its ship) as a PNG and exit", Text,
+            (cl, v) => cl.IconPath = v),
     ];
 
     private static readonly RootCommand s_root = BuildRoot();

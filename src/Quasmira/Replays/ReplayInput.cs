@@ -42,9 +42,12 @@ public sealed class ReplayInput : IInputSource
         frame.Fire1 = _next.Fire1;
         frame.Fire2 = _next.Fire2;
         frame.Fire1FromMouse = _next.Fire1FromMouse;
+        frame.Fire1Pressed = _next.Fire1Pressed;
+        frame.Device = _next.Device;
         frame.ScreenSize = _next.ScreenSize;
         frame.MousePosition = _next.MousePosition;
         for (int i = 0; i < _next.PointerCount; i++) frame.AddPointer(_next.PointerIds[i], _next.PointerPositions[i]);
         foreach (var key in _next.Keys) frame.Keys.Add(key);
+        foreach (var key in _next.KeysPressed) frame.KeysPressed.Add(key);
     }
 }
