@@ -125,8 +125,8 @@ public static class RingScene
     public static ObstacleStyle Full() => new()
     {
         m_style = RingStyle.FULL,
-        m_weightedProbability = 0.4f,
-        m_numRings = new RangedInt(1, 3),
+        m_weightedProbability = 0.5f,
+        m_numRings = new RangedInt(2, 3),
         m_minSequenceStart = 6,
         m_minLevelStart = 5,
         m_speedMultiplier = 0.9f,
