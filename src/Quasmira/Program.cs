@@ -1,6 +1,7 @@
 using Quasmira.App;
 using Quasmira.App.Replays;
 using Quasmira.App.Reports;
+using Quasmira.App.Settings;
 
 namespace Quasmira;
 
@@ -41,7 +42,17 @@ public static class Program
         }
         // A recorded session needs a seed it can be played back with (the window always records, for F9).
         if (options.RecordPath is not null || !options.Headless) options.Seed ??= DateTime.Now.Second;
-        using var app = new GameApp(options);
-        return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
+        GameApp app;
+        try
+        {
+            app = new GameApp(options);
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"Quasmira: {e.Message}");
+            return 2;
+        }
+        using (app)
+            return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
     }
 }

@@ -17,6 +17,11 @@ public static class WindowRunner
     /// <summary>Plays in the window; every session is recorded (F9 saves its replay), unless it plays one back.</summary>
     public static int Run(GameApp app, CommandLine options, PlaybackSession? playback = null)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Quasmira: {noDisplay}");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.Msaa4xHint);
@@ -26,10 +31,11 @@ public static class WindowRunner
         Raylib.InitWindow(width, height, "Quasmira");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?)");
-            return 1;
+            Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
+            return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        app.Notifications.RaiseWindow = RaiseWindow;
         if (options.WindowWidth is null) FitToMonitor(width, height);
         if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
 
@@ -48,6 +54,8 @@ public static class WindowRunner
 
         int frame = 0;
         string? pendingShot = null;
+        string? requestedShot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
+        bool requestedShotFailed = false;
         world.Render = () =>
         {
             Raylib.BeginDrawing();
@@ -56,7 +64,7 @@ public static class WindowRunner
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
             {
-                SaveScreen(pendingShot);
+                if (!SaveScreen(pendingShot) && pendingShot == requestedShot) requestedShotFailed = true;
                 pendingShot = null;
             }
             Raylib.EndDrawing();
@@ -84,7 +92,7 @@ public static class WindowRunner
 
             frame++;
             bool last = options.Frames is { } n && frame >= n;
-            if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
+            if (last && requestedShot is not null) pendingShot = requestedShot;
 
             world.Frame(session.FrameTime(world, Raylib.GetFrameTime()));
             session.AfterFrame();
@@ -105,7 +113,7 @@ public static class WindowRunner
         scene.Dispose();
         audio.Close();
         Raylib.CloseWindow();
-        return result;
+        return requestedShotFailed ? 1 : result;
     }
 
     /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>
@@ -120,17 +128,33 @@ public static class WindowRunner
         Raylib.SetWindowPosition((int)((mw - width * scale) / 2), (int)((mh - height * scale) / 2));
     }
 
+    /// <summary>Brings the window back from minimised and gives it the focus (a notification was opened).</summary>
+    private static void RaiseWindow()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    /// <summary>Saves the frame being drawn (the back buffer) as a PNG.</summary>
-    private static void SaveScreen(string path)
+    /// <summary>Saves the frame being drawn (the back buffer) as a PNG; false (with a warning) when it could not.</summary>
+    private static bool SaveScreen(string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ok = false;
+        }
         if (ok) Log.Info($"Screenshot saved to {path}");
         else Log.Warning($"Screenshot could not be saved to {path}");
+        return ok;
     }
 }
