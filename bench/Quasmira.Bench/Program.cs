@@ -11,6 +11,7 @@ public static class Program
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
         ("combat", "level 10 with enemies and the autopilot, headless", CombatBench.Run),
         ("soak", "two hours of simulated autoplay, headless (opt-in: not run without its name)", SoakBench.Run),
+        ("pilot", "level 10 with enemies and the autopilot, headless", PilotBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
         ("scaling", "the physics step with 1,000 and 5,000 bullets", PhysicsBench.RunScaling),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),

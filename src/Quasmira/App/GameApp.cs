@@ -43,7 +43,9 @@ public sealed class GameApp : IDisposable
         };
         platform.SaveGamePassword = Settings.SaveGamePassword;
         platform.NotesPassword = Settings.NotesPassword;
-        _remote = new HttpRemoteConfigProvider(Settings.RemoteConfigAddress, Settings.RemoteConfigTimeout, DataDirectory,
+        // A replay is recorded and played back on the default remote configuration, so that both runs see the same one.
+        string remoteAddress = options.RecordPath is null && options.ReplayPath is null ? Settings.RemoteConfigAddress : "";
+        _remote = new HttpRemoteConfigProvider(remoteAddress, Settings.RemoteConfigTimeout, DataDirectory,
             platform.Dispatcher);
         platform.RemoteConfig = _remote;
         platform.Analytics = new JsonlAnalyticsSink(DataDirectory, Settings.Analytics);

@@ -1,5 +1,6 @@
 using Quasmira.Engine.Diagnostics;
 using Quasmira.App.Rendering;
+using Quasmira.App.Replays;
 using Quasmira.App.UI;
 using Quasmira.Engine.Audio;
 using Quasmira.Engine.Rendering;
@@ -15,11 +16,13 @@ namespace Quasmira.App;
 public static class WindowRunner
 {
     /// <summary>
-    /// Plays in the window until it is closed or the frame count is reached. <paramref name="script"/>, when given,
+    /// Plays in the window until it is closed or the frame count is reached; every session is recorded (F9 saves its
+    /// replay), unless it plays one back. <paramref name="script"/>, when given,
     /// is called before each frame with its number: it may change the window through the window library, and
     /// the path it returns, if any, receives a screenshot of that frame.
     /// </summary>
-    public static int Run(GameApp app, CommandLine options, Func<int, string?>? script = null)
+    public static int Run(GameApp app, CommandLine options, PlaybackSession? playback = null,
+        Func<int, string?>? script = null)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -66,8 +69,9 @@ public static class WindowRunner
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend) SoundBank.Preload();
         var input = new RaylibInput();
-        if (options.Autoplay) input.Overlay = new Autopilot();
-        world.Input.Source = input;
+        input.Overlay = Pilots.For(options);
+        ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
+        world.Input.Source = session.Input(input);
 
         int frame = 0;
         string? pendingShot = null;
@@ -100,7 +104,7 @@ public static class WindowRunner
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                world.ReportFocus(focused);
+                session.Focus(world, focused);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
@@ -109,6 +113,8 @@ public static class WindowRunner
                 if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
                 ToggleFullscreen(windowed.Width, windowed.Height);
             }
+            if (Raylib.IsKeyPressed(KeyboardKey.F9) && session is RecordingSession recording)
+                recording.Save(world, Path.Combine(app.DataDirectory, $"replay-{DateTime.Now:yyyyMMdd-HHmmss}{ReplayFile.Extension}"));
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
@@ -117,9 +123,11 @@ public static class WindowRunner
             if (last && requestedShot is not null) pendingShot = requestedShot;
             if (script?.Invoke(frame) is { } scripted) pendingShot = scripted;
 
-            float frameTime = Raylib.GetFrameTime();
+            float frameTime = session.FrameTime(world, Raylib.GetFrameTime());
             world.Frame(frameTime);
             watch.See(frameTime);
+            session.AfterFrame();
+            if (session.Finished) last = true;
             if (app.Launch.Quality.TargetFrameRate != frameRate)
             {
                 frameRate = app.Launch.Quality.TargetFrameRate;
@@ -127,7 +135,8 @@ public static class WindowRunner
             }
             if (last) break;
         }
-        if (options.Frames is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        if (options.Frames is not null || playback is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        int result = session.End(world);
 
         if (options.WindowWidth is null && options.ScreenshotPath is null)
         {
@@ -144,7 +153,7 @@ public static class WindowRunner
         scene.Dispose();
         audio.Close();
         Raylib.CloseWindow();
-        return requestedShotFailed ? 1 : 0;
+        return requestedShotFailed ? 1 : result;
     }
 
     /// <summary>

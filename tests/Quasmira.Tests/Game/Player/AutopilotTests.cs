@@ -65,6 +65,37 @@ public class AutopilotTests
         Assert.True(RunRecord.Current!.ShotsHit >= 5, $"{RunRecord.Current!.ShotsHit} hits of {RunRecord.Current!.ShotsFired} shots");
     }
 
+    /// <summary>
+    /// Over three minutes with enemies (from level 3), the ship never turns faster than the pilot's bound, the
+    /// pilot shoots and mostly hits, and it passes far more rings per life than the simple pilot on the same seed.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void The_autopilot_turns_within_its_bound_shoots_well_and_outlives_the_novice(int seed)
+    {
+        using var data = new TempDirectory();
+        var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", data.Path, "--seed", seed.ToString(),
+            "--dev", "--switch", "m_testLevel=3"]);
+        using var app = new GameApp(options);
+        app.World.Input.Source = new Autopilot();
+        app.LoadGameScene();
+        float fastest = 0f;
+        for (int i = 0; i < 10800; i++)
+        {
+            app.World.Frame(HeadlessRunner.FrameTime);
+            if (GObject.g_game is { m_state: GameManager.STATE.PLAYING, m_time: > 2f } && GObject.g_player is { } ship)
+                fastest = MathF.Max(fastest, MathF.Abs(ship.m_currentVelocity) / HeadlessRunner.FrameTime);
+        }
+        Assert.InRange(fastest, 100f, Autopilot.MaxTurnRate + 0.5f);
+        var record = RunRecord.Current!;
+        Assert.True(record.ShotsFired > 50 && record.Accuracy > 0.3f, $"{record.ShotsHit} hits of {record.ShotsFired} volleys");
+        float skilled = (float)record.RingsPassed / Math.Max(1, record.Deaths);
+        var novice = Run(["--seed", seed.ToString(), "--frames", "10800", "--autoplay=novice", "--dev", "--switch", "m_testLevel=3"]);
+        float simple = (float)(int)novice["totalRingsPassed"]! / Math.Max(1, (int)novice["deaths"]!);
+        Assert.True(skilled > 2f * simple, $"{skilled:F1} rings per life, the novice {simple:F1}");
+    }
+
     [Fact]
     public void A_minute_and_a_half_of_autoplay_passes_rings_without_an_error()
     {

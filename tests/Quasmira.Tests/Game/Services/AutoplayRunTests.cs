@@ -8,14 +8,15 @@ namespace Quasmira.Tests.Game.ServiceTests;
 public sealed class AutoplayRunTests
 {
     /// <summary>
-    /// Eight and a half minutes of headless autoplay: the autopilot takes every revive by advertisement and waits it
-    /// out, interstitials come once the pacing allows, and every finished run reaches the leaderboard file.
+    /// Eight and a half minutes of headless autoplay: the pilot takes every revive by advertisement and waits it
+    /// out, interstitials come once the pacing allows, and every finished run reaches the leaderboard file. The
+    /// simple pilot flies, so that the session holds several runs.
     /// </summary>
     [Fact]
     public void An_autoplay_session_runs_the_whole_advertisement_cycle_and_fills_the_leaderboard()
     {
         using var data = new TempDirectory();
-        var options = CommandLine.Parse(["--headless", "--autoplay", "--frames", "30600", "--seed", "4", "--data-dir", data.Path]);
+        var options = CommandLine.Parse(["--headless", "--autoplay=novice", "--frames", "30600", "--seed", "4", "--data-dir", data.Path]);
         var log = new LogCapture();
         var original = Console.Out;
         var output = new StringWriter();
