@@ -165,7 +165,7 @@ public class GameManager : GObject
     public void PlayerStarted()
     {
         m_state = STATE.PLAYING;
-        RunRecord.RunStarted(g_level?.m_currentLevel ?? 1);
+        RunRecord.Current?.RunStarted(g_level?.m_currentLevel ?? 1);
         g_game?.EventPlayerStart.Invoke();
         Audio.PlayGameMusic(0f);
         m_time = 0f;
@@ -208,7 +208,7 @@ public class GameManager : GObject
     public bool OnGameEnd()
     {
         m_state = STATE.GAMEOVER;
-        RunRecord.RunFinished();
+        RunRecord.Current?.RunFinished();
         bool kept = true;
         var settings = g_settings;
         if (settings is not null && m_score > settings.m_data.highScore)
@@ -221,6 +221,7 @@ public class GameManager : GObject
         if (g_gameSystem is { m_collectAnalytics: true } && g_player is { } player && g_level is { } played)
             SendGameOver(player, played, settings);
         settings?.Save();
+        g_vfx?.LogPerformance();
         Audio.PlayGameOverMusic(0f);
         return kept;
     }
@@ -277,7 +278,7 @@ public class GameManager : GObject
         m_deltaTime = 0f;
         m_ringsPassed = 0;
         g_gameSystem?.StoreDebugValues();
-        if (g_settings is { } settings) settings.m_numGamesPlayedInSession += 1;
+        if (g_settings is { } settings) settings.m_numGamesPlayedInSession = Counters.Add(settings.m_numGamesPlayedInSession, 1);
         World.Scenes.LoadScene(GameScene.Name);
     }
 
@@ -293,7 +294,7 @@ public class GameManager : GObject
     public void GetPoints(int points, string prefix)
     {
         if (points == 0) return;
-        m_score += points;
+        m_score = Counters.Add(m_score, points);
         if (!ScreenShotMode)
         {
             currentfloatingScore += 1;
@@ -308,9 +309,9 @@ public class GameManager : GObject
 
     public void PassObstacleRing()
     {
-        m_ringsPassed += 1;
+        m_ringsPassed = Counters.Add(m_ringsPassed, 1);
         var rules = Rules;
-        GetPoints(rules.scoreLevelRingMultiplier * rules.scorePerRingPass * ScoreMultiplier, "");
+        GetPoints(Counters.Product(rules.scoreLevelRingMultiplier, rules.scorePerRingPass, ScoreMultiplier), "");
     }
 
     /// <summary>An obstacle blown up while the ship is alive.</summary>
@@ -327,13 +328,13 @@ public class GameManager : GObject
         AreEnemiesCurrentlyActive = false;
         if (byPlayer)
         {
-            if (g_settings is { } settings) settings.m_data.enemiesKilled += 1;
+            if (g_settings is { } settings) settings.m_data.enemiesKilled = Counters.Add(settings.m_data.enemiesKilled, 1);
             GetPoints(DestructionPoints(points), "kill ");
         }
         EventEnemyActive.Invoke(false);
     }
 
-    private int DestructionPoints(int points) => points * Math.Max(10, ScoreMultiplier) * Rules.scorePerEnemyMultiplier;
+    private int DestructionPoints(int points) => Counters.Product(points, Math.Max(10, ScoreMultiplier), Rules.scorePerEnemyMultiplier);
 
     public void PickUpPowerUpScore() => GetPoints(Rules.scorePerPowerUp, "");
 
@@ -360,8 +361,8 @@ public class GameManager : GObject
         currentfloatingScore += 1;
         if (m_floatingMoney.Length > 0)
             m_floatingMoney[currentfloatingScore % m_floatingMoney.Length].FloatTxt(pos, LabelTexts.Of("| ", money), 0f);
-        if (m_state == STATE.PLAYING) m_moneyGained += money;
-        if (g_settings is { } settings) settings.m_data.money += money;
+        if (m_state == STATE.PLAYING) m_moneyGained = Counters.Add(m_moneyGained, money);
+        if (g_settings is { } settings) settings.m_data.money = Counters.Add(settings.m_data.money, money);
         EventPickUpMoney.Invoke(money);
     }
 
@@ -372,7 +373,7 @@ public class GameManager : GObject
         if (g_game is { Active: true } game && g_player is { } player)
             game.GainMoney(amount, new Vector3(0f, -2f, player.Position.Z));
         else if (g_settings is { } settings)
-            settings.m_data.money += amount;
+            settings.m_data.money = Counters.Add(settings.m_data.money, amount);
         g_UI?.m_popUpMsg?.ShowPopUp($"Reward | {amount}", UIManager.MSG_TYPE.POSITIVE, 2.5f);
     }
 

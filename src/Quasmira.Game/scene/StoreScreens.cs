@@ -26,7 +26,7 @@ public static class StoreScreens
 
         GlowLabel("Title", t, Top, new Vector2(0f, -240f), new Vector2(600f, 120f), 96f, "STORE", UiPalette.Ink, UiPalette.Cyan, 4f,
             characterSpacing: 8f);
-        var close = CloseButton(t, Top, new Vector2(ColumnWidth * 0.5f - 100f, -110f));
+        var close = CloseButton(t, TopRight, new Vector2(-38f, -48f));
         close.m_btnParams.m_onClick.BindInScene(store.CloseStore);
 
         store.m_tabs = [Tab(t, "SKINS", -190f, store.CatagorySkins), Tab(t, "MODS", 190f, store.CatagoryMods)];
@@ -97,7 +97,7 @@ public static class StoreScreens
 
         var icon = Rect("Icon", root, Top, new Vector2(0f, -40f), new Vector2(250f, 150f)).SceneObject.AddBehaviour<ModelImage>();
         var level = Label("Level", root, Top, new Vector2(0f, -10f), new Vector2(260f, 44f), 34f, "Level 1", UiPalette.Magenta, bold: true);
-        var name = Label("Name", root, Bottom, new Vector2(0f, 72f), new Vector2(280f, 56f), 38f, "", UiPalette.Ink, bold: true);
+        var name = Label("Name", root, Bottom, new Vector2(0f, 72f), new Vector2(290f, 56f), 36f, "", UiPalette.Ink, bold: true);
         var cost = Label("Price", root, Bottom, new Vector2(0f, 24f), new Vector2(280f, 50f), 40f, "", UiPalette.Gold, bold: true);
 
         var control = rect.SceneObject.AddBehaviour<Button>();

@@ -16,6 +16,7 @@ public static class RunSummary
         var game = GObject.g_game;
         var level = GObject.g_level;
         var profile = GObject.g_settings?.m_data;
+        var record = RunRecord.Current;
         return new JsonObject
         {
             ["frames"] = world.Time.FrameCount,
@@ -32,13 +33,13 @@ public static class RunSummary
             ["highestLevel"] = profile?.highestLevel ?? 0,
             ["gamesPlayed"] = profile?.gamesPlayed ?? 0,
             ["itemsOwned"] = ItemsOwned(),
-            ["startLevel"] = RunRecord.StartLevel,
-            ["deaths"] = RunRecord.Deaths,
-            ["runs"] = RunRecord.RunsFinished,
-            ["totalRingsPassed"] = RunRecord.RingsPassed,
-            ["shotsFired"] = RunRecord.ShotsFired,
-            ["accuracy"] = Math.Round(RunRecord.Accuracy, 3),
-            ["diedBy"] = RunRecord.DiedBy,
+            ["startLevel"] = record?.StartLevel ?? 0,
+            ["deaths"] = record?.Deaths ?? 0,
+            ["runs"] = record?.RunsFinished ?? 0,
+            ["totalRingsPassed"] = record?.RingsPassed ?? 0,
+            ["shotsFired"] = record?.ShotsFired ?? 0,
+            ["accuracy"] = Math.Round(record?.Accuracy ?? 0f, 3),
+            ["diedBy"] = record?.DiedBy ?? "",
             ["warnings"] = Log.Warnings,
             ["errors"] = Log.Errors,
         };
