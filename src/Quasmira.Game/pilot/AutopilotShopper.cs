@@ -1,5 +1,7 @@
 using Quasmira.Engine;
+using System.Numerics;
 using Quasmira.Engine.Input;
+using Quasmira.Engine.UI;
 
 namespace Quasmira.Game;
 
@@ -9,12 +11,19 @@ namespace Quasmira.Game;
 /// (each as often as the panel sells it), then the cheapest ship skin not yet owned whose level has been reached,
 /// in the store, which it then closes. Power-ups are paid only from the money beyond the price of that skin, so
 /// the savings for it grow from run to run. It wraps the autopilot's input and holds it back while it shops, so
-/// the run starts only when the shopping is done. It allocates nothing per frame.
+/// the run starts only when the shopping is done. Its presses are taps of its own finger on the buttons, input
+/// like any player's, so a recorded session replays them. It allocates nothing per frame.
 /// </summary>
 public sealed class AutopilotShopper(IInputSource pilot) : IInputSource
 {
     /// <summary>Seconds between two presses, so each button's pop and each panel's entrance have played.</summary>
     public float m_pressInterval = 0.7f;
+
+    /// <summary>Pointer id of the shopper's finger (clear of the autopilot's, the mouse and touch points).</summary>
+    public const int FingerId = 91;
+
+    /// <summary>Polls of a tap: two down, then up.</summary>
+    private const int TapPolls = 3;
 
     private enum Step
     {
@@ -31,9 +40,8 @@ public sealed class AutopilotShopper(IInputSource pilot) : IInputSource
     private Step _step = Step.Done;
     private float _nextPress;
     private PlayerItem? _skin;
-
-    /// <summary>Items bought in this app run (power-ups and skins).</summary>
-    public int Purchases { get; private set; }
+    private Vector2 _tapAt;
+    private int _tapPolls;
 
     public void Poll(InputFrame frame)
     {
@@ -52,6 +60,12 @@ public sealed class AutopilotShopper(IInputSource pilot) : IInputSource
         if (_step == Step.Done || game != _shoppedFor)
         {
             pilot.Poll(frame);
+            return;
+        }
+        if (_tapPolls > 0)
+        {
+            if (_tapPolls > 1) frame.AddPointer(FingerId, _tapAt);
+            _tapPolls--;
             return;
         }
         float now = world.Time.GameTime;
@@ -82,25 +96,17 @@ public sealed class AutopilotShopper(IInputSource pilot) : IInputSource
                 _step = Press(store?.ItemButton(_skin!.id)) ? Step.Buy : Step.CloseStore;
                 break;
             case Step.Buy:
-                if (store?.m_buyItemCheck is { } buy && buy.Click()) Purchases++;
+                Press(store?.m_buyItemCheck);
                 _step = Step.CloseStore;
                 break;
             case Step.CloseStore:
-                if (game.m_state != GameManager.STATE.STORE)
-                    _step = Step.Done;
-                else
-                    store?.CloseStore();
+                if (game.m_state != GameManager.STATE.STORE || !Press(store?.m_closeButton)) _step = Step.Done;
                 break;
         }
     }
 
     /// <summary>Presses the next power-up the spare money buys; false when there is none.</summary>
-    private bool PressAffordablePowerUp(GameSettings profile)
-    {
-        if (!Press(NextPowerUp(profile))) return false;
-        Purchases++;
-        return true;
-    }
+    private bool PressAffordablePowerUp(GameSettings profile) => Press(NextPowerUp(profile));
 
     /// <summary>Whether the money buys the next skin, or a power-up from the spare money.</summary>
     private bool CanBuyAnything(GameSettings profile) =>
@@ -137,5 +143,14 @@ public sealed class AutopilotShopper(IInputSource pilot) : IInputSource
         return best;
     }
 
-    private static bool Press(UIButton? button) => button?.m_btn is { } control && control.Click();
+    private bool Press(UIButton? button) => Press(button?.m_btn);
+
+    /// <summary>Starts a tap on the centre of <paramref name="control"/>; false when it cannot be pressed now.</summary>
+    private bool Press(Button? control)
+    {
+        if (control is null || !control.IsInteractable() || control.GetBehaviour<UIRect>() is not { } rect) return false;
+        _tapAt = rect.GetScreenRect().Center;
+        _tapPolls = TapPolls;
+        return true;
+    }
 }

@@ -28,6 +28,7 @@ public static class StoreScreens
             characterSpacing: 8f);
         var close = CloseButton(t, TopRight, new Vector2(-38f, -48f));
         close.m_btnParams.m_onClick.BindInScene(store.CloseStore);
+        store.m_closeButton = close;
 
         store.m_tabs = [Tab(t, "SKINS", -190f, store.CatagorySkins), Tab(t, "MODS", 190f, store.CatagoryMods)];
         var counter = Label("Upgrades", t, Top, new Vector2(0f, -490f), new Vector2(600f, 60f), 44f, "Upgrades  0/2",

@@ -40,6 +40,9 @@ public class UIStore : UIObject
     /// <summary>The item's picture in the dialog.</summary>
     public ModelImage? m_buyItemIcon;
 
+    /// <summary>The store's close button.</summary>
+    public UIButton? m_closeButton;
+
     /// <summary>The dialog's confirm button; its click buys the item.</summary>
     public Button? m_buyItemCheck;
 

@@ -40,4 +40,27 @@ public class AutopilotShopperTests
         Assert.Equal("skin_wasp", saved.equipedSkin);
         Assert.Equal(10, (int)summary["profileMoney"]! - (int)summary["moneyGained"]!);
     }
+
+    [Fact]
+    public void Half_an_hour_of_autoplay_from_a_new_profile_saves_up_for_a_skin_and_buys_it()
+    {
+        using var data = new TempDirectory();
+        var original = Console.Out;
+        var output = new StringWriter();
+        try
+        {
+            Console.SetOut(output);
+            var options = CommandLine.Parse(["--headless", "--autoplay", "--frames", "108000", "--seed", "7", "--data-dir", data.Path]);
+            using var app = new GameApp(options);
+            Assert.Equal(0, HeadlessRunner.Run(app, options));
+        }
+        finally
+        {
+            Console.SetOut(original);
+        }
+        var summary = JsonNode.Parse(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1])!.AsObject();
+        Assert.Equal(0, (int)summary["errors"]!);
+        Assert.True((int)summary["itemsOwned"]! >= 2, summary.ToJsonString());
+        Assert.True((int)summary["startLevel"]! >= 1, summary.ToJsonString());
+    }
 }
