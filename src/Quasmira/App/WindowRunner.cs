@@ -1,7 +1,9 @@
 using Quasmira.Engine.Diagnostics;
 using Quasmira.App.Rendering;
+using Quasmira.App.Replays;
 using Quasmira.App.UI;
 using Quasmira.Engine.Audio;
+using Quasmira.Engine.Rendering;
 using Quasmira.Game;
 using Raylib_cs;
 
@@ -14,11 +16,13 @@ namespace Quasmira.App;
 public static class WindowRunner
 {
     /// <summary>
-    /// Plays in the window until it is closed or the frame count is reached. <paramref name="script"/>, when given,
+    /// Plays in the window until it is closed or the frame count is reached; every session is recorded (F9 saves its
+    /// replay), unless it plays one back. <paramref name="script"/>, when given,
     /// is called before each frame with its number: it may change the window through the window library, and
     /// the path it returns, if any, receives a screenshot of that frame.
     /// </summary>
-    public static int Run(GameApp app, CommandLine options, Func<int, string?>? script = null)
+    public static int Run(GameApp app, CommandLine options, PlaybackSession? playback = null,
+        Func<int, string?>? script = null)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -26,8 +30,9 @@ public static class WindowRunner
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
-                              ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
+                                  ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
         var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
         int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
         int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
@@ -38,6 +43,13 @@ public static class WindowRunner
         {
             Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
             return 2;
+        }
+        if (FollowTheDevice(app.Launch.Quality))
+        {
+            // Multisampling is chosen with the window: open it again with it.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         app.Notifications.RaiseWindow = RaiseWindow;
@@ -57,11 +69,14 @@ public static class WindowRunner
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend) SoundBank.Preload();
         var input = new RaylibInput();
-        if (options.Autoplay) input.Overlay = new Autopilot();
-        world.Input.Source = input;
+        input.Overlay = Pilots.For(options);
+        ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
+        world.Input.Source = session.Input(input);
 
         int frame = 0;
         string? pendingShot = null;
+        var quality = app.Launch.Quality;
+        var watch = new QualityWatch(quality);
         string? requestedShot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         bool requestedShotFailed = false;
         world.Render = () =>
@@ -69,6 +84,7 @@ public static class WindowRunner
             FitViewport();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            scene.ParticleStride = quality.Level == 0 ? 2 : 1;
             scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
@@ -88,7 +104,7 @@ public static class WindowRunner
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                world.ReportFocus(focused);
+                session.Focus(world, focused);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
@@ -97,6 +113,8 @@ public static class WindowRunner
                 if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
                 ToggleFullscreen(windowed.Width, windowed.Height);
             }
+            if (Raylib.IsKeyPressed(KeyboardKey.F9) && session is RecordingSession recording)
+                recording.Save(world, Path.Combine(app.DataDirectory, $"replay-{DateTime.Now:yyyyMMdd-HHmmss}{ReplayFile.Extension}"));
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
@@ -105,7 +123,11 @@ public static class WindowRunner
             if (last && requestedShot is not null) pendingShot = requestedShot;
             if (script?.Invoke(frame) is { } scripted) pendingShot = scripted;
 
-            world.Frame(Raylib.GetFrameTime());
+            float frameTime = session.FrameTime(world, Raylib.GetFrameTime());
+            world.Frame(frameTime);
+            watch.See(frameTime);
+            session.AfterFrame();
+            if (session.Finished) last = true;
             if (app.Launch.Quality.TargetFrameRate != frameRate)
             {
                 frameRate = app.Launch.Quality.TargetFrameRate;
@@ -113,7 +135,8 @@ public static class WindowRunner
             }
             if (last) break;
         }
-        if (options.Frames is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        if (options.Frames is not null || playback is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        int result = session.End(world);
 
         if (options.WindowWidth is null && options.ScreenshotPath is null)
         {
@@ -130,7 +153,27 @@ public static class WindowRunner
         scene.Dispose();
         audio.Close();
         Raylib.CloseWindow();
-        return requestedShotFailed ? 1 : 0;
+        return requestedShotFailed ? 1 : result;
+    }
+
+    /// <summary>
+    /// Reads the device into the quality settings (its shader level; a software rasteriser starts at the lowest
+    /// level unless a setting pinned one) and answers whether the level the game will pick wants multisampling:
+    /// "High" and up on a real GPU.
+    /// </summary>
+    public static bool FollowTheDevice(QualitySettings quality)
+    {
+        string renderer = GraphicsDevice.Renderer, version = GraphicsDevice.Version;
+        bool software = GraphicsDevice.IsSoftware(renderer);
+        quality.SoftwareRasterizer = software;
+        quality.ShaderLevel = GraphicsDevice.ShaderLevel(version, software);
+        if (software && !quality.Pinned) quality.SetQualityLevel(0);
+        int level = quality.Level;
+        if (!quality.Pinned && quality.LevelName == "Medium" && quality.ShaderLevel >= 50) level++;
+        bool multisample = !software && level >= Array.IndexOf(GameLaunch.QualityLevelNames, "High");
+        Log.Info($"Graphics: {(renderer.Length > 0 ? renderer : "unknown renderer")}, OpenGL {version}, shader level {quality.ShaderLevel}, " +
+                 $"quality {quality.Names[level]}{(quality.Pinned ? " (set)" : "")}, multisampling {(multisample ? "on" : "off")}");
+        return multisample;
     }
 
     /// <summary>Sizes and places the window on its monitor (the one of its remembered position, else the current one).</summary>

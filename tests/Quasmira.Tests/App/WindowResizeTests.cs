@@ -41,7 +41,7 @@ public sealed class WindowResizeTests
         var windowed = (Width: 720, Height: 1280);
         using (var app = new GameApp(options))
         {
-            exit = WindowRunner.Run(app, options, frame =>
+            exit = WindowRunner.Run(app, options, script: frame =>
             {
                 int step = (frame - SettleFrames) / FramesPerStep;
                 int into = (frame - SettleFrames) % FramesPerStep;

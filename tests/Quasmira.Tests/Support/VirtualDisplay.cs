@@ -31,7 +31,6 @@ public static partial class VirtualDisplay
         s_exported = true;
         if (Environment.GetEnvironmentVariable("DISPLAY") == display) return;
         SetEnv("DISPLAY", display, 1);
-        // .NET keeps a copy of the environment of its own, which the app's display check reads.
         Environment.SetEnvironmentVariable("DISPLAY", display);
     }
 
