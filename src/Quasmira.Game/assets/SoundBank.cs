@@ -56,6 +56,13 @@ public static class SoundBank
         audio.m_pauseMusic = Get(MusicTracks.Pause);
     }
 
+    /// <summary>Makes every clip's samples now (in parallel) and returns when all exist: for captures that must not wait on any.</summary>
+    public static void LoadAll()
+    {
+        Preload();
+        foreach (var clip in s_clips.Values) _ = clip.Samples;
+    }
+
     /// <summary>Starts making every clip's samples in the background: the title theme first, then the effects, then the other tracks.</summary>
     public static void Preload()
     {

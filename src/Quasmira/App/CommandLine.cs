@@ -19,6 +19,7 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool NoSound { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? AudioOutPath { get; private set; }
 
     public const string Usage = """
         Quasmira: a tube shooter. Drag (or A/D, arrows, gamepad stick) to steer around the tube; click or tap to fire.
@@ -38,6 +39,7 @@ public sealed class CommandLine
           --window WxH           window size in pixels (default 720x1280)
           --fullscreen           start in fullscreen
           --no-sound             do not open the audio device
+          --audio-out FILE.wav   write the game's final mix to a WAV file (headless or in the window)
 
         Keys: F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data directory.
         """;
@@ -84,6 +86,7 @@ public sealed class CommandLine
                 case "--fullscreen": cl.Fullscreen = true; break;
                 case "--no-sound": cl.NoSound = true; break;
                 case "--autoplay": cl.Autoplay = true; break;
+                case "--audio-out": cl.AudioOutPath = Value(); break;
                 default: throw new CommandLineException($"unknown option \"{a}\"");
             }
         }

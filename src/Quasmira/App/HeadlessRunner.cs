@@ -11,6 +11,12 @@ public static class HeadlessRunner
     {
         int frames = options.Frames ?? 600;
         if (options.Autoplay) app.World.Input.Source = new Autopilot();
+        using var capture = options.AudioOutPath is { } audioOut ? AudioCapture.Open(app.World.Audio, audioOut) : null;
+        if (capture is not null)
+        {
+            SoundBank.LoadAll();
+            app.World.Audio.Backend = capture.Attach(app.World.Audio.Backend);
+        }
         app.LoadGameScene();
         for (int i = 0; i < frames; i++) app.World.Frame(FrameTime);
         Console.Out.WriteLine(RunSummary.Collect(app.World).ToJsonString());

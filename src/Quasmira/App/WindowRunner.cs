@@ -35,10 +35,12 @@ public static class WindowRunner
         var scene = new SceneRenderer();
         var ui = new UiRenderer(app.Settings.FontPath);
         scene.TextFont = ui.BoldFont;
-        var audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
+        IAudioBackend audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
+        var capture = options.AudioOutPath is { } audioOut ? AudioCapture.Open(world.Audio, audioOut) : null;
+        if (capture is not null) audio = capture.Attach(audio);
         world.Audio.Backend = audio;
-        if (audio is RaylibAudioBackend) SoundBank.Preload();
+        if (audio is RaylibAudioBackend || capture is not null) SoundBank.Preload();
         var input = new RaylibInput();
         if (options.Autoplay) input.Overlay = new Autopilot();
         world.Input.Source = input;
@@ -96,6 +98,7 @@ public static class WindowRunner
         ui.Dispose();
         scene.Dispose();
         audio.Close();
+        capture?.Dispose();
         Raylib.CloseWindow();
         return 0;
     }

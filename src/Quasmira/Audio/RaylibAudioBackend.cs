@@ -40,6 +40,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return new NullAudioBackend();
     }
 
+    /// <summary>Where a copy of every block played goes (the <c>--audio-out</c> file), if anywhere.</summary>
+    public WavFileWriter? Capture { get; set; }
+
     public void Open(AudioSystem system)
     {
         _mixer = system.Mixer;
@@ -53,6 +56,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         for (int n = 0; n < 2 && Raylib.IsAudioStreamProcessed(_stream); n++)
         {
             _mixer.Mix(_block);
+            Capture?.Write(_block);
             fixed (float* data = _block) Raylib.UpdateAudioStream(_stream, data, BlockFrames);
         }
     }
