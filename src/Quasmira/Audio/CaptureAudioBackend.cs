@@ -11,20 +11,18 @@ public sealed class CaptureAudioBackend(WavFileWriter writer) : IAudioBackend
 {
     private readonly float[] _block = new float[RaylibAudioBackend.BlockFrames * 2];
     private AudioMixer? _mixer;
-    private double _pendingFrames;
+    private SampleClock _clock;
 
     public void Open(AudioSystem system)
     {
         _mixer = system.Mixer;
-        _pendingFrames = 0;
+        _clock.Reset();
     }
 
     public void Update(float realDeltaTime)
     {
-        if (_mixer is null || !(realDeltaTime > 0f)) return;
-        _pendingFrames += realDeltaTime * (double)AudioClip.SampleRate;
-        int frames = (int)_pendingFrames;
-        _pendingFrames -= frames;
+        if (_mixer is null) return;
+        int frames = _clock.Advance(realDeltaTime);
         while (frames > 0)
         {
             int n = Math.Min(frames, RaylibAudioBackend.BlockFrames);
