@@ -78,8 +78,11 @@ public sealed class AudioClip
     /// <summary>Voices of this clip playing now.</summary>
     public int PlayingVoices { get; internal set; }
 
-    /// <summary>Audio time (the system's <see cref="AudioSystem.Clock"/>) of the clip's last start.</summary>
-    internal double LastStartTime = double.NegativeInfinity;
+    /// <summary>
+    /// Audio time (the system's <see cref="AudioSystem.Clock"/>) of the clip's last start: the mix hears it from
+    /// the sample at this time on.
+    /// </summary>
+    public double LastStartTime { get; internal set; } = double.NegativeInfinity;
 
     /// <summary>The samples exist (given, or generation has finished).</summary>
     public bool IsLoaded => _samples.IsValueCreated;

@@ -11,11 +11,11 @@ namespace Quasmira.Engine.Audio;
 /// </summary>
 public sealed class AudioMixer
 {
-    /// <summary>Sums stay linear up to this level (−2.5 dBFS) and then bend smoothly towards the ceiling.</summary>
-    public const float LimiterThreshold = 0.75f;
+    /// <summary>Sums stay linear up to this level (−3.5 dBFS) and then bend smoothly towards the ceiling.</summary>
+    public const float LimiterThreshold = 0.67f;
 
-    /// <summary>No sample leaves the mixer louder than this (−1 dBFS).</summary>
-    public const float LimiterCeiling = 0.891f;
+    /// <summary>No sample leaves the mixer louder than this (−1.9 dBFS, leaving room for peaks between samples).</summary>
+    public const float LimiterCeiling = 0.8f;
 
     /// <summary>Time constants of the ducking follower, seconds.</summary>
     public const float DuckAttack = 0.005f, DuckRelease = 0.3f;

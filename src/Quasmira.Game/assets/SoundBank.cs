@@ -22,8 +22,9 @@ public static class SoundBank
     {
         foreach (var set in (SoundRecipe[][])[WeaponSounds.Recipes, BlastSounds.Recipes, MotionSounds.Recipes, RewardSounds.Recipes,
                      InterfaceSounds.Recipes, MusicTracks.Recipes])
-            foreach (var recipe in set)
+            foreach (var made in set)
             {
+                var recipe = SoundMix.Apply(made);
                 s_recipes.Add(recipe.Name, recipe);
                 s_clips.Add(recipe.Name, recipe.ToClip());
                 if (Array.IndexOf(UIClipNames, recipe.Name) < 0 && Array.IndexOf(MusicNames, recipe.Name) < 0) s_gameClipNames.Add(recipe.Name);

@@ -21,11 +21,19 @@ public class UILevel : UIObject
         if (m_level is { } label && g_level is { } level) label.Value = level.m_currentLevel.ToString();
     }
 
-    /// <summary>The level-drop animation (filled in by the level select; until then only the wait), stored and returned.</summary>
+    private Action? _downgrade;
+
+    /// <summary>
+    /// The level-drop animation (its bar sweep is filled in by the level select; until then the wait and the drop's
+    /// "downgrade" sound), stored and returned.
+    /// </summary>
     public virtual Sequence DropLevel(float delay)
     {
         var seq = World.Tweens.Sequence();
         if (delay > 0f) seq.AppendInterval(delay);
+        seq.AppendCallback(_downgrade ??= PlayDowngrade);
         return m_currentSequence = seq;
     }
+
+    private static void PlayDowngrade() => Audio.Play("downgrade", 1f, 1f);
 }

@@ -7,7 +7,8 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(GameApp app, CommandLine options)
+    /// <summary>Runs the frames; <paramref name="afterFrame"/>, when given, is called with each frame's number after it.</summary>
+    public static int Run(GameApp app, CommandLine options, Action<int>? afterFrame = null)
     {
         int frames = options.Frames ?? 600;
         if (options.Autoplay) app.World.Input.Source = new Autopilot();
@@ -18,7 +19,11 @@ public static class HeadlessRunner
             app.World.Audio.Backend = capture.Attach(app.World.Audio.Backend);
         }
         app.LoadGameScene();
-        for (int i = 0; i < frames; i++) app.World.Frame(FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            app.World.Frame(FrameTime);
+            afterFrame?.Invoke(i + 1);
+        }
         Console.Out.WriteLine(RunSummary.Collect(app.World).ToJsonString());
         return 0;
     }
