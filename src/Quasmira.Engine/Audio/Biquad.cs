@@ -28,14 +28,8 @@ public struct Biquad
         return new Biquad((1 - c) / 2, 1 - c, (1 - c) / 2, 1 + alpha, -2 * c, 1 - alpha);
     }
 
-    public static Biquad HighShelf(double hz, double q, double gainDb, double rate = AudioClip.SampleRate)
-    {
-        double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * hz / rate, c = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
-        double s = 2 * Math.Sqrt(a) * alpha;
-        return new Biquad(
-            a * (a + 1 + (a - 1) * c + s), -2 * a * (a - 1 + (a + 1) * c), a * (a + 1 + (a - 1) * c - s),
-            a + 1 - (a - 1) * c + s, 2 * (a - 1 - (a + 1) * c), a + 1 - (a - 1) * c - s);
-    }
+    /// <summary>A section of the given coefficients (normalised so that a0 is 1).</summary>
+    public static Biquad Of(double b0, double b1, double b2, double a1, double a2) => new(b0, b1, b2, 1, a1, a2);
 
     public double Process(double x)
     {

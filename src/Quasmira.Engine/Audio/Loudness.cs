@@ -21,9 +21,8 @@ public static class Loudness
         int block = (int)(0.4 * AudioClip.SampleRate), hop = block / 4;
         if (frames < block) return double.NegativeInfinity;
         var squares = new double[frames / hop + 1];
-        var shelfL = Biquad.HighShelf(1681.974450955533, 0.7071752369554196, 3.999843853973347);
+        KWeighting(out var shelfL, out var passL);
         var shelfR = shelfL;
-        var passL = Biquad.HighPass(38.13547087602444, 0.5003270373238773);
         var passR = passL;
         for (int f = 0; f < frames; f++)
         {
@@ -100,6 +99,21 @@ public static class Loudness
             }
         }
         return all > 0 ? low / all : 0;
+    }
+
+    /// <summary>The two stages of the K-weighting at the clip rate (the standard's pre-filter shelf and its high-pass).</summary>
+    private static void KWeighting(out Biquad shelf, out Biquad highPass)
+    {
+        const double rate = AudioClip.SampleRate;
+        double k = Math.Tan(Math.PI * 1681.974450955533 / rate), q = 0.7071752369554196;
+        double vh = Math.Pow(10, 3.999843853973347 / 20), vb = Math.Pow(vh, 0.4996667741545416);
+        double a0 = 1 + k / q + k * k;
+        shelf = Biquad.Of((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
+            2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
+        k = Math.Tan(Math.PI * 38.13547087602444 / rate);
+        q = 0.5003270373238773;
+        a0 = 1 + k / q + k * k;
+        highPass = Biquad.Of(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
     }
 
     private static double Lufs(double meanSquare) => meanSquare > 0 ? -0.691 + 10 * Math.Log10(meanSquare) : double.NegativeInfinity;
