@@ -14,7 +14,7 @@ public static class GameScene
 
     private static void Build(Scene scene, GameLaunch launch)
     {
-        BuildBoot(launch);
+        var system = BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
         ShipSceneBuilder.Build();
@@ -24,6 +24,7 @@ public static class GameScene
         level.m_vortex = FxSceneBuilder.BuildPlayField(game);
         EnemySceneBuilder.Build(scene);
         UiSceneBuilder.Build();
+        if (launch.DeveloperMode) DebugOverlayBuilder.Build(system);
     }
 
     /// <summary>The audio manager with the synthesised sound bank; it survives scene loads.</summary>
@@ -34,7 +35,7 @@ public static class GameScene
     }
 
     /// <summary>The boot object with the profile object in its hierarchy.</summary>
-    private static void BuildBoot(GameLaunch launch)
+    private static GameSystem BuildBoot(GameLaunch launch)
     {
         var boot = new SceneObject("GameSystem");
         var system = boot.AddBehaviour<GameSystem>();
@@ -46,5 +47,6 @@ public static class GameScene
         var profile = new SceneObject("GameSettings", boot.Transform).AddBehaviour<GameSettings>();
         profile.m_items = ProfileScene.Catalogue();
         profile.m_rules = ProfileScene.Rules();
+        return system;
     }
 }

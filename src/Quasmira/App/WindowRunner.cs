@@ -28,6 +28,7 @@ public static class WindowRunner
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        app.Launch.Quality.GraphicsDevice = Rlgl.GetVersion().ToString();
         if (options.WindowWidth is null) FitToMonitor(width, height);
         if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
 
