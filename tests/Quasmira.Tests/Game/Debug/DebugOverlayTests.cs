@@ -105,6 +105,7 @@ public sealed class DebugOverlayTests
             if (info.text.Value != "") rebuilt++;
         }
         Assert.InRange(rebuilt, 9, 10); // two seconds at one rebuild per 0.2 s (the step sum may need an eleventh step)
+        info.Rebuild();
         string last = info.text!.Value;
         Assert.StartsWith("Speed: ", last);
         Assert.Contains("\nVel: ", last);
