@@ -13,6 +13,7 @@ public static class Program
         ("render", "a busy level scene drawn in a 720x1280 window (needs a display)", () => { RenderBench.Run(); return 0; }),
         ("window", "the game on level 10 in a 720x1280 window (needs a display)", WindowBench.Run),
         ("tweens", "100 running tweens; tweens made from a warm pool", () => { TweenBench.Run(); return 0; }),
+        ("overlay", "the debug overlay open in a 720x1280 window (needs a display)", OverlayBench.Run),
     ];
 
     /// <summary>Exit 0 when every benchmark met its target, 1 when one missed, 2 for a bad name.</summary>

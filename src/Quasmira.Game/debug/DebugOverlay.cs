@@ -93,10 +93,14 @@ public class DebugOverlay : GObject
         }
     }
 
+    /// <summary>Times the live counts have been written.</summary>
+    public int StatsWritten { get; private set; }
+
     /// <summary>The live counts of the last frame.</summary>
     public void WriteStats()
     {
         if (m_stats is not { } label) return;
+        StatsWritten++;
         var render = World.Rendering.Stats;
         var t = World.Timings;
         var b = _builder.Clear();

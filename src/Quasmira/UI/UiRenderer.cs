@@ -168,13 +168,19 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
         Rlgl.CheckRenderBatchLimit(6);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * alpha));
-        ReadOnlySpan<Vector2> corners = [new(x, y), new(x + w, y), new(x + w, y + h), new(x, y), new(x + w, y + h), new(x, y + h)];
-        foreach (var corner in corners)
-        {
-            var p = Vector2.Transform(corner, m);
-            Rlgl.Vertex2f(p.X, _height - p.Y);
-        }
+        Corner(m, x, y);
+        Corner(m, x + w, y);
+        Corner(m, x + w, y + h);
+        Corner(m, x, y);
+        Corner(m, x + w, y + h);
+        Corner(m, x, y + h);
         Rlgl.End();
+    }
+
+    private void Corner(in Matrix3x2 m, float x, float y)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        Rlgl.Vertex2f(p.X, _height - p.Y);
     }
 
     private unsafe void DrawText(Text text, in RectFrame frame, EngineColor color)
