@@ -49,6 +49,7 @@ public static class DebugOverlayBuilder
     {
         var owner = GObject.g_gameSystem ?? system;
         var root = new SceneObject("DebugCanvas");
+        root.AddBehaviour<TestObj>(); // exists only for testing: gone in release builds
         var canvas = root.AddBehaviour<Canvas>();
         // Scaled by the shorter side, so the text reads the same in portrait and landscape.
         canvas.ReferenceResolution = new Vector2(1080f, 1080f);

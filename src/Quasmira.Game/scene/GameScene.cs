@@ -24,7 +24,7 @@ public static class GameScene
         level.m_vortex = FxSceneBuilder.BuildPlayField(game);
         EnemySceneBuilder.Build(scene);
         UiSceneBuilder.Build();
-        if (launch.DeveloperMode) DebugOverlayBuilder.Build(system);
+        if (launch.ShowsDebugOverlay) DebugOverlayBuilder.Build(system);
     }
 
     /// <summary>The audio manager with the synthesised sound bank; it survives scene loads.</summary>

@@ -55,6 +55,7 @@ public sealed class GameApp : IDisposable
             DeveloperMode = options.Dev,
             Switches = options.Switches,
             Headless = options.Headless,
+            Screenshot = options.ScreenshotPath is not null,
         };
         GameScene.Register(World, Launch);
     }
