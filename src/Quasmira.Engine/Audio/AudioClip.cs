@@ -72,15 +72,12 @@ public sealed class AudioClip
     /// <summary>While the clip sounds, the music bus ducks under it (the gun, hits, explosions).</summary>
     public bool DucksMusic { get; set; }
 
-    /// <summary>Times the clip has started playing (starts dropped by the voice limit do not count).</summary>
+    /// <summary>Times the clip has started playing in any world (starts dropped by the voice limit do not count).</summary>
     public int Starts { get; internal set; }
 
-    /// <summary>Voices of this clip playing now.</summary>
-    public int PlayingVoices { get; internal set; }
-
     /// <summary>
-    /// Audio time (the system's <see cref="AudioSystem.Clock"/>) of the clip's last start: the mix hears it from
-    /// the sample at this time on.
+    /// Audio time (the starting system's <see cref="AudioSystem.Clock"/>) of the clip's last start: the mix hears it
+    /// from the sample at this time on.
     /// </summary>
     public double LastStartTime { get; internal set; } = double.NegativeInfinity;
 

@@ -25,6 +25,15 @@ public sealed class AudioSystem
     private IAudioBackend _backend = new NullAudioBackend();
     private readonly Random _variation = new(0x51D);
 
+    /// <summary>Per clip, for the voice limit: copies playing in this system and the time of the last start here.</summary>
+    private readonly Dictionary<AudioClip, ClipState> _clips = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class ClipState
+    {
+        public int Playing;
+        public double LastStart = double.NegativeInfinity;
+    }
+
     internal AudioSystem(World world)
     {
         for (int i = 0; i < InitialVoices; i++) _free.Push(new Voice());
@@ -105,22 +114,33 @@ public sealed class AudioSystem
     {
         if (voice.IsPlaying) return;
         var clip = voice.Clip!;
+        var state = StateOf(clip);
         if (!voice.Loops)
         {
-            if (clip.PlayingVoices > 0 && Clock - clip.LastStartTime < RetriggerWindow)
+            if (state.Playing > 0 && Clock - state.LastStart < RetriggerWindow)
             {
                 DroppedStarts++;
                 if (!voice.IsMain) Release(voice);
                 return;
             }
+            state.LastStart = Clock;
             clip.LastStartTime = Clock;
         }
         if (clip.PitchVariation > 0f) voice.PitchScale = MathF.Pow(2f, Spread(clip.PitchVariation) / 12f);
         if (clip.VolumeVariation > 0f) voice.GainScale = MathF.Pow(10f, Spread(clip.VolumeVariation) / 20f);
-        clip.PlayingVoices++;
+        state.Playing++;
         clip.Starts++;
         voice.Slot = _playing.Count;
         _playing.Add(voice);
+    }
+
+    /// <summary>Copies of <paramref name="clip"/> playing in this system now.</summary>
+    public int PlayingVoicesOf(AudioClip clip) => _clips.TryGetValue(clip, out var state) ? state.Playing : 0;
+
+    private ClipState StateOf(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var state)) _clips.Add(clip, state = new ClipState());
+        return state;
     }
 
     /// <summary>A random value in [−range, range] from the audio's own generator (the game's draws stay as they are).</summary>
@@ -140,7 +160,7 @@ public sealed class AudioSystem
         }
         _playing.RemoveAt(last);
         voice.Slot = -1;
-        if (voice.Clip is { } clip && !voice.IsTail) clip.PlayingVoices--;
+        if (voice.Clip is { } clip && !voice.IsTail) StateOf(clip).Playing--;
         if (!voice.IsMain) Release(voice);
     }
 

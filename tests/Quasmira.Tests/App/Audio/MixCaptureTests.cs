@@ -43,7 +43,7 @@ public sealed class MixCaptureTests(AutoplayCapture capture, ITestOutputHelper o
         {
             int at = capture.Sample(time) / window;
             double before = 0, after = 0;
-            for (int w = at - 8; w < at; w++) before += energy[w] / 8;
+            for (int w = Math.Max(0, at - 8); w < at; w++) before += energy[w] / 8;
             for (int w = at; w < at + 6 && w < energy.Length; w++) after = Math.Max(after, energy[w]);
             if (MixAnalysis.Db(after) - MixAnalysis.Db(before) < 6)
                 missed.Add($"{time:F2} s: {MixAnalysis.Db(before):F1} -> {MixAnalysis.Db(after):F1} dB");

@@ -28,7 +28,7 @@ public sealed class AudioMixRulesTests : AudioEngineTest
         Run(0.03f); // past the window both may sound
         b.Play();
         Assert.True(b.IsPlaying);
-        Assert.Equal(2, clip.PlayingVoices);
+        Assert.Equal(2, World.Audio.PlayingVoicesOf(clip));
         Assert.Equal(1, World.Audio.DroppedStarts);
     }
 
