@@ -19,7 +19,8 @@ public sealed class AutoplayCapture : IDisposable
     {
         string wav = _data.File("mix.wav");
         var names = SoundBank.Names.ToArray();
-        var seen = new int[names.Length];
+        var seen = new int[names.Length]; // the bank's clips are shared: count from what earlier runs left
+        for (int i = 0; i < names.Length; i++) seen[i] = SoundBank.Get(names[i]).Starts;
         var original = Console.Out;
         try
         {
