@@ -47,8 +47,13 @@ public class UIManager : GObject
     public float m_rewardMoneyDelay = 2f;
 
     private readonly Action _onFadeToBlackComplete;
+    private readonly Action _back;
 
-    public UIManager() => _onFadeToBlackComplete = OnFadeToBlackComplete;
+    public UIManager()
+    {
+        _onFadeToBlackComplete = OnFadeToBlackComplete;
+        _back = Back;
+    }
 
     private static bool TrailerMode => g_gameSystem is { m_bTrailerMode: true };
     private static bool HideUI => g_gameSystem is { m_bHideUI: true };
@@ -68,7 +73,19 @@ public class UIManager : GObject
         }
     }
 
-    protected override void OnEnabled() => g_UI ??= this;
+    protected override void OnEnabled()
+    {
+        g_UI ??= this;
+        World.UI.Navigation.Back += _back;
+    }
+
+    protected override void OnDisabled() => World.UI.Navigation.Back -= _back;
+
+    /// <summary>The back key (Esc, gamepad B) on any screen: the open modal panel closes.</summary>
+    public virtual void Back()
+    {
+        if (IsModalActive) ClickBlocker();
+    }
 
     protected override void OnFirstFrame()
     {

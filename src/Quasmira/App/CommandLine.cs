@@ -27,6 +27,7 @@ public sealed class CommandLine
     public bool NoSound { get; private set; }
     public bool Autoplay { get; private set; }
     public string? AudioOutPath { get; private set; }
+    public string? IconPath { get; private set; }
 
     /// <summary>The controls, as the README lists them.</summary>
     public const string Keys = """
@@ -61,6 +62,8 @@ public sealed class CommandLine
         Flag("--no-sound", "do not open the audio device", (cl, v) => cl.NoSound = v),
         Valued<string?>("--audio-out", "FILE.wav", "write the game's final mix to a WAV file (headless or in the window)", Text,
             (cl, v) => cl.AudioOutPath = v),
+        Valued<string?>("--icon", "PATH", "draw the game's icon (its ship) as a PNG and exit", Text,
+            (cl, v) => cl.IconPath = v),
     ];
 
     private static readonly RootCommand s_root = BuildRoot();
