@@ -177,7 +177,7 @@ public class Services : GObject
     {
         Log.Info("Services: Interstitial closed from: " + advertiser + " -> Resume Game ");
         m_interstialAdsPlayed++;
-        if (g_settings is { } settings) settings.m_data.interstialsPlayed++;
+        if (g_settings is { } settings) settings.m_data.interstialsPlayed = Counters.Add(settings.m_data.interstialsPlayed, 1);
         Audio.Mute = false;
         m_bAdIsPlaying = false;
         EventAdInterstitialComplete.Invoke();
@@ -238,7 +238,7 @@ public class Services : GObject
     private static void OnScoreSubmitted(bool success, GameServicesError error)
     {
         if (success) Log.Info("Score submitted: " + error);
-        else Log.Error("Score failed to submit: " + error);
+        else Log.Warning("Score failed to submit: " + error);
     }
 
     /// <summary>Opens the leaderboard list (one leaderboard, <see cref="LeaderboardNames.HighScore"/>).</summary>

@@ -15,6 +15,11 @@ public static class WindowRunner
 {
     public static int Run(GameApp app, CommandLine options)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Quasmira: {noDisplay}");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.Msaa4xHint);
@@ -24,11 +29,12 @@ public static class WindowRunner
         Raylib.InitWindow(width, height, "Quasmira");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?)");
-            return 1;
+            Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
+            return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         app.Launch.Quality.GraphicsDevice = Rlgl.GetVersion().ToString();
+        app.Notifications.RaiseWindow = RaiseWindow;
         if (options.WindowWidth is null) FitToMonitor(width, height);
         if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
 
@@ -48,6 +54,8 @@ public static class WindowRunner
 
         int frame = 0;
         string? pendingShot = null;
+        string? requestedShot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
+        bool requestedShotFailed = false;
         world.Render = () =>
         {
             Raylib.BeginDrawing();
@@ -56,7 +64,7 @@ public static class WindowRunner
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
             {
-                SaveScreen(pendingShot);
+                if (!SaveScreen(pendingShot) && pendingShot == requestedShot) requestedShotFailed = true;
                 pendingShot = null;
             }
             Raylib.EndDrawing();
@@ -82,7 +90,7 @@ public static class WindowRunner
 
             frame++;
             bool last = options.Frames is { } n && frame >= n;
-            if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
+            if (last && requestedShot is not null) pendingShot = requestedShot;
 
             world.Frame(Raylib.GetFrameTime());
             if (app.Launch.Quality.TargetFrameRate != frameRate)
@@ -101,7 +109,7 @@ public static class WindowRunner
         audio.Close();
         capture?.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return requestedShotFailed ? 1 : 0;
     }
 
     /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>
@@ -116,17 +124,33 @@ public static class WindowRunner
         Raylib.SetWindowPosition((int)((mw - width * scale) / 2), (int)((mh - height * scale) / 2));
     }
 
+    /// <summary>Brings the window back from minimised and gives it the focus (a notification was opened).</summary>
+    private static void RaiseWindow()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 
-    /// <summary>Saves the frame being drawn (the back buffer) as a PNG.</summary>
-    private static void SaveScreen(string path)
+    /// <summary>Saves the frame being drawn (the back buffer) as a PNG; false (with a warning) when it could not.</summary>
+    private static bool SaveScreen(string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ok = false;
+        }
         if (ok) Log.Info($"Screenshot saved to {path}");
         else Log.Warning($"Screenshot could not be saved to {path}");
+        return ok;
     }
 }
