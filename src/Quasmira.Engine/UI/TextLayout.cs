@@ -45,7 +45,7 @@ public sealed class TextLayout
         _measurer = measurer;
         _size = size;
         float baseSize = _baseSize = MathF.Max(label.FontSize, 0.01f);
-        _parser.Parse(label.Value, label.RichText, baseSize, label.Bold, _text);
+        _parser.Parse(label.Chars, label.RichText, baseSize, label.Bold, _text);
 
         float scale = 1f;
         if (label.AutoSize)

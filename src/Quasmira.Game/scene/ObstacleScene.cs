@@ -89,7 +89,7 @@ public sealed class ObstacleScene
 
     /// <summary>A one-off burst of glowing particles flying out from the point, with the sound it makes, if any.</summary>
     internal static Prefab Burst(string name, Color color, int count, float lifetime, float speed, string? sound = null,
-        float volume = 1f) => new(name, () =>
+        float volume = 1f) => new(name, build: () =>
     {
         var obj = new SceneObject(name);
         if (sound is not null) AudioTemplates.Attach(obj, sound, volume);
@@ -110,5 +110,5 @@ public sealed class ObstacleScene
         particles.Bursts.Add(new ParticleBurst(0f, count));
         obj.AddBehaviour(particles);
         return obj;
-    });
+    }) { Recycled = true };
 }

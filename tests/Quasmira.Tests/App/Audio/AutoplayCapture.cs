@@ -28,7 +28,7 @@ public sealed class AutoplayCapture : IDisposable
             var options = CommandLine.Parse(["--headless", "--autoplay", "--frames", Frames.ToString(), "--seed", "7",
                 "--data-dir", _data.Path, "--audio-out", wav]);
             using var app = new GameApp(options);
-            ExitCode = HeadlessRunner.Run(app, options, frame =>
+            ExitCode = HeadlessRunner.Run(app, options, afterFrame: frame =>
             {
                 for (int i = 0; i < names.Length; i++)
                 {
