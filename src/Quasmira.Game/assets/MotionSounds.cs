@@ -29,7 +29,7 @@ public static class MotionSounds
             clack.Render(b, 0);
             (clack with { Cutoff = 2200f, Gain = 0.3f, Seed = 16 }).Render(b, 0.07);
         }),
-        SoundRecipe.Loop("engineHum", 2f, 0.5f, EngineHum),
+        SoundRecipe.Loop("engineHum", 2f, 0.3f, EngineHum), // under the game for whole runs: kept low
     ];
 
     /// <summary>A passing obstacle: band-passed noise whose centre falls as it goes by, with an optional tonal hum.</summary>
