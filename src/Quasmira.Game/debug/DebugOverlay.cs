@@ -7,8 +7,8 @@ using Quasmira.Engine.UI;
 namespace Quasmira.Game;
 
 /// <summary>
-/// The developer overlay beside the play field: F3 shows and hides the debug menu (never in release, screenshot
-/// or trailer builds); while it shows, the frame-time graph takes the last frame's update, physics and render
+/// The developer overlay beside the play field: F3 shows and hides the debug menu's panels (never in release,
+/// screenshot or trailer builds; they start hidden); while they show, the frame-time graph takes the last frame's update, physics and render
 /// times each frame, and the live counts (objects, physics shapes, draw calls, triangles, managed bytes allocated
 /// in the last second) are rewritten at most five times a second.
 /// </summary>
@@ -19,7 +19,7 @@ public class DebugOverlay : GObject
     private readonly StringBuilder _builder = new(160);
     private readonly float[] _sample = new float[3];
 
-    /// <summary>The debug menu (the parent of the boot object's debug-menu object).</summary>
+    /// <summary>The menu's panels, hidden until F3 (inside the debug menu that the build flags allow).</summary>
     public SceneObject? m_menu;
 
     /// <summary>The tuning rows' panel and the readout's panel, placed by <see cref="Arrange"/>.</summary>

@@ -57,7 +57,11 @@ public static class DebugOverlayBuilder
         canvas.SortOrder = 100;
         var safe = new SceneObject("SafeArea", root.Transform).AddBehaviour<UIRect>();
         safe.SceneObject.AddBehaviour<SafeArea>();
-        var menu = UiParts.Stretch("DebugMenu", safe.Transform);
+        // The debug menu is what the build flags allow (the boot object shows or hides it); its panels start hidden
+        // and F3 shows them, so a developer run starts with the game's own screens uncovered.
+        var available = UiParts.Stretch("DebugMenu", safe.Transform);
+        var menu = UiParts.Stretch("Panels", available.Transform);
+        menu.SceneObject.SetActive(false);
 
         var rows = Panel("Tuning", menu.Transform, 2 * Pad + (Rows.Length + 1) * RowHeight);
         float y = -Pad;
@@ -95,7 +99,7 @@ public static class DebugOverlayBuilder
         overlay.m_stats = stats;
 
         // The boot object's debug-menu object is a child of the menu: its parent is what the build flags show or hide.
-        var marker = new SceneObject("DebugMenuMarker", menu.Transform);
+        var marker = new SceneObject("DebugMenuMarker", available.Transform);
         marker.AddBehaviour<UIRect>();
         system.m_debugMenu = marker;
         owner.m_debugMenu = marker;

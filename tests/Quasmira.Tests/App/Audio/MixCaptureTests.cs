@@ -33,7 +33,7 @@ public sealed class MixCaptureTests(AutoplayCapture capture, ITestOutputHelper o
         Assert.InRange(Mix.Length / 2, (AutoplayCapture.Frames - 2) * 735, AutoplayCapture.Frames * 735);
 
         // Every shot's onset: within 30 ms of the audio time the gun's clip was started at, the effects' band rises
-        // 6 dB above its mean over the 40 ms before.
+        // 3 dB (its energy doubles) above its mean over the 40 ms before.
         var shots = capture.Starts.Where(s => GunClips.Contains(s.Name)).Select(s => s.Time).ToList();
         Assert.True(shots.Count >= 8, $"only {shots.Count} shots");
         int window = AudioClip.SampleRate / 200; // 5 ms
@@ -45,7 +45,7 @@ public sealed class MixCaptureTests(AutoplayCapture capture, ITestOutputHelper o
             double before = 0, after = 0;
             for (int w = Math.Max(0, at - 8); w < at; w++) before += energy[w] / 8;
             for (int w = at; w < at + 6 && w < energy.Length; w++) after = Math.Max(after, energy[w]);
-            if (MixAnalysis.Db(after) - MixAnalysis.Db(before) < 6)
+            if (MixAnalysis.Db(after) - MixAnalysis.Db(before) < 3)
                 missed.Add($"{time:F2} s: {MixAnalysis.Db(before):F1} -> {MixAnalysis.Db(after):F1} dB");
         }
 

@@ -16,6 +16,23 @@ public sealed class DebugOverlayTests
         DebugOverlayBuilder.Build(system);
     });
 
+    /// <summary>The overlay with its panels shown by F3 and settled.</summary>
+    private static ShipWorld Opened()
+    {
+        var w = WithOverlay();
+        w.Step();
+        PressF3(w);
+        w.Step();
+        return w;
+    }
+
+    private static void PressF3(ShipWorld w)
+    {
+        w.Input.HoldKey(DebugOverlay.ToggleKey);
+        w.Step();
+        w.Input.ReleaseKey(DebugOverlay.ToggleKey);
+    }
+
     private static UIDebugValue Row(ShipWorld w, string property) =>
         Behaviours<UIDebugValue>(w).Single(r => r.m_propertyVariableName == property);
 
@@ -31,8 +48,7 @@ public sealed class DebugOverlayTests
     [Fact]
     public void EveryTuningPropertyHasARowWithItsValue()
     {
-        using var w = WithOverlay();
-        w.Step(2);
+        using var w = Opened();
         var rows = Behaviours<UIDebugValue>(w);
         Assert.Equal(DebugOverlayBuilder.Rows.Select(r => r.Property), rows.Select(r => r.m_propertyVariableName));
         Assert.All(rows, r => Assert.NotNull(r.m_property));
@@ -43,8 +59,7 @@ public sealed class DebugOverlayTests
     [Fact]
     public void IncreasingTheTimeScaleByAQuarterShowsItAndSetsIt()
     {
-        using var w = WithOverlay();
-        w.Step(2);
+        using var w = Opened();
         var row = Row(w, "TimeScale");
         Assert.Equal("TimeScale: 1.00", RowText(row));
         row.Increase();
@@ -59,8 +74,7 @@ public sealed class DebugOverlayTests
     [Fact]
     public void TheInvulnerabilityToggleFlipsThePropertyAndItsLabel()
     {
-        using var w = WithOverlay();
-        w.Step(2);
+        using var w = Opened();
         var row = Row(w, "Invulnerability");
         var label = row.m_buttons[2].GetBehaviourInChildren<Text>(true)!;
         Assert.False(w.Ship.m_bInvulnarable);
@@ -94,7 +108,7 @@ public sealed class DebugOverlayTests
     [Fact]
     public void TheReadoutIsRebuiltAtMostFiveTimesASecondAndNotAtAllWithoutAShip()
     {
-        using var w = WithOverlay();
+        using var w = Opened();
         var info = Behaviours<UIDebugInfo>(w).Single();
         w.Step();
         int rebuilt = 0;
@@ -127,21 +141,20 @@ public sealed class DebugOverlayTests
         w.Step(2);
         var overlay = Behaviours<DebugOverlay>(w).Single();
         var menu = overlay.m_menu!;
+        Assert.False(menu.ActiveSelf); // a developer run starts with the game's screens uncovered
+        PressF3(w);
+        w.Step();
         Assert.True(menu.ActiveInHierarchy);
+
         var tuning = overlay.m_tuning!.GetFrame();
         var empty = tuning.ToScreen(new Vector2(tuning.Rect.X + 4f, tuning.Rect.Y + tuning.Rect.Height * 0.5f));
         Assert.False(w.World.Input.IsPointerOverUi(empty)); // the panel's own area is not interface...
         var plus = Row(w, "TimeScale").m_buttons[1].GetBehaviour<UIRect>()!.GetFrame();
         Assert.True(w.World.Input.IsPointerOverUi(plus.ToScreen(plus.Rect.Center))); // ...its buttons are
 
-        w.Input.HoldKey(DebugOverlay.ToggleKey);
-        w.Step();
-        w.Input.ReleaseKey(DebugOverlay.ToggleKey);
+        PressF3(w);
         w.Step();
         Assert.False(menu.ActiveSelf);
-        w.Input.HoldKey(DebugOverlay.ToggleKey);
-        w.Step();
-        Assert.True(menu.ActiveSelf);
     }
 
     [Theory]
@@ -157,9 +170,9 @@ public sealed class DebugOverlayTests
         });
         w.Step(2);
         var menu = Behaviours<DebugOverlay>(w).Single().m_menu!;
-        Assert.Equal(shown, menu.ActiveSelf);
-        w.Input.HoldKey(DebugOverlay.ToggleKey);
+        Assert.Equal(shown, w.System.m_debugMenu!.Transform.Parent!.SceneObject.ActiveSelf); // what the build allows
+        PressF3(w);
         w.Step();
-        Assert.False(menu.ActiveSelf); // a shown menu hides; a hidden one is not allowed to show
+        Assert.Equal(shown, menu.ActiveInHierarchy);
     }
 }
