@@ -20,6 +20,7 @@ public static class Program
         ("firstframe", "the game's time to its first frame over a bare window's, paired (needs a display)", FirstFrameBench.Run),
         ("cpu", "CPU seconds per minute of autoplay in a 720x1280 window (needs a display)", CpuBench.Run),
         ("tweens", "100 running tweens; tweens made from a warm pool", () => { TweenBench.Run(); return 0; }),
+        ("overlay", "the debug overlay open in a 720x1280 window (needs a display)", OverlayBench.Run),
     ];
 
     /// <summary>Exit 0 when every benchmark met its target, 1 when one missed, 2 for a bad name.</summary>

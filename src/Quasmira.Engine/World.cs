@@ -76,6 +76,9 @@ public sealed class World : IDisposable
     public UiSystem UI => field ??= new UiSystem(this);
     public AudioSystem Audio => field ??= new(this);
 
+    /// <summary>How long the parts of the last frame took (the debug overlay's graph).</summary>
+    public FrameTimings Timings { get; } = new();
+
     /// <summary>Whether the app window has focus, as last reported.</summary>
     public bool HasFocus { get; private set; } = true;
 
@@ -118,6 +121,7 @@ public sealed class World : IDisposable
     public void Frame(float unscaledDelta)
     {
         Current = this;
+        Timings.BeginFrame();
         Time.BeginFrame(unscaledDelta);
 
         Input.Poll();
@@ -125,6 +129,7 @@ public sealed class World : IDisposable
         RunStages(FrameStageKind.AfterInput);
 
         RunStarts();
+        Timings.EndUpdatePart();
         int steps = Time.TakePhysicsSteps();
         for (int s = 0; s < steps; s++)
         {
@@ -135,6 +140,7 @@ public sealed class World : IDisposable
             Time.ExitPhysicsStep();
             RunStarts();
         }
+        Timings.EndPhysics();
 
         RunStarts();
         CallAll(_frame, static b => b.CallFrame());
@@ -147,14 +153,17 @@ public sealed class World : IDisposable
         RunStages(FrameStageKind.Tweens);
         CallAll(_late, static b => b.CallLateFrame());
 
+        Timings.EndUpdatePart();
         if (Render is { } render)
         {
             Interpolation.BeginDraw(Time.PhysicsStepFraction);
             SafeCall(render, null);
             Interpolation.EndDraw();
         }
+        Timings.EndRender();
 
         EndOfFrame();
+        Timings.EndFrame();
     }
 
     /// <summary>The app reports focus gained or lost; delivered at the start of the next frame.</summary>

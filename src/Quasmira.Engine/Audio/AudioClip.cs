@@ -63,6 +63,24 @@ public sealed class AudioClip
     /// <summary>Frame just past the loop region: a looping source goes from here back to <see cref="LoopStart"/>.</summary>
     public int LoopEnd { get; }
 
+    /// <summary>Each start of the clip varies its pitch at random by up to this many semitones either way.</summary>
+    public float PitchVariation { get; set; }
+
+    /// <summary>Each start of the clip varies its volume at random by up to this many decibels either way.</summary>
+    public float VolumeVariation { get; set; }
+
+    /// <summary>While the clip sounds, the music bus ducks under it (the gun, hits, explosions).</summary>
+    public bool DucksMusic { get; set; }
+
+    /// <summary>Times the clip has started playing in any world (starts dropped by the voice limit do not count).</summary>
+    public int Starts { get; internal set; }
+
+    /// <summary>
+    /// Audio time (the starting system's <see cref="AudioSystem.Clock"/>) of the clip's last start: the mix hears it
+    /// from the sample at this time on.
+    /// </summary>
+    public double LastStartTime { get; internal set; } = double.NegativeInfinity;
+
     /// <summary>The samples exist (given, or generation has finished).</summary>
     public bool IsLoaded => _samples.IsValueCreated;
 

@@ -5,17 +5,36 @@ namespace Quasmira.Engine.Audio;
 /// <summary>
 /// Mixes the playing voices of an audio system into interleaved stereo at the clip rate, advancing them as it
 /// goes: volume × master (ramped across a block when it changes, so fades do not crackle), pitch by linear
-/// resampling, balance pan, loops wrapped at the exact frame, delays counted in frames, and a soft limiter on
-/// the sum. <see cref="Advance"/> moves the voices the same way without making sound.
+/// resampling, balance pan, loops wrapped at the exact frame, delays counted in frames. The music bus ducks under
+/// the clips that ask for it (a peak follower with a fast attack and a slow release), and a soft limiter keeps the
+/// sum below <see cref="LimiterCeiling"/>. <see cref="Advance"/> moves the voices the same way without making sound.
 /// </summary>
 public sealed class AudioMixer
 {
-    /// <summary>Sums stay linear up to this level and then bend smoothly towards 1.</summary>
-    public const float LimiterThreshold = 0.8f;
+    /// <summary>Sums stay linear up to this level (−3.5 dBFS) and then bend smoothly towards the ceiling.</summary>
+    public const float LimiterThreshold = 0.67f;
+
+    /// <summary>No sample leaves the mixer louder than this (−1.9 dBFS, leaving room for peaks between samples).</summary>
+    public const float LimiterCeiling = 0.8f;
+
+    /// <summary>Time constants of the ducking follower, seconds.</summary>
+    public const float DuckAttack = 0.005f, DuckRelease = 0.3f;
 
     private readonly AudioSystem _system;
+    private float[] _music = [];
+    private float[] _duckers = [];
+    private float _duckEnvelope;
 
     internal AudioMixer(AudioSystem system) => _system = system;
+
+    /// <summary>Samples (per channel) the mixer has rendered.</summary>
+    public long MixedSamples { get; private set; }
+
+    /// <summary>Rendered samples that the limiter had to bend (they were above <see cref="LimiterThreshold"/>).</summary>
+    public long LimitedSamples { get; private set; }
+
+    /// <summary>The music bus's gain at the end of the last block (1 when not ducked).</summary>
+    public float MusicDuckGain { get; private set; } = 1f;
 
     /// <summary>Renders <c>output.Length / 2</c> frames of interleaved stereo (left, right) into <paramref name="output"/>.</summary>
     public void Mix(Span<float> output)
@@ -23,6 +42,8 @@ public sealed class AudioMixer
         output.Clear();
         int frames = output.Length / 2;
         if (frames == 0) return;
+        var music = Scratch(ref _music, output.Length);
+        var duckers = Scratch(ref _duckers, output.Length);
         var playing = _system.Playing;
         float master = _system.MasterVolume;
         GetListenerPose(out var listenerPosition, out var listenerInverse);
@@ -32,8 +53,10 @@ public sealed class AudioMixer
             if (voice.IsPaused) continue;
             if (!voice.Clip!.TryGetSamples(out var samples)) continue; // starts once its samples exist
             Gains(voice, master, listenerPosition, listenerInverse, out float left, out float right);
-            if (Render(voice, samples, output, frames, left, right)) End(voice);
+            var bus = voice.IsMusic ? music : voice.Clip.DucksMusic ? duckers : output;
+            if (Render(voice, samples, bus, frames, left, right) || voice.IsTail) End(voice);
         }
+        Sum(output, music, duckers);
         Limit(output);
     }
 
@@ -45,8 +68,36 @@ public sealed class AudioMixer
         for (int i = playing.Count - 1; i >= 0; i--)
         {
             var voice = playing[i];
-            if (!voice.IsPaused && Skip(voice, frames)) End(voice);
+            if (voice.IsTail || !voice.IsPaused && Skip(voice, frames)) End(voice);
         }
+    }
+
+    private static Span<float> Scratch(ref float[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new float[length];
+        var span = buffer.AsSpan(0, length);
+        span.Clear();
+        return span;
+    }
+
+    /// <summary>Effects + ducking effects + the music, ducked by the follower of the ducking effects' peak.</summary>
+    private void Sum(Span<float> output, Span<float> music, Span<float> duckers)
+    {
+        float attack = 1f - MathF.Exp(-1f / (DuckAttack * AudioClip.SampleRate));
+        float release = 1f - MathF.Exp(-1f / (DuckRelease * AudioClip.SampleRate));
+        float depth = 1f - MathF.Pow(10f, -_system.DuckDepthDb / 20f);
+        float full = MathF.Max(1e-4f, _system.DuckFullLevel);
+        float envelope = _duckEnvelope, gain = 1f;
+        for (int i = 0; i < output.Length; i += 2)
+        {
+            float key = MathF.Max(MathF.Abs(duckers[i]), MathF.Abs(duckers[i + 1]));
+            envelope += (key - envelope) * (key > envelope ? attack : release);
+            gain = 1f - depth * MathF.Min(1f, envelope / full);
+            output[i] += duckers[i] + music[i] * gain;
+            output[i + 1] += duckers[i + 1] + music[i + 1] * gain;
+        }
+        _duckEnvelope = envelope;
+        MusicDuckGain = gain;
     }
 
     private void End(Voice voice)
@@ -72,7 +123,12 @@ public sealed class AudioMixer
     private void Gains(Voice voice, float master, Vector3 listenerPosition, Quaternion listenerInverse,
         out float left, out float right)
     {
-        float gain = master * voice.VolumeScale;
+        if (voice.IsTail)
+        {
+            left = right = 0f;
+            return;
+        }
+        float gain = master * voice.VolumeScale * voice.GainScale;
         float pan = 0f;
         if (voice.Owner is { } owner)
         {
@@ -175,16 +231,20 @@ public sealed class AudioMixer
         return false;
     }
 
-    private static void Limit(Span<float> output)
+    private void Limit(Span<float> output)
     {
-        const float t = LimiterThreshold, room = 1f - LimiterThreshold;
+        const float t = LimiterThreshold, room = LimiterCeiling - LimiterThreshold;
+        int limited = 0;
         for (int i = 0; i < output.Length; i++)
         {
             float x = output[i];
             float magnitude = MathF.Abs(x);
             if (magnitude <= t) continue;
+            limited++;
             float bent = t + room * MathF.Tanh((magnitude - t) / room);
             output[i] = x < 0f ? -bent : bent;
         }
+        MixedSamples += output.Length;
+        LimitedSamples += limited;
     }
 }

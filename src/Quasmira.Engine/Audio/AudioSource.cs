@@ -52,6 +52,9 @@ public sealed class AudioSource : Behaviour
 
     public bool Loop { get; set; }
 
+    /// <summary>The part of the mix the source plays in (effects unless set).</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Silences the source; it goes on advancing.</summary>
     public bool Mute { get; set; }
 
@@ -137,7 +140,7 @@ public sealed class AudioSource : Behaviour
     private void StopMain()
     {
         IsPaused = false;
-        _system?.StopVoice(_main);
+        _system?.CutVoice(_main);
         _main.Position = 0;
         _main.Delay = 0;
     }

@@ -14,9 +14,25 @@ public sealed class AudioSystem
     /// <summary>Voices made up front; more are made only when more play at once.</summary>
     public const int InitialVoices = 32;
 
+    /// <summary>
+    /// Voice limit per clip: a start of a clip within this many seconds of its last start, while that copy still
+    /// plays, is dropped (two copies started together only add level).
+    /// </summary>
+    public const double RetriggerWindow = 0.025;
+
     private readonly List<Voice> _playing = new(InitialVoices);
     private readonly Stack<Voice> _free = new(InitialVoices);
     private IAudioBackend _backend = new NullAudioBackend();
+    private readonly Random _variation = new(0x51D);
+
+    /// <summary>Per clip, for the voice limit: copies playing in this system and the time of the last start here.</summary>
+    private readonly Dictionary<AudioClip, ClipState> _clips = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class ClipState
+    {
+        public int Playing;
+        public double LastStart = double.NegativeInfinity;
+    }
 
     internal AudioSystem(World world)
     {
@@ -54,6 +70,18 @@ public sealed class AudioSystem
     /// <summary>How far to the side a positioned one-shot pans when it lies straight left or right (0 to 1).</summary>
     public float PointPanWidth { get; set; } = 0.6f;
 
+    /// <summary>Seconds of audio the backend has advanced (real time): the clock of the voice limit.</summary>
+    public double Clock { get; private set; }
+
+    /// <summary>Starts dropped by the voice limit so far.</summary>
+    public int DroppedStarts { get; private set; }
+
+    /// <summary>How far the music bus ducks, in decibels, while clips that duck it are loud.</summary>
+    public float DuckDepthDb { get; set; } = 5f;
+
+    /// <summary>Level (peak of the ducking clips) at which the music is ducked the full depth.</summary>
+    public float DuckFullLevel { get; set; } = 0.2f;
+
     /// <summary>Voices playing now (a paused one counts).</summary>
     public int PlayingVoiceCount => _playing.Count;
 
@@ -85,9 +113,38 @@ public sealed class AudioSystem
     internal void StartVoice(Voice voice)
     {
         if (voice.IsPlaying) return;
+        var clip = voice.Clip!;
+        var state = StateOf(clip);
+        if (!voice.Loops)
+        {
+            if (state.Playing > 0 && Clock - state.LastStart < RetriggerWindow)
+            {
+                DroppedStarts++;
+                if (!voice.IsMain) Release(voice);
+                return;
+            }
+            state.LastStart = Clock;
+            clip.LastStartTime = Clock;
+        }
+        if (clip.PitchVariation > 0f) voice.PitchScale = MathF.Pow(2f, Spread(clip.PitchVariation) / 12f);
+        if (clip.VolumeVariation > 0f) voice.GainScale = MathF.Pow(10f, Spread(clip.VolumeVariation) / 20f);
+        state.Playing++;
+        clip.Starts++;
         voice.Slot = _playing.Count;
         _playing.Add(voice);
     }
+
+    /// <summary>Copies of <paramref name="clip"/> playing in this system now.</summary>
+    public int PlayingVoicesOf(AudioClip clip) => _clips.TryGetValue(clip, out var state) ? state.Playing : 0;
+
+    private ClipState StateOf(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out var state)) _clips.Add(clip, state = new ClipState());
+        return state;
+    }
+
+    /// <summary>A random value in [−range, range] from the audio's own generator (the game's draws stay as they are).</summary>
+    private float Spread(float range) => (2f * _variation.NextSingle() - 1f) * range;
 
     /// <summary>Takes a voice out of play; pooled voices go back to the pool.</summary>
     internal void StopVoice(Voice voice)
@@ -103,7 +160,36 @@ public sealed class AudioSystem
         }
         _playing.RemoveAt(last);
         voice.Slot = -1;
-        if (voice.IsMain) return;
+        if (voice.Clip is { } clip && !voice.IsTail) StateOf(clip).Playing--;
+        if (!voice.IsMain) Release(voice);
+    }
+
+    /// <summary>
+    /// Stops a voice that is being cut off (a source reused, stopped or disabled): what it was playing goes on
+    /// for one more mixed block on a pooled tail voice that fades to silence, so the cut does not click.
+    /// </summary>
+    internal void CutVoice(Voice voice)
+    {
+        if (voice.Slot < 0) return;
+        if (voice.HasLastGain && voice.Delay == 0 && !voice.IsPaused && (voice.LastLeft > 0f || voice.LastRight > 0f))
+        {
+            var tail = Rent();
+            tail.Reset(voice.Clip!, owner: null, isMain: false, volumeScale: 1f, delay: 0);
+            tail.Position = voice.Position;
+            tail.PitchScale = voice.Pitch;
+            tail.IsMusic = voice.IsMusic;
+            tail.IsTail = true;
+            tail.HasLastGain = true;
+            tail.LastLeft = voice.LastLeft;
+            tail.LastRight = voice.LastRight;
+            tail.Slot = _playing.Count;
+            _playing.Add(tail);
+        }
+        StopVoice(voice);
+    }
+
+    private void Release(Voice voice)
+    {
         voice.Clip = null;
         voice.Owner = null;
         _free.Push(voice);
@@ -114,11 +200,15 @@ public sealed class AudioSystem
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var v = _playing[i];
-            if (!v.IsMain && v.Owner == owner) StopVoice(v);
+            if (!v.IsMain && v.Owner == owner) CutVoice(v);
         }
     }
 
-    internal void Update(float realDeltaTime) => _backend.Update(realDeltaTime);
+    internal void Update(float realDeltaTime)
+    {
+        if (realDeltaTime > 0f) Clock += realDeltaTime;
+        _backend.Update(realDeltaTime);
+    }
 
     private Voice Rent()
     {

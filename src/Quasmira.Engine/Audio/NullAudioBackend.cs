@@ -7,22 +7,15 @@ namespace Quasmira.Engine.Audio;
 public sealed class NullAudioBackend : IAudioBackend
 {
     private AudioMixer? _mixer;
-    private double _pendingFrames;
+    private SampleClock _clock;
 
     public void Open(AudioSystem system)
     {
         _mixer = system.Mixer;
-        _pendingFrames = 0;
+        _clock.Reset();
     }
 
-    public void Update(float realDeltaTime)
-    {
-        if (_mixer is null || !(realDeltaTime > 0f)) return;
-        _pendingFrames += realDeltaTime * (double)AudioClip.SampleRate;
-        int frames = (int)_pendingFrames;
-        _pendingFrames -= frames;
-        _mixer.Advance(frames);
-    }
+    public void Update(float realDeltaTime) => _mixer?.Advance(_clock.Advance(realDeltaTime));
 
     public void Close() => _mixer = null;
 }

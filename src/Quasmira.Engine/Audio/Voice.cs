@@ -24,6 +24,9 @@ internal sealed class Voice
 
     public float VolumeScale = 1f;
 
+    /// <summary>The random variation this start of the clip drew (1 when the clip does not vary).</summary>
+    public float PitchScale = 1f, GainScale = 1f;
+
     /// <summary>Positioned one-shots: heard from <see cref="Point"/> relative to the listener.</summary>
     public bool Spatial;
     public Vector3 Point;
@@ -41,7 +44,13 @@ internal sealed class Voice
 
     public bool IsPaused => Owner is { IsPaused: true };
 
-    public float Pitch => Owner?.Pitch ?? 1f;
+    public float Pitch => (Owner?.Pitch ?? 1f) * PitchScale;
+
+    /// <summary>Plays in the music bus (taken from the owner's bus when the voice starts).</summary>
+    public bool IsMusic;
+
+    /// <summary>A stopped voice's last block: it ramps from its last gains to silence, then ends.</summary>
+    public bool IsTail;
 
     public void Reset(AudioClip clip, AudioSource? owner, bool isMain, float volumeScale, long delay)
     {
@@ -51,6 +60,10 @@ internal sealed class Voice
         VolumeScale = volumeScale;
         Delay = delay;
         Position = 0;
+        PitchScale = 1f;
+        GainScale = 1f;
+        IsMusic = owner is { Bus: AudioBus.Music };
+        IsTail = false;
         Spatial = false;
         Point = default;
         HasLastGain = false;

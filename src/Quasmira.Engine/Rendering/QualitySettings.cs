@@ -35,6 +35,9 @@ public sealed class QualitySettings
     /// <summary>Shader model of the graphics device times ten (50 for 5.0); 0 when there is no device.</summary>
     public int ShaderLevel { get; set; }
 
+    /// <summary>The graphics device's renderer and version, as the debug readout shows it ("none" without a window).</summary>
+    public string GraphicsDevice { get; set; } = "none";
+
     /// <summary>Frames per second the game asks for; 0 leaves the display's own rate.</summary>
     public int TargetFrameRate { get; set; }
 }

@@ -22,6 +22,9 @@ public sealed class RenderScene
 
     internal RenderScene(World world) => _world = world;
 
+    /// <summary>What the renderer drew in the last frame.</summary>
+    public RenderStats Stats { get; } = new();
+
     public ReadOnlySpan<MeshRenderer> MeshRenderers => _meshRenderers.Span;
     public ReadOnlySpan<SpriteRenderer> SpriteRenderers => _spriteRenderers.Span;
     public ReadOnlySpan<TextRenderer3D> TextRenderers => _textRenderers.Span;

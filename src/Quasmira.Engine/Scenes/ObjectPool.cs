@@ -108,10 +108,14 @@ public sealed class ObjectPool
         return null;
     }
 
-    /// <summary>Takes the object back at once; an object this pool did not hand out is destroyed instead.</summary>
+    /// <summary>Takes the object back at once; an object this pool did not hand out is destroyed instead, and one already destroyed is forgotten.</summary>
     public void Despawn(SceneObject obj)
     {
-        if (!obj.IsAlive) return;
+        if (!obj.IsAlive)
+        {
+            _handedOut.Remove(obj); // destroyed with its parent: forget it
+            return;
+        }
         var member = obj.GetBehaviour<PoolMember>();
         if (member is null || member.Pool != this)
         {

@@ -5,8 +5,9 @@ public static class MotionSounds
 {
     public static readonly SoundRecipe[] Recipes =
     [
-        SoundRecipe.Effect("swoosh", 0.7f, 0.55f, b =>
-            new NoiseHit { Seconds = 0.7f, Attack = 0.25f, Decay = 0.2f, Mode = FilterMode.Band, Cutoff = 400f, CutoffEnd = 3500f, Q = 1.4f, Gain = 1f, Seed = 13 }.Render(b, 0)),
+        // Every ring passed sounds it: soft, short and below the gun's band, so it marks the ring without covering the music or the shots.
+        SoundRecipe.Effect("swoosh", 0.5f, 0.22f, b =>
+            new NoiseHit { Seconds = 0.5f, Attack = 0.18f, Decay = 0.14f, Mode = FilterMode.Band, Cutoff = 400f, CutoffEnd = 1800f, Q = 1.4f, Gain = 1f, Seed = 13 }.Render(b, 0)),
         FlyBy(1, 0.55f, 2400f, 500f, 1.8f, 0.12f, 0.18f, 0f),
         FlyBy(2, 0.45f, 3000f, 700f, 2.2f, 0.08f, 0.15f, 300f),
         FlyBy(3, 0.7f, 2000f, 350f, 1.2f, 0.15f, 0.25f, 0f),
@@ -28,12 +29,12 @@ public static class MotionSounds
             clack.Render(b, 0);
             (clack with { Cutoff = 2200f, Gain = 0.3f, Seed = 16 }).Render(b, 0.07);
         }),
-        SoundRecipe.Loop("engineHum", 2f, 0.5f, EngineHum),
+        SoundRecipe.Loop("engineHum", 2f, 0.3f, EngineHum), // under the game for whole runs: kept low
     ];
 
     /// <summary>A passing obstacle: band-passed noise whose centre falls as it goes by, with an optional tonal hum.</summary>
     private static SoundRecipe FlyBy(int number, float seconds, float from, float to, float q, float attack, float decay, float humHz) =>
-        SoundRecipe.Effect("flyBy" + number, seconds, 0.55f, b =>
+        SoundRecipe.Effect("flyBy" + number, seconds, 0.4f, b =>
         {
             new NoiseHit
             {

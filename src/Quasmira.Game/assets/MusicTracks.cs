@@ -36,7 +36,7 @@ public static class MusicTracks
                 .Drums("x...x...x...x...", "....x.......x...", "o.x.o.x.o.x.o.xo", 0.62f)
                 .Arp("x.xxx.xxx.xxx.xx", 0.1f, octave: 1, wave: Wave.Square)
                 .Lead(Melody.Write(song, EMinor, seed: 11, Melody.Busy, fromBar: 4, toBar: 16), 0.17f);
-            return song.Render(0.85f);
+            return song.Render(0.66f);
         }),
         Track(Game2, 140f, 16, [[50, 53, 57], [46, 50, 53], [53, 57, 60], [48, 52, 55], [50, 53, 57], [46, 50, 53], [43, 46, 50], [45, 49, 52]], song =>
         {
@@ -45,7 +45,7 @@ public static class MusicTracks
                 .Drums("x.....x...x.....", "....x.......x..o", "oxoxoxoxoxoxoxox", 0.6f)
                 .Arp("x.xx.xx.x.xx.xx.", 0.13f, octave: 2, bell: true)
                 .Lead(Melody.Write(song, DMinor, seed: 23, Melody.Busy, fromBar: 8, toBar: 16), 0.17f, Wave.Saw, cutoff: 2800f);
-            return song.Render(0.85f);
+            return song.Render(0.66f);
         }),
         Track(GameOver, 72f, 8, [[48, 51, 55], [44, 48, 51], [41, 44, 48], [43, 47, 50]], song =>
         {

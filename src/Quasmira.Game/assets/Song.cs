@@ -1,3 +1,5 @@
+using Quasmira.Engine.Audio;
+
 namespace Quasmira.Game;
 
 /// <summary>
@@ -69,7 +71,8 @@ public sealed class Song
                     Wave = Wave.Saw, Hz = hz, Seconds = seconds, Decay = 0.15f, Sustain = 0.6f, Release = 0.04f,
                     Cutoff = cutoff * 1.8f, CutoffEnd = cutoff * 0.5f, Resonance = 1.2f, Gain = gain * (c == 'o' ? 0.6f : 1f),
                 }.Render(_mix, At(bar, step));
-                new Tone { Hz = hz, Seconds = seconds, Decay = 0.2f, Sustain = 0.8f, Release = 0.04f, Gain = gain * 0.7f }.Render(_mix, At(bar, step));
+                // The octave above the root, so the bass line still reads where small speakers lose the root itself.
+                new Tone { Hz = 2f * hz, Seconds = seconds, Decay = 0.2f, Sustain = 0.7f, Release = 0.04f, Gain = gain * 0.3f }.Render(_mix, At(bar, step));
             });
         }
         return this;
@@ -83,7 +86,9 @@ public sealed class Song
             Notes(kick, (step, _, c) =>
             {
                 float g = gain * (c == 'o' ? 0.55f : 1f);
-                new Tone { Hz = 150f, EndHz = 45f, Glide = 0.06f, Seconds = 0.22f, Decay = 0.12f, Sustain = 0f, Release = 0.1f, Gain = g }.Render(_mix, At(bar, step));
+                // A short pitch drop with a knock at its top: the punch sits around 100 to 200 Hz, not in the sub.
+                new Tone { Hz = 190f, EndHz = 70f, Glide = 0.045f, Seconds = 0.12f, Decay = 0.07f, Sustain = 0f, Release = 0.06f, Gain = 0.8f * g }.Render(_mix, At(bar, step));
+                new Tone { Wave = Wave.Triangle, Hz = 150f, EndHz = 110f, Seconds = 0.03f, Decay = 0.02f, Sustain = 0f, Release = 0.02f, Gain = 0.35f * g }.Render(_mix, At(bar, step));
                 new NoiseHit { Seconds = 0.006f, Decay = 0.002f, Mode = FilterMode.High, Cutoff = 3000f, Gain = 0.25f * g, Seed = _seed++ }.Render(_mix, At(bar, step));
             });
             Notes(snare, (step, _, c) =>
@@ -98,7 +103,7 @@ public sealed class Song
                 new NoiseHit
                 {
                     Seconds = open ? 0.25f : 0.05f, Decay = open ? 0.08f : 0.015f, Mode = FilterMode.High, Cutoff = 7000f,
-                    Gain = gain * (c == 'o' ? 0.25f : 0.45f), Pan = 0.3f, Seed = _seed++,
+                    Gain = gain * (c == 'o' ? 0.16f : 0.3f), Pan = 0.3f, Seed = _seed++,
                 }.Render(_mix, At(bar, step));
             });
         }
@@ -142,13 +147,33 @@ public sealed class Song
         return this;
     }
 
-    /// <summary>Echoes the lead bus, mixes it in, warms the whole and levels it to <paramref name="peak"/>.</summary>
+    /// <summary>The music's low end is cut below this (second order), leaving the sub to the effects' booms.</summary>
+    public const double HighPassHz = 90;
+
+    /// <summary>Echoes the lead bus, mixes it in, warms the whole, cuts the low end and levels it to <paramref name="peak"/>.</summary>
     public float[] Render(float peak, float echoSteps = 3f, float echoFeedback = 0.35f, float echoLevel = 0.35f)
     {
         Synth.Echo(_lead, (float)(echoSteps * StepSeconds), echoFeedback, echoLevel);
         Synth.MixInto(_lead, _mix, 1f);
         Synth.Saturate(_mix.Normalize(1f), 1.2f);
+        HighPass(_mix);
         return _mix.Normalize(peak).Data;
+    }
+
+    /// <summary>A high-pass run twice round the loop and kept from the second pass, so its state matches at the seam.</summary>
+    private static void HighPass(SampleBuffer buffer)
+    {
+        var data = buffer.Data;
+        for (int c = 0; c < buffer.Channels; c++)
+        {
+            var filter = Biquad.HighPass(HighPassHz, 0.7071);
+            for (int pass = 0; pass < 2; pass++)
+                for (int i = c; i < data.Length; i += buffer.Channels)
+                {
+                    float y = (float)filter.Process(data[i]);
+                    if (pass == 1) data[i] = y;
+                }
+        }
     }
 
     /// <summary>Calls <paramref name="hit"/> for each note of a one-bar pattern with its step, length in steps and character.</summary>

@@ -22,8 +22,9 @@ public static class SoundBank
     {
         foreach (var set in (SoundRecipe[][])[WeaponSounds.Recipes, BlastSounds.Recipes, MotionSounds.Recipes, RewardSounds.Recipes,
                      InterfaceSounds.Recipes, MusicTracks.Recipes])
-            foreach (var recipe in set)
+            foreach (var made in set)
             {
+                var recipe = SoundMix.Apply(made);
                 s_recipes.Add(recipe.Name, recipe);
                 s_clips.Add(recipe.Name, recipe.ToClip());
                 if (Array.IndexOf(UIClipNames, recipe.Name) < 0 && Array.IndexOf(MusicNames, recipe.Name) < 0) s_gameClipNames.Add(recipe.Name);
@@ -54,6 +55,13 @@ public static class SoundBank
         audio.m_gameMusic = [Get(MusicTracks.Game1), Get(MusicTracks.Game2)];
         audio.m_gameOverMusic = Get(MusicTracks.GameOver);
         audio.m_pauseMusic = Get(MusicTracks.Pause);
+    }
+
+    /// <summary>Makes every clip's samples now (in parallel) and returns when all exist: for captures that must not wait on any.</summary>
+    public static void LoadAll()
+    {
+        Preload();
+        foreach (var clip in s_clips.Values) _ = clip.Samples;
     }
 
     /// <summary>Starts making every clip's samples in the background: the title theme first, then the effects, then the other tracks.</summary>

@@ -29,6 +29,14 @@ public sealed record SoundRecipe(string Name, int Channels, int Frames, bool Loo
         });
     }
 
+    /// <summary>How far each start varies: semitones of pitch and decibels of volume either way (0: it does not).</summary>
+    public float PitchVariation { get; init; }
+    public float VolumeVariation { get; init; }
+
+    /// <summary>The music ducks under this clip.</summary>
+    public bool DucksMusic { get; init; }
+
     /// <summary>A clip whose samples are made on first need.</summary>
-    public AudioClip ToClip() => new(Name, Channels, Frames, Make);
+    public AudioClip ToClip() =>
+        new(Name, Channels, Frames, Make) { PitchVariation = PitchVariation, VolumeVariation = VolumeVariation, DucksMusic = DucksMusic };
 }

@@ -1,19 +1,30 @@
 namespace Quasmira.Game;
 
-/// <summary>Weapon effects: shots, the empty click, reloading and the energy blast of an explosive.</summary>
+/// <summary>
+/// Weapon effects: the ship's shots (one, two or three guns, each with a bright click so a shot cuts through the
+/// music, and a layer for each mod that changes the gun), the enemies' shot, the empty click, reloading, the
+/// energy blast of an explosive and a bullet's impact.
+/// </summary>
 public static class WeaponSounds
 {
     public static readonly SoundRecipe[] Recipes =
     [
-        SoundRecipe.Effect("laserShot", 0.2f, 0.5f, b =>
+        Laser("laserShot", 0.2f, 0.7f, [1900f], body: 0f),
+        Laser("laserShotDouble", 0.22f, 0.72f, [1700f, 2150f], body: 0f),
+        Laser("laserShotTriple", 0.26f, 0.75f, [1600f, 1900f, 2300f], body: 0.35f),
+        SoundRecipe.Effect("laserFocus", 0.16f, 0.25f, b =>
+            new Tone { Hz = 2640f, EndHz = 2500f, Seconds = 0.02f, Decay = 0.05f, Sustain = 0f, Release = 0.08f, Gain = 0.5f }.Render(b, 0.004)),
+        SoundRecipe.Effect("laserCapacitor", 0.2f, 0.3f, b =>
         {
+            new Tone { Wave = Wave.Saw, Hz = 220f, EndHz = 130f, Seconds = 0.06f, Decay = 0.05f, Sustain = 0f, Release = 0.06f, Cutoff = 1400f, Gain = 0.5f }.Render(b, 0);
+            new NoiseHit { Seconds = 0.08f, Decay = 0.03f, Mode = FilterMode.Band, Cutoff = 900f, Q = 2f, Crackle = 200f, Gain = 0.4f, Seed = 24 }.Render(b, 0);
+        }),
+        SoundRecipe.Effect("laserHyper", 0.12f, 0.25f, b =>
             new Tone
             {
-                Wave = Wave.Square, Hz = 1900f, EndHz = 320f, Glide = 0.12f, Seconds = 0.1f, Decay = 0.06f, Sustain = 0.2f,
-                Release = 0.06f, Cutoff = 6000f, CutoffEnd = 1500f, Gain = 0.5f,
-            }.Render(b, 0);
-            new Tone { Hz = 3800f, EndHz = 640f, Glide = 0.12f, Seconds = 0.08f, Decay = 0.04f, Sustain = 0f, Release = 0.05f, Gain = 0.15f }.Render(b, 0);
-        }),
+                Wave = Wave.Square, Hz = 900f, EndHz = 4200f, Glide = 0.04f, Seconds = 0.04f, Decay = 0.03f, Sustain = 0f,
+                Release = 0.04f, Cutoff = 7000f, Gain = 0.4f,
+            }.Render(b, 0.01)),
         SoundRecipe.Effect("enemyShot", 0.26f, 0.5f, b =>
         {
             new Tone
@@ -62,4 +73,20 @@ public static class WeaponSounds
             new Tone { Hz = 200f, EndHz = 120f, Seconds = 0.05f, Decay = 0.03f, Sustain = 0f, Release = 0.04f, Gain = 0.4f }.Render(b, 0);
         }),
     ];
+
+    /// <summary>A laser shot: one falling square glide per gun, a bright noise click on top, a low body for the triple.</summary>
+    private static SoundRecipe Laser(string name, float seconds, float peak, float[] startHz, float body) =>
+        SoundRecipe.Effect(name, seconds, peak, b =>
+        {
+            for (int i = 0; i < startHz.Length; i++)
+                new Tone
+                {
+                    Wave = Wave.Square, Hz = startHz[i], EndHz = startHz[i] / 6f, Glide = 0.12f, Seconds = 0.1f, Decay = 0.06f,
+                    Sustain = 0.2f, Release = 0.06f, Cutoff = 6000f, CutoffEnd = 1500f, Gain = 0.5f / startHz.Length,
+                }.Render(b, 0.004 * i);
+            new Tone { Hz = 3800f, EndHz = 640f, Glide = 0.12f, Seconds = 0.08f, Decay = 0.04f, Sustain = 0f, Release = 0.05f, Gain = 0.15f }.Render(b, 0);
+            new NoiseHit { Seconds = 0.035f, Decay = 0.015f, Mode = FilterMode.Band, Cutoff = 5000f, Q = 0.8f, Gain = 1.8f, Seed = 25 }.Render(b, 0);
+            if (body > 0f)
+                new Tone { Hz = 180f, EndHz = 110f, Seconds = 0.05f, Decay = 0.04f, Sustain = 0f, Release = 0.05f, Gain = body }.Render(b, 0);
+        });
 }

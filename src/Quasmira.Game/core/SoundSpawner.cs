@@ -5,8 +5,9 @@ using Quasmira.Engine.Scenes;
 namespace Quasmira.Game;
 
 /// <summary>
-/// Places a copy of a sound template (an object whose audio source plays as soon as it exists) with a stepped
-/// random pitch and the player's sound volume, and removes it when its clip has played. Nothing is made while the
+/// Places a copy of a sound template (an object whose audio source plays as soon as it is enabled) with a stepped
+/// random pitch and the player's sound volume, and takes it back when its clip has played: such copies come from
+/// the pool "Sounds", so an effect that is itself pooled carries its sound at no cost. Nothing is made while the
 /// sound is off.
 /// </summary>
 public class SoundSpawner : GObject
@@ -34,15 +35,28 @@ public class SoundSpawner : GObject
         if (spawnOnStart) Spawn();
     }
 
+    /// <summary>The pool that copies removed when done come from and go back to, so steady play builds none.</summary>
+    public const string PoolName = "Sounds";
+
     public void Spawn()
     {
         if (!Audio.SoundON || soundTemplate is not { } template) return;
-        var copy = World.Instantiate(template, Position, Quaternion.Identity, parentToWorld ? g_spawns : Transform);
+        var parent = parentToWorld ? g_spawns : Transform;
+        var copy = destroyWhenDone
+            ? World.Pools[PoolName].Spawn(template, Position, Quaternion.Identity, parent)
+            : World.Instantiate(template, Position, Quaternion.Identity, parent);
         var source = copy.GetBehaviour<AudioSource>();
         if (source is null) return;
         source.Pitch = GetPitch(source);
         source.Volume = m_volume * Audio.SoundVolume;
-        if (destroyWhenDone) World.Destroy(copy, (source.Clip?.Length ?? 0f) / source.Pitch);
+        if (destroyWhenDone) World.Pools[PoolName].Despawn(copy, PlayingTime(source));
+    }
+
+    /// <summary>The clip's length at the source's pitch, at the slowest its own variation may play it.</summary>
+    private static float PlayingTime(AudioSource source)
+    {
+        if (source.Clip is not { } clip || !(source.Pitch > 0f)) return 0f;
+        return clip.Length / (source.Pitch * MathF.Pow(2f, -clip.PitchVariation / 12f));
     }
 
     /// <summary>The source's own pitch for a single-valued range, else a step never equal to the last one of any sound spawner.</summary>

@@ -149,8 +149,9 @@ public class Audio : GObject
     public static void StopAllMusic() => Instance?.StopMusic();
 
     /// <summary>
-    /// Brings <paramref name="clip"/> in on the incoming source, then fades the old track out and swaps the
-    /// sources. With the music off the clip is only assigned. True when a change was started.
+    /// Brings <paramref name="clip"/> in on the incoming source while the old track fades out over the same time,
+    /// with equal-power curves (sine in, cosine out, so the sum keeps its loudness), then swaps the sources.
+    /// With the music off the clip is only assigned. True when a change was started.
     /// </summary>
     public bool CrossFadeMusic(AudioClip clip, float fadeTime)
     {
@@ -170,8 +171,8 @@ public class Audio : GObject
         m_fadeMusicSource.Clip = clip;
         m_fadeMusicSource.Volume = 0f;
         m_fadeMusicSource.Play();
-        var seq = NewFade().Append(m_fadeMusicSource.Fade(m_musicVolume * m_musicVolumeModifier, fadeTime));
-        if (m_musicSource.IsPlaying) seq.Append(m_musicSource.Fade(0f, m_fadeTime));
+        var seq = NewFade().Append(m_fadeMusicSource.Fade(m_musicVolume * m_musicVolumeModifier, fadeTime).SetEase(Ease.OutSine));
+        if (m_musicSource.IsPlaying) seq.Join(m_musicSource.Fade(0f, fadeTime).SetEase(Ease.InSine));
         seq.AppendCallback(_finishFade ??= FinishFade);
         return true;
     }
@@ -274,8 +275,10 @@ public class Audio : GObject
         }
         m_musicSource = SceneObject.AddBehaviour<AudioSource>();
         m_musicSource.Loop = true;
+        m_musicSource.Bus = AudioBus.Music;
         m_fadeMusicSource = SceneObject.AddBehaviour<AudioSource>();
         m_fadeMusicSource.Loop = true;
+        m_fadeMusicSource.Bus = AudioBus.Music;
         BuildClipDictionary();
     }
 

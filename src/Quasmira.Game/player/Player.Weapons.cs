@@ -58,6 +58,9 @@ public partial class Player
     /// <summary>Where bullets start; without it 2 units ahead of the ship along world z.</summary>
     public SceneObject? m_muzzlePosition;
 
+    /// <summary>The gun's sound, played once per volley.</summary>
+    public GunAudio? m_gunAudio;
+
     // ---- Weapon state -------------------------------------------------------------------------------------
 
     /// <summary>Bullets per volley, 1 to 3.</summary>
@@ -127,6 +130,7 @@ public partial class Player
 
         if (m_projectile is { } template)
             for (int i = 0; i < m_guns; i++) FireBullet(template, i);
+        m_gunAudio?.Play();
 
         if (m_guns >= 2)
         {

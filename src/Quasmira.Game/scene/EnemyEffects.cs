@@ -45,7 +45,7 @@ public static class EnemyEffects
         return streak;
     }
 
-    /// <summary>Sparks of a hit in the enemy's colour.</summary>
+    /// <summary>Sparks of a hit in the enemy's colour, with the bullet's impact sound.</summary>
     public static Prefab Hit(Color color) => new("Enemy Hit", build: () =>
     {
         var sparks = ShipEffects.Burst("Enemy Hit", count: 18, lifetime: new(0.15f, 0.4f), speed: new(3f, 9f), size: new(0.08f, 0.18f), Spark,
@@ -53,6 +53,7 @@ public static class EnemyEffects
         var glow = ShipEffects.Burst("Hit Glow", count: 6, lifetime: new(0.1f, 0.25f), speed: new(0.5f, 2f), size: new(0.4f, 0.8f), color,
             ParticleShape.Sphere(0.2f));
         glow.Transform.SetParent(sparks.Transform, keepWorldPose: false);
+        AudioTemplates.Attach(sparks.SceneObject, "impact", 0.8f);
         return OneShot(sparks, HitLifetime);
     }) { Recycled = true };
 

@@ -125,6 +125,7 @@ public static class EnemyTemplates
             EnemyEffects.FlightStreak(obj, neon);
             var marker = Part("Marker", obj, EnemyMeshes.Marker, s_marker).AddBehaviour<VObject>();
             marker.SceneObject.SetActive(false);
+            marker.SceneObject.AddBehaviour<TestObj>(); // a developer aid: gone in release builds
 
             var enemy = obj.AddBehaviour(new Enemy
             {

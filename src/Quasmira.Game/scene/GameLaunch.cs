@@ -20,6 +20,12 @@ public sealed record GameLaunch
     /// <summary>Headless run: no window, fixed frame time.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>A run that ends in a screenshot of the game: the debug overlay is not shown over it.</summary>
+    public bool Screenshot { get; init; }
+
+    /// <summary>The debug overlay is built: developer builds in a window, except screenshot runs.</summary>
+    public bool ShowsDebugOverlay => DeveloperMode && !Headless && !Screenshot;
+
     /// <summary>Quality levels, device facts and the target frame rate, shared with the renderer.</summary>
     public QualitySettings Quality { get; init; } = new(QualityLevelNames, 1);
 }

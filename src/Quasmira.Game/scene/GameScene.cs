@@ -14,7 +14,7 @@ public static class GameScene
 
     private static void Build(Scene scene, GameLaunch launch)
     {
-        BuildBoot(launch);
+        var system = BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();
         ShipSceneBuilder.Build();
@@ -25,6 +25,7 @@ public static class GameScene
         level.m_vortex = FxSceneBuilder.BuildPlayField(game);
         EnemySceneBuilder.Build(scene);
         UiSceneBuilder.Build();
+        if (launch.ShowsDebugOverlay) DebugOverlayBuilder.Build(system);
     }
 
     /// <summary>The audio manager with the synthesised sound bank; it survives scene loads.</summary>
@@ -35,7 +36,7 @@ public static class GameScene
     }
 
     /// <summary>The boot object with the profile and the notification object in its hierarchy.</summary>
-    private static void BuildBoot(GameLaunch launch)
+    private static GameSystem BuildBoot(GameLaunch launch)
     {
         var boot = new SceneObject("GameSystem");
         var system = boot.AddBehaviour<GameSystem>();
@@ -50,5 +51,6 @@ public static class GameScene
 
         if (launch.DeveloperMode) system.ApplySwitches(launch.Switches, notifications);
         else if (launch.Switches.Count > 0) Log.Warning("Developer switches are ignored outside developer mode");
+        return system;
     }
 }

@@ -35,7 +35,7 @@ public sealed class ObstacleScene
     private readonly Prefab _dust = Burst("Dust", Color.FromHex("#C8B8A0"), 10, 0.4f, 2.5f);
     private readonly Prefab _debris = Burst("Debris", Color.FromHex("#E0C8A8"), 24, 0.6f, 5f);
     private readonly Prefab _mineSparks = Burst("Mine sparks", Color.FromHex("#FF5030"), 10, 0.3f, 3f);
-    private readonly Prefab _explosion = Burst("Explosion", Color.FromHex("#FFA030"), 48, 0.8f, 9f);
+    private readonly Prefab _explosion = Burst("Explosion", Color.FromHex("#FFA030"), 48, 0.8f, 9f, sound: "explosion");
 
     /// <summary>A ring: its style records and twelve pieces as its children, in slot order.</summary>
     public Prefab Ring() => new("Ring", () =>
@@ -87,10 +87,12 @@ public sealed class ObstacleScene
         return spawner;
     }
 
-    /// <summary>A one-off burst of glowing particles flying out from the point.</summary>
-    internal static Prefab Burst(string name, Color color, int count, float lifetime, float speed) => new(name, build: () =>
+    /// <summary>A one-off burst of glowing particles flying out from the point, with the sound it makes, if any.</summary>
+    internal static Prefab Burst(string name, Color color, int count, float lifetime, float speed, string? sound = null,
+        float volume = 1f) => new(name, build: () =>
     {
         var obj = new SceneObject(name);
+        if (sound is not null) AudioTemplates.Attach(obj, sound, volume);
         var particles = new ParticleSystem
         {
             Looping = false,

@@ -17,7 +17,8 @@ public sealed class PickUpScene
 
     private static readonly Color Gold = Color.FromHex("#FFC93C");
 
-    private readonly Prefab _glint = ObstacleScene.Burst("Pick-up glint", Color.FromHex("#FFF6C8"), 16, 0.4f, 3f);
+    private readonly Prefab _glint = ObstacleScene.Burst("Pick-up glint", Color.FromHex("#FFF6C8"), 16, 0.4f, 3f,
+        sound: "pickupBurst", volume: 0.6f);
 
     public Prefab CoinSmall { get; }
     public Prefab CoinLarge { get; }

@@ -55,6 +55,7 @@ public static class ShipSceneBuilder
             m_storeCameraPos = storeCamera.Transform,
             m_projectile = BulletTemplates.PlayerBullet,
             m_muzzlePosition = muzzle,
+            m_gunAudio = GunSound(muzzle),
             m_Explosion = ShipEffects.Explosion,
             m_longImpact = ShipEffects.GlanceSparks,
         });
@@ -137,6 +138,9 @@ public static class ShipSceneBuilder
         obj.Transform.GetChild(0).LocalPosition = new Vector3(-0.12f, 0f, 0f);
         obj.Transform.GetChild(1).LocalPosition = new Vector3(0.12f, 0f, 0f);
     }
+
+    /// <summary>The gun's sound at the muzzle.</summary>
+    private static GunAudio GunSound(SceneObject muzzle) => muzzle.AddBehaviour(new GunAudio { m_volume = 0.85f });
 
     private static void BuildEngineSound(SceneObject ship)
     {

@@ -26,6 +26,7 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool NoSound { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? AudioOutPath { get; private set; }
     public bool NovicePilot { get; private set; }
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
@@ -77,6 +78,8 @@ public sealed class CommandLine
             (cl, v) => (cl.WindowWidth, cl.WindowHeight) = (v?.Width, v?.Height)),
         Flag("--fullscreen", "start in fullscreen", (cl, v) => cl.Fullscreen = v),
         Flag("--no-sound", "do not open the audio device", (cl, v) => cl.NoSound = v),
+        Valued<string?>("--audio-out", "FILE.wav", "write the game's final mix to a WAV file (headless or in the window)", Text,
+            (cl, v) => cl.AudioOutPath = v),
         Valued<string?>("--icon", "PATH", "draw the game's icon (its ship) as a PNG and exit", Text,
             (cl, v) => cl.IconPath = v),
     ];

@@ -68,6 +68,7 @@ public sealed class GameApp : IDisposable
             DeveloperMode = options.Dev,
             Switches = options.Switches,
             Headless = options.Headless,
+            Screenshot = options.ScreenshotPath is not null,
             Quality = QualityFromSetting(Settings.Quality),
         };
         GameScene.Register(World, Launch);

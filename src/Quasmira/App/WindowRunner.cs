@@ -52,6 +52,7 @@ public static class WindowRunner
             Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        app.Launch.Quality.GraphicsDevice = Rlgl.GetVersion().ToString();
         app.Notifications.RaiseWindow = RaiseWindow;
         Raylib.SetWindowMinSize(WindowState.MinSize, WindowState.MinSize);
         // An asked-for size may fill its monitor; a remembered or default one leaves room for the desktop's bars.
@@ -64,10 +65,12 @@ public static class WindowRunner
         var scene = new SceneRenderer();
         var ui = new UiRenderer(app.Settings.FontPath);
         scene.TextFont = ui.BoldFont;
-        var audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
+        IAudioBackend audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
+        var capture = options.AudioOutPath is { } audioOut ? AudioCapture.Open(world.Audio, audioOut) : null;
+        if (capture is not null) audio = capture.Attach(audio);
         world.Audio.Backend = audio;
-        if (audio is RaylibAudioBackend) SoundBank.Preload();
+        if (audio is RaylibAudioBackend || capture is not null) SoundBank.Preload();
         var input = new RaylibInput();
         input.Overlay = Pilots.For(options);
         ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
@@ -152,6 +155,7 @@ public static class WindowRunner
         ui.Dispose();
         scene.Dispose();
         audio.Close();
+        capture?.Dispose();
         Raylib.CloseWindow();
         return requestedShotFailed ? 1 : result;
     }

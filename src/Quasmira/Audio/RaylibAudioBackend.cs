@@ -47,6 +47,9 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return new NullAudioBackend();
     }
 
+    /// <summary>Where a copy of every block played goes (the <c>--audio-out</c> file), if anywhere.</summary>
+    public WavFileWriter? Capture { get; set; }
+
     /// <summary>The one line that says the game runs silently, with the gist of the sound library's messages.</summary>
     internal static string NoDeviceMessage(IReadOnlyList<string> messages)
     {
@@ -72,6 +75,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         for (int n = 0; n < 2 && Raylib.IsAudioStreamProcessed(_stream); n++)
         {
             _mixer.Mix(_block);
+            Capture?.Write(_block);
             fixed (float* data = _block) Raylib.UpdateAudioStream(_stream, data, BlockFrames);
         }
     }

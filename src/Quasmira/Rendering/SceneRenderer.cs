@@ -77,6 +77,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var scene = world.Rendering;
         scene.SetScreenSize(width, height);
+        scene.Stats.Begin();
         _frame++;
 
         var camera = scene.MainCamera;
@@ -229,6 +230,7 @@ public sealed class SceneRenderer : IDisposable
         }
         SetCull(material.DoubleSided ? CullState.None : CullState.Front);
         Raylib.DrawMesh(gpu, _material, RaylibConvert.ToRaylib(model));
+        r.World.Rendering.Stats.Add(1, mesh.TriangleCount);
     }
 
     private void DrawSprite(SpriteRenderer sprite, Vector3 cameraRight, Vector3 cameraUp, Vector3 eye, FogSettings fog)
@@ -243,6 +245,7 @@ public sealed class SceneRenderer : IDisposable
         Billboards.Begin(_sprites[sprite.Shape]);
         Billboards.Quad(position, right * (sprite.Size.X * scale.X * 0.5f), up * (sprite.Size.Y * scale.Y * 0.5f), color);
         Billboards.End();
+        sprite.World.Rendering.Stats.Add(1, 2);
     }
 
     private void DrawParticles(ParticleSystem system, Vector3 cameraRight, Vector3 cameraUp, Vector3 eye, FogSettings fog)
@@ -275,6 +278,7 @@ public sealed class SceneRenderer : IDisposable
             Billboards.Quad(position, cameraRight * half, cameraUp * half, color);
         }
         Billboards.End();
+        system.World.Rendering.Stats.Add(1, 2 * system.ParticleCount * (trails.Enabled ? 2 : 1));
     }
 
     // ---- State ------------------------------------------------------------------------------------------

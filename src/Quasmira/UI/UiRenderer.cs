@@ -122,6 +122,7 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
         if (graphic is UiImage image) DrawImage(image, frame, color);
         else if (graphic is Text text) DrawText(text, frame, color);
         else if (graphic is ModelImage model) DrawModel(model, frame, color);
+        else if (graphic is BarGraph graph) DrawGraph(graph, frame, color.a);
         return true;
     }
 
@@ -171,6 +172,48 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
             Rlgl.Vertex2f(p.X, _height - p.Y);
         }
         Rlgl.End();
+    }
+
+    /// <summary>The columns of a graph as stacked quads in their series' colours, and its marker line.</summary>
+    private void DrawGraph(BarGraph graph, in RectFrame frame, float alpha)
+    {
+        var rect = frame.Rect;
+        var m = frame.LocalToScreen;
+        float width = rect.Width / graph.Columns, perUnit = graph.Scale > 0f ? rect.Height / graph.Scale : 0f;
+        Rlgl.SetTexture(0);
+        for (int column = 0; column < graph.Columns; column++)
+        {
+            float x = rect.X + column * width, y = rect.Y;
+            for (int s = 0; s < graph.SeriesCount; s++)
+            {
+                float h = MathF.Min(graph.Value(column, s) * perUnit, rect.YMax - y);
+                if (h <= 0f) continue;
+                Quad(m, x, y, width, h, graph.SeriesColor(s), alpha);
+                y += h;
+            }
+        }
+        if (graph.Marker > 0f && graph.Marker <= graph.Scale)
+            Quad(m, rect.X, rect.Y + graph.Marker * perUnit, rect.Width, MathF.Max(1f, 1f / frame.PixelsPerUnit), graph.MarkerColor, alpha);
+    }
+
+    private void Quad(in Matrix3x2 m, float x, float y, float w, float h, EngineColor c, float alpha)
+    {
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * alpha));
+        Corner(m, x, y);
+        Corner(m, x + w, y);
+        Corner(m, x + w, y + h);
+        Corner(m, x, y);
+        Corner(m, x + w, y + h);
+        Corner(m, x, y + h);
+        Rlgl.End();
+    }
+
+    private void Corner(in Matrix3x2 m, float x, float y)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), m);
+        Rlgl.Vertex2f(p.X, _height - p.Y);
     }
 
     private unsafe void DrawText(Text text, in RectFrame frame, EngineColor color)

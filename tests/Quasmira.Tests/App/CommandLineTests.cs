@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var cl = CommandLine.Parse(["--headless", "--frames", "600", "--seed", "-4", "--data-dir", "d", "--dev",
             "--switch", "m_invulnerability=true", "--switch", "x=a=b", "--window", "800x600", "--fullscreen",
-            "--no-sound", "--autoplay"]);
+            "--no-sound", "--autoplay", "--audio-out", "mix.wav"]);
         Assert.True(cl.Headless);
         Assert.Equal(600, cl.Frames);
         Assert.Equal(-4, cl.Seed);
@@ -19,6 +19,7 @@ public class CommandLineTests
         Assert.Equal("a=b", cl.Switches["x"]);
         Assert.Equal((800, 600), (cl.WindowWidth, cl.WindowHeight));
         Assert.True(cl.Fullscreen && cl.NoSound && cl.Autoplay);
+        Assert.Equal("mix.wav", cl.AudioOutPath);
     }
 
     [Fact]
@@ -64,7 +65,8 @@ public class CommandLineTests
     public void The_help_lists_every_option_and_the_keys()
     {
         foreach (var option in new[] { "--help", "--version", "--headless", "--frames N", "--screenshot PATH", "--seed N",
-                     "--data-dir DIR", "--dev", "--switch NAME=VALUE", "--autoplay", "--window WxH", "--fullscreen", "--no-sound", "--icon PATH" })
+                     "--data-dir DIR", "--dev", "--switch NAME=VALUE", "--autoplay", "--window WxH", "--fullscreen", "--no-sound", "--icon PATH",
+                     "--audio-out FILE.wav" })
             Assert.Contains("  " + option + " ", CommandLine.Usage);
         Assert.EndsWith(CommandLine.Keys, CommandLine.Usage);
         Assert.Contains("F11", CommandLine.Keys);

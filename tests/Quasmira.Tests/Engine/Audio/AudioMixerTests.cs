@@ -146,14 +146,16 @@ public sealed class AudioMixerTests : AudioEngineTest
     }
 
     [Fact]
-    public void SumsStayLinearBelowTheLimiterAndBendBelowFullScaleAbove()
+    public void SumsStayLinearBelowTheLimiterAndBendBelowTheCeilingAbove()
     {
         Source(Constant("dc", 0.35f, 1000)).Play();
-        Source(Constant("dc", 0.4f, 1000)).Play();
-        Assert.All(Mix(100), s => Assert.Equal(0.75f, s, 5));
+        Source(Constant("dc", 0.3f, 1000)).Play();
+        Assert.All(Mix(100), s => Assert.Equal(0.65f, s, 5));
 
         for (int i = 0; i < 8; i++) Source(Constant("dc", 0.9f, 1000)).Play();
-        Assert.All(Mix(100), s => Assert.InRange(s, 0.95f, 1f));
+        Assert.All(Mix(100), s => Assert.InRange(s, 0.79f, AudioMixer.LimiterCeiling));
+        Assert.Equal(200, World.Audio.Mixer.LimitedSamples);
+        Assert.Equal(400, World.Audio.Mixer.MixedSamples);
     }
 
     [Fact]

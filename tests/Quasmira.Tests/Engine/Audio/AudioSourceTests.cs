@@ -150,7 +150,7 @@ public sealed class AudioSourceTests : AudioEngineTest
 
         source.Play();
         source.PlayOneShot(shot);
-        source.PlayOneShot(shot);
+        source.PlayOneShot(Seconds("shot 2", 0.3f));
         Assert.Equal(3, World.Audio.PlayingVoiceCount);
         source.Pause();
         Run(0.5f);
@@ -172,10 +172,12 @@ public sealed class AudioSourceTests : AudioEngineTest
         Assert.Equal(0, World.Audio.PlayingVoiceCount);
         Assert.Equal(AudioSystem.InitialVoices, World.Audio.VoicesCreated);
 
-        for (int i = 0; i < AudioSystem.InitialVoices + 8; i++) World.Audio.PlayClipAtPoint(clip, default, 1f);
+        var pings = new AudioClip[AudioSystem.InitialVoices + 8]; // one clip each: copies of one clip at once are dropped
+        for (int i = 0; i < pings.Length; i++) pings[i] = Seconds("ping " + i, 0.05f);
+        foreach (var ping in pings) World.Audio.PlayClipAtPoint(ping, default, 1f);
         Assert.Equal(AudioSystem.InitialVoices + 8, World.Audio.PlayingVoiceCount);
         Run(0.06f);
-        for (int i = 0; i < AudioSystem.InitialVoices + 8; i++) World.Audio.PlayClipAtPoint(clip, default, 1f);
+        foreach (var ping in pings) World.Audio.PlayClipAtPoint(ping, default, 1f);
         Assert.Equal(AudioSystem.InitialVoices + 8, World.Audio.VoicesCreated);
     }
 

@@ -170,7 +170,7 @@ public sealed class AudioManagerTests : AudioWorld
     }
 
     [Fact]
-    public void ACrossFadeBringsTheNewTrackInFirstThenFadesTheOldOneOutAndSwaps()
+    public void ACrossFadeBringsTheNewTrackInWhileTheOldOneFadesOutAtEqualPowerAndSwaps()
     {
         ThemePlaying();
         var oldSource = Manager.m_musicSource;
@@ -179,12 +179,13 @@ public sealed class AudioManagerTests : AudioWorld
         Assert.True(GameAudio.PlayGameMusic(1f));
         Assert.Same(Track, newSource.Clip);
         Assert.True(newSource.IsPlaying);
-        Run(0.5f);
-        Assert.Equal(Full * 0.5f, newSource.Volume, 2);
-        Assert.Equal(Full, oldSource.Volume, 5); // the old track keeps its volume meanwhile
-        Run(0.75f);
-        Assert.Equal(Full, newSource.Volume, 5);
-        Assert.Equal(Full * 0.5f, oldSource.Volume, 2); // then fades over the default fade time
+        for (int step = 0; step < 4; step++)
+        {
+            Run(0.2f);
+            float incoming = newSource.Volume / Full, outgoing = oldSource.Volume / Full;
+            Assert.True(incoming > 0.2f && outgoing < 0.98f, $"{incoming} {outgoing}"); // both move together
+            Assert.Equal(1f, incoming * incoming + outgoing * outgoing, 1); // the summed power holds
+        }
         Run(0.3f);
 
         Assert.Same(newSource, Manager.m_musicSource);
@@ -252,7 +253,7 @@ public sealed class AudioManagerTests : AudioWorld
         ThemePlaying();
         Assert.True(GameAudio.PlayPauseMusic());
         Run(0.25f);
-        Assert.Equal(Full * 0.5f, Manager.m_fadeMusicSource.Volume, 2);
+        Assert.Equal(Full * MathF.Sqrt(0.5f), Manager.m_fadeMusicSource.Volume, 2); // half way: sin 45°
         Run(0.8f);
         Assert.Same(Paused, Manager.m_musicSource.Clip);
     }

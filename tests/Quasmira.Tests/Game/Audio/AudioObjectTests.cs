@@ -56,6 +56,7 @@ public sealed class AudioObjectTests : AudioWorld
         Assert.Equal(1, World.Audio.PlayingVoiceCount);
         Assert.All(Ring, s => Assert.False(s.IsPlaying));
         Assert.Equal(-1, AudioObject.lastPitchVariation);
+        Run(0.05f); // past the voice limit's window
         a.Play();
         Assert.Equal(2, World.Audio.PlayingVoiceCount);
     }

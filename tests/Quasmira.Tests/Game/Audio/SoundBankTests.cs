@@ -16,6 +16,8 @@ public sealed class SoundBankTests
         "asteroidDmg", "asteroidDmgThud", "voxel_shoot_energynuke", "sparkleThudLight", "sparkleThudMedium",
         "sparkleThudHeavy", "levelComplete", "wayPointComplete", "swoosh", "flyBy1", "flyBy2", "flyBy3", "flyBy4",
         "victory", "darkEcho", "puchaseComplete", "click", "pop", "select", "downgrade", "successMello", "error",
+        "laserShot", "laserShotDouble", "laserShotTriple", "laserFocus", "laserCapacitor", "laserHyper", "enemyShot",
+        "impact", "explosion", "pickupBurst",
     ];
 
     private static readonly Lazy<bool> s_generated = new(() =>
@@ -72,7 +74,7 @@ public sealed class SoundBankTests
         Assert.InRange(clip.Length, 0.05f, 3f);
         Assert.All(s, x => Assert.True(float.IsFinite(x)));
         float peak = s.Max(MathF.Abs);
-        Assert.InRange(peak, 0.4f, 0.85f);
+        Assert.InRange(peak, 0.2f, 0.85f); // the gun's mod layers and the ring swoosh sit low on purpose
         Assert.True(Rms(s, 0, s.Length) > 0.02f, "audible");
         if (SoundBank.Recipe(name).Loops) return;
         Assert.True(MathF.Abs(s[0]) < 0.01f, "starts from silence");

@@ -61,7 +61,7 @@ public sealed class SoundSpawnerTests : IDisposable
         parent.GetChild(parent.ChildCount - 1).SceneObject.GetBehaviour<AudioSource>()!;
 
     [Fact]
-    public void A_copy_plays_under_the_spawn_root_at_the_spawners_position_and_goes_when_its_clip_has_played()
+    public void A_copy_plays_under_the_spawn_root_at_the_spawners_position_and_goes_back_to_its_pool_when_its_clip_has_played()
     {
         var spawner = _spawners[0];
         spawner.m_volume = 0.8f;
@@ -76,9 +76,15 @@ public sealed class SoundSpawnerTests : IDisposable
         Assert.Equal(0.4f, source.Volume, 5);
 
         _t.StepSeconds(1.05f); // the clip lasts 1 / 0.9 s at its pitch
-        Assert.True(copy.IsAlive);
+        Assert.True(copy.ActiveInHierarchy);
         _t.StepSeconds(0.1f);
-        Assert.False(copy.IsAlive);
+        Assert.False(copy.ActiveInHierarchy);
+        Assert.NotSame(_spawns, copy.Transform.Parent);
+        Assert.Equal(0, _t.World.Pools[SoundSpawner.PoolName].SpawnedCount);
+
+        spawner.Spawn(); // the next sound reuses the copy
+        Assert.Same(copy, LastCopy(_spawns).SceneObject);
+        Assert.True(source.IsPlaying);
     }
 
     [Fact]
