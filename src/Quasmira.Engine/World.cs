@@ -314,6 +314,12 @@ public sealed class World : IDisposable
     public SceneObject Instantiate(Prefab prefab, Transform parent) =>
         prefab.Recycled ? Recycler.Spawn(prefab, parent) : Build(prefab, parent);
 
+    /// <summary>Builds the warm copies of a recycled template ahead of its first use (see <see cref="Prefab.Warm"/>).</summary>
+    public void Warm(Prefab? prefab)
+    {
+        if (prefab is { Recycled: true }) Recycler.Warm(prefab);
+    }
+
     internal SceneObject Build(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent)
     {
         using (BeginConstruction())

@@ -9,12 +9,11 @@ namespace Quasmira.Engine.Rendering;
 /// on scaled time × <see cref="SimulationSpeed"/>) particles age, move in a straight line at their start
 /// velocity and die at the end of their lifetime; while playing, the system emits <see cref="RateOverTime"/>
 /// per second, <see cref="RateOverDistance"/> per world unit its object moved, and its <see cref="Bursts"/>
-/// at their times in each cycle of <see cref="Duration"/> seconds. Particle storage is preallocated and grows
-/// only up to <see cref="MaxParticles"/>, so a running system allocates nothing.
+/// at their times in each cycle of <see cref="Duration"/> seconds. Particle storage for <see cref="MaxParticles"/>
+/// is made when the system is created (a larger limit set later grows it once), so a running system allocates nothing.
 /// </summary>
 public sealed class ParticleSystem : RenderBehaviour
 {
-    private const int InitialCapacity = 32;
     private static int s_seedCounter;
 
     private Vector3[] _positions = [];
@@ -148,6 +147,12 @@ public sealed class ParticleSystem : RenderBehaviour
         return new ParticleState(_positions[index], _velocities[index], size, color, _ages[index], life);
     }
 
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (_positions.Length < _maxParticles) Resize(_maxParticles);
+    }
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -255,7 +260,7 @@ public sealed class ParticleSystem : RenderBehaviour
     private void Spawn(Vector3 worldOffset, float age, in Matrix4x4 matrix, Quaternion rotation)
     {
         if (_count >= _maxParticles) return;
-        if (_count == _positions.Length) Resize(Math.Min(_maxParticles, Math.Max(InitialCapacity, _positions.Length * 2)));
+        if (_count == _positions.Length) Resize(_maxParticles);
 
         SampleShape(out var localPosition, out var localDirection);
         float speed = StartSpeed.At(_random.Next());

@@ -41,17 +41,27 @@ public sealed class ObjectPool
         }
     }
 
-    /// <summary>Builds <paramref name="count"/> idle copies ahead of use.</summary>
+    /// <summary>
+    /// Builds <paramref name="count"/> idle copies ahead of use, woken (their created hooks run, so what they make
+    /// for themselves is made now) and put away before their first frame.
+    /// </summary>
     public void Prewarm(Prefab prefab, int count)
     {
         var stack = IdleOf(prefab);
         for (int i = 0; i < count; i++)
         {
-            var obj = _world.Build(prefab, Root.Transform);
+            var obj = _world.Build(prefab, Vector3.Zero, Quaternion.Identity, null);
             PoolMember.Tag(obj, this, prefab);
             obj.SetActive(false);
+            obj.Transform.SetParent(Root.Transform, keepWorldPose: false);
             stack.Push(obj);
         }
+    }
+
+    /// <summary>Builds the template's <see cref="Prefab.Warm"/> copies now, unless this pool already keeps the template.</summary>
+    public void Warm(Prefab? prefab)
+    {
+        if (prefab is { Warm: > 0 } && !_idle.ContainsKey(prefab)) Prewarm(prefab, prefab.Warm);
     }
 
     public SceneObject Spawn(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -96,6 +106,7 @@ public sealed class ObjectPool
 
     private SceneObject? TakeIdle(Prefab prefab)
     {
+        Warm(prefab);
         var stack = IdleOf(prefab);
         while (stack.Count > 0)
         {

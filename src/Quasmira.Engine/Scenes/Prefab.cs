@@ -11,6 +11,12 @@ public sealed class Prefab(string name, Func<SceneObject> build)
     /// </summary>
     public bool Recycled { get; init; }
 
+    /// <summary>
+    /// Idle copies a pool builds the first time it hands out this template (and again after a scene load took
+    /// them away), so that play later takes copies without building any.
+    /// </summary>
+    public int Warm { get; init; }
+
     internal SceneObject Build() => build();
 
     public override string ToString() => Name;

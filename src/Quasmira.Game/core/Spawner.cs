@@ -25,6 +25,8 @@ public class Spawner : GObject
     /// <summary>The copy made last.</summary>
     public SceneObject? m_currentInstance { get; private set; }
 
+    protected override void OnCreated() => World.Warm(m_object);
+
     protected override void OnFirstFrame()
     {
         if (m_spawnOnStart) Spawn();

@@ -240,6 +240,14 @@ public partial class Enemy : Hittable
 
     // ---- Lifecycle ------------------------------------------------------------------------------------
 
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        World.Pools[Bullet.PoolName].Warm(m_projectile);
+        World.Warm(m_explosion);
+        World.Warm(m_explosionHit);
+    }
+
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();

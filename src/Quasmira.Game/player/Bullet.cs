@@ -50,7 +50,7 @@ public class Bullet : VObject
     /// <summary>Uniform scale of the flight and impact effects.</summary>
     public float m_visualScale = 2f;
 
-    /// <summary>Flight effect, created once per bullet instance.</summary>
+    /// <summary>Flight effect, created once per bullet instance, with the instance.</summary>
     public Prefab? m_projectileParticle;
 
     /// <summary>Muzzle flash at each firing (from the pool).</summary>
@@ -116,13 +116,14 @@ public class Bullet : VObject
         }
     }
 
-    protected override void OnFirstFrame()
+    /// <summary>The flight effect and its trails, made with the copy (and the warm copies of its effects), so that a pooled copy's first shot builds nothing.</summary>
+    protected override void OnCreated()
     {
-        timeStamp = Now;
-        m_RB = GetBehaviour<Rigidbody>();
+        World.Pools[PoolName].Warm(m_muzzleParticle);
+        World.Warm(m_impactParticle);
         if (m_projectileParticle is { } flight)
         {
-            var effect = World.Instantiate(flight, Position, Rotation, Transform);
+            var effect = World.Instantiate(flight, Transform);
             effect.Transform.LocalScale = new Vector3(m_visualScale);
             m_particleEffect = effect.GetBehaviourInChildren<ParticleSystem>();
         }
@@ -135,6 +136,12 @@ public class Bullet : VObject
             m_trails.Add(new ParticleTrail(particle, particle.Transform.Parent));
         }
         _found.Clear();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        timeStamp = Now;
+        m_RB = GetBehaviour<Rigidbody>();
     }
 
     // ---- Firing -------------------------------------------------------------------------------------------

@@ -81,6 +81,11 @@ public partial class Player
         set => m_bInvulnarable = value;
     }
 
+    // The camera transform the shakes move, with the accessors made for it once.
+    private Transform? _shaken;
+    private Func<Vector3>? _shakenPosition;
+    private Action<Vector3>? _setShakenPosition;
+
     // ---- Hit resolution -----------------------------------------------------------------------------------
 
     /// <summary>
@@ -239,7 +244,13 @@ public partial class Player
     {
         if (Camera.Main is not { } camera) return;
         var t = camera.Transform;
-        World.Tweens.Shake(t, () => t.Position, p => t.Position = p, m_shakeDuration, m_shakeVector, m_shakeVibrato,
+        if (_shaken != t)
+        {
+            _shaken = t;
+            _shakenPosition = () => t.Position;
+            _setShakenPosition = p => t.Position = p;
+        }
+        World.Tweens.Shake(t, _shakenPosition!, _setShakenPosition!, m_shakeDuration, m_shakeVector, m_shakeVibrato,
             m_shakeRandomness, fadeOut: true);
     }
 

@@ -13,6 +13,9 @@ public partial class Player
     /// <summary>Ammunition of a load per gun (and the capacitor's extra).</summary>
     public const int AmmoPerGun = 10;
 
+    /// <summary>The largest magazine: three guns and the capacitor.</summary>
+    public const int MostAmmo = 4 * AmmoPerGun;
+
     private static readonly string[] s_spreadLabels = ["0x Spread", "1x Spread", "2x Spread", "3x Spread"];
 
     // ---- Weapon tuning ------------------------------------------------------------------------------------

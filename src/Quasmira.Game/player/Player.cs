@@ -196,6 +196,8 @@ public partial class Player : Hittable
         if (m_startPostitionMarker is { } marker) Position = marker.Position;
         if (m_visual is { } visual) visualStartRotation = visual.Rotation;
         SetCameraRotation();
+        World.Pools[Bullet.PoolName].Warm(m_projectile);
+        World.Warm(m_longImpact);
     }
 
     protected override void OnEnabled()

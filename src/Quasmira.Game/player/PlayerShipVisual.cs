@@ -63,6 +63,12 @@ public class PlayerShipVisual : VObject
         _deactivateComplete = DeActivatetArmorComplete;
     }
 
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        World.Warm(m_releaseExplosionEffect);
+    }
+
     protected override void OnFirstFrame() => ConfigureShip();
 
     /// <summary>
@@ -134,7 +140,22 @@ public class PlayerShipVisual : VObject
     }
 
     /// <summary>The two armour pieces, left first, once the model has them.</summary>
-    private VObject[] Pieces => m_left is { } left && m_right is { } right ? [left, right] : [];
+    private VObject[] Pieces
+    {
+        get
+        {
+            if (m_left is not { } left || m_right is not { } right) return [];
+            if (_pieces[0] != left || _pieces[1] != right)
+            {
+                _pieces[0] = left;
+                _pieces[1] = right;
+            }
+            return _pieces;
+        }
+    }
+
+    private readonly VObject[] _pieces = new VObject[2];
+    private readonly List<PieceMotion> _motions = new(2);
 
     // ---- Armour -------------------------------------------------------------------------------------------
 
@@ -245,28 +266,62 @@ public class PlayerShipVisual : VObject
 
     private Tween MoveLocal(VObject piece, Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        var t = piece.Transform;
-        t.LocalPosition = from;
-        return World.Tweens.To(t, () => t.LocalPosition, p => t.LocalPosition = p, to, duration).SetEase(ease);
+        var m = MotionOf(piece);
+        piece.Transform.LocalPosition = from;
+        return World.Tweens.To(piece.Transform, m.GetLocalPosition, m.SetLocalPosition, to, duration).SetEase(ease);
     }
 
     private Tween TurnLocal(VObject piece, Quaternion from, float duration, Ease ease)
     {
+        var m = MotionOf(piece);
         var t = piece.Transform;
         var to = t.LocalRotation;
         t.LocalRotation = from;
-        return World.Tweens.To(t, () => t.LocalRotation, r => t.LocalRotation = r, to, duration).SetEase(ease);
+        return World.Tweens.To(t, m.GetLocalRotation, m.SetLocalRotation, to, duration).SetEase(ease);
     }
 
     private Tween Move(VObject piece, Vector3 to, float duration, Ease ease)
     {
-        var t = piece.Transform;
-        return World.Tweens.To(t, () => t.Position, p => t.Position = p, to, duration).SetEase(ease);
+        var m = MotionOf(piece);
+        return World.Tweens.To(piece.Transform, m.GetPosition, m.SetPosition, to, duration).SetEase(ease);
     }
 
     private Tween Turn(VObject piece, Quaternion to, float duration, Ease ease)
     {
-        var t = piece.Transform;
-        return World.Tweens.To(t, () => t.Rotation, r => t.Rotation = r, to, duration).SetEase(ease);
+        var m = MotionOf(piece);
+        return World.Tweens.To(piece.Transform, m.GetRotation, m.SetRotation, to, duration).SetEase(ease);
+    }
+
+    /// <summary>The tween accessors of an armour piece, made once per piece.</summary>
+    private PieceMotion MotionOf(VObject piece)
+    {
+        for (int i = 0; i < _motions.Count; i++)
+            if (_motions[i].Piece == piece) return _motions[i];
+        var motion = new PieceMotion(piece);
+        _motions.Add(motion);
+        return motion;
+    }
+
+    private sealed class PieceMotion
+    {
+        public readonly VObject Piece;
+        public readonly Func<Vector3> GetPosition, GetLocalPosition;
+        public readonly Action<Vector3> SetPosition, SetLocalPosition;
+        public readonly Func<Quaternion> GetRotation, GetLocalRotation;
+        public readonly Action<Quaternion> SetRotation, SetLocalRotation;
+
+        public PieceMotion(VObject piece)
+        {
+            Piece = piece;
+            var t = piece.Transform;
+            GetPosition = () => t.Position;
+            SetPosition = p => t.Position = p;
+            GetLocalPosition = () => t.LocalPosition;
+            SetLocalPosition = p => t.LocalPosition = p;
+            GetRotation = () => t.Rotation;
+            SetRotation = r => t.Rotation = r;
+            GetLocalRotation = () => t.LocalRotation;
+            SetLocalRotation = r => t.LocalRotation = r;
+        }
     }
 }

@@ -26,13 +26,13 @@ public static class BulletTemplates
         bullet.m_bDeflectable = true;
         bullet.m_deflectionAngle = new RangedFloat(10f, 35f);
         bullet.m_muzzleParticle = ShipEffects.MuzzleFlash;
-    }));
+    })) { Warm = 48 };
 
     public static readonly Prefab EnemyBullet = new("Enemy Bullet", () => Build("Enemy Bullet", s_enemyColor, s_enemyFlight, bullet =>
     {
         bullet.m_bDeflectable = false;
         bullet.m_speed = 40f;
-    }));
+    })) { Warm = 24 };
 
     private static SceneObject Build(string name, Color color, Prefab flight, Action<Bullet> configure)
     {

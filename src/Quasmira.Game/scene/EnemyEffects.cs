@@ -55,7 +55,7 @@ public static class EnemyEffects
         glow.Transform.SetParent(sparks.Transform, keepWorldPose: false);
         AudioTemplates.Attach(sparks.SceneObject, "impact", 0.8f);
         return OneShot(sparks, HitLifetime);
-    }) { Recycled = true };
+    }) { Recycled = true, Warm = 6 };
 
     /// <summary>A fireball in the enemy's colour with a white flash, a shock ring and fast debris sparks.</summary>
     public static Prefab Explosion(Color color) => new("Enemy Explosion", build: () =>
@@ -68,7 +68,7 @@ public static class EnemyEffects
         Part(fire, ShipEffects.Burst("Debris", count: 40, lifetime: new(0.6f, 1.5f), speed: new(8f, 20f), size: new(0.06f, 0.16f), Spark,
             ParticleShape.Sphere(0.3f)));
         return OneShot(fire, ExplosionLifetime);
-    }) { Recycled = true };
+    }) { Recycled = true, Warm = 3 };
 
     private static void Part(ParticleSystem root, ParticleSystem part) => part.Transform.SetParent(root.Transform, keepWorldPose: false);
 

@@ -139,7 +139,7 @@ public static class EnemyTemplates
             tune(enemy);
             eyeObj.AddBehaviour(new EnemyFireTell { m_enemy = enemy, m_eye = eye, m_idleColor = (neon * 0.3f).WithAlpha(1f) });
             return obj;
-        }) { Recycled = true };
+        }) { Recycled = true, Warm = 3 };
     }
 
     private static SceneObject Part(string name, SceneObject parent, Mesh mesh, Material material)

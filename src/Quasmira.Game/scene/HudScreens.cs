@@ -119,6 +119,7 @@ public static class HudScreens
         meter.m_text = text;
         meter.m_gridLayout = grid;
         meter.m_blockPefab = new Prefab("AmmoBlock", AmmoBlock);
+        meter.m_prebuiltBlocks = Player.MostAmmo;
         meter.m_label = "1x Spread";
         return meter;
     }

@@ -110,5 +110,5 @@ public sealed class ObstacleScene
         particles.Bursts.Add(new ParticleBurst(0f, count));
         obj.AddBehaviour(particles);
         return obj;
-    }) { Recycled = true };
+    }) { Recycled = true, Warm = 12 };
 }

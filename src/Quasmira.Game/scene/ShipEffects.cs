@@ -7,7 +7,8 @@ namespace Quasmira.Game;
 /// <summary>
 /// The particle effects of the ship and its bullets: muzzle flash (pooled), bullet flight glow with its trail,
 /// impact, glance sparks, armour release and the ship's explosion. One-shot effects remove themselves once their
-/// run time is up; the bullets remove their impacts and the pool takes back the muzzle flashes.
+/// run time is up; the bullets remove their impacts and the pool takes back the muzzle flashes. The templates of
+/// combat keep warm copies, so that fights build nothing.
 /// </summary>
 public static class ShipEffects
 {
@@ -17,19 +18,19 @@ public static class ShipEffects
 
     public static readonly Prefab MuzzleFlash = new("Muzzle Flash", () =>
         Burst("Muzzle Flash", count: 6, lifetime: new(0.06f, 0.12f), speed: new(1f, 3f), size: new(0.12f, 0.25f), Cyan,
-            ParticleShape.Cone(18f, 0.02f)).SceneObject);
+            ParticleShape.Cone(18f, 0.02f)).SceneObject) { Warm = 24 };
 
     public static readonly Prefab Impact = new("Impact", build: () =>
         Burst("Impact", count: 10, lifetime: new(0.15f, 0.35f), speed: new(2f, 6f), size: new(0.05f, 0.12f), Spark,
-            ParticleShape.Cone(60f, 0.02f)).SceneObject) { Recycled = true };
+            ParticleShape.Cone(60f, 0.02f)).SceneObject) { Recycled = true, Warm = 16 };
 
     public static readonly Prefab GlanceSparks = new("Glance Sparks", build: () =>
         OneShot(Burst("Glance Sparks", count: 24, lifetime: new(0.2f, 0.5f), speed: new(3f, 8f), size: new(0.04f, 0.1f),
-            Spark, ParticleShape.Cone(35f, 0.05f)), 1f)) { Recycled = true };
+            Spark, ParticleShape.Cone(35f, 0.05f)), 1f)) { Recycled = true, Warm = 4 };
 
     public static readonly Prefab ArmorRelease = new("Armor Release", () =>
         OneShot(Burst("Armor Release", count: 30, lifetime: new(0.2f, 0.6f), speed: new(2f, 7f), size: new(0.1f, 0.3f),
-            Cyan, ParticleShape.Sphere(0.2f)), 1.5f));
+            Cyan, ParticleShape.Sphere(0.2f)), 1.5f)) { Recycled = true, Warm = 4 };
 
     public static readonly Prefab Explosion = new("Ship Explosion", () =>
     {

@@ -21,6 +21,9 @@ public class UIMeter : UIObject
     /// <summary>Template of one block (its root carries a <see cref="UIObject"/>).</summary>
     public Prefab? m_blockPefab;
 
+    /// <summary>Blocks made before the first frame (the largest capacity expected), so a rising capacity builds none in play.</summary>
+    public int m_prebuiltBlocks;
+
     /// <summary>The blocks made so far, index 0 first.</summary>
     public List<UIObject> m_blocks = [];
 
@@ -42,6 +45,8 @@ public class UIMeter : UIObject
 
     protected override void OnFirstFrame()
     {
+        if (m_gridLayout is { } grid && m_blockPefab is { } template)
+            while (m_blocks.Count < m_prebuiltBlocks) m_blocks.Add(MakeBlock(grid, template, m_blocks.Count + 1));
         if (m_current == 0) Deactivate();
     }
 

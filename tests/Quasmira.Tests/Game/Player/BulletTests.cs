@@ -183,6 +183,7 @@ public class BulletTests
             for (int i = 0; i < root.Transform.ChildCount; i++)
                 if (root.Name.StartsWith("Pool", StringComparison.Ordinal) && root.Transform.GetChild(i).SceneObject.GetBehaviour<Bullet>() is not null)
                     built++;
-        Assert.True(built <= 2, $"{built} bullets were built for five volleys one after the other");
+        int warm = ship.m_projectile!.Warm;
+        Assert.True(built <= Math.Max(warm, 2), $"{built} bullets were built for five volleys one after the other ({warm} warm copies)");
     }
 }

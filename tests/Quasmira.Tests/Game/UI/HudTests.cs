@@ -88,7 +88,7 @@ public sealed class HudTests
         screens.StartRun();
         screens.Player.EventAmmoChange.Invoke(20, 20, "2x Spread");
         Assert.True(meter.Active);
-        Assert.Equal(20, meter.m_blocks.Count);
+        Assert.Equal(Player.MostAmmo, meter.m_blocks.Count);
         Assert.Equal("2x Spread", meter.m_text!.m_text);
         screens.Seconds(1f);
         screens.Die(rings: 0);
