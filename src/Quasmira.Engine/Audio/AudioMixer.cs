@@ -87,14 +87,14 @@ public sealed class AudioMixer
         float release = 1f - MathF.Exp(-1f / (DuckRelease * AudioClip.SampleRate));
         float depth = 1f - MathF.Pow(10f, -_system.DuckDepthDb / 20f);
         float full = MathF.Max(1e-4f, _system.DuckFullLevel);
-        float envelope = _duckEnvelope, gain = 1f;
+        float envelope = _duckEnvelope, gain = 1f, outputGain = _system.OutputGain;
         for (int i = 0; i < output.Length; i += 2)
         {
             float key = MathF.Max(MathF.Abs(duckers[i]), MathF.Abs(duckers[i + 1]));
             envelope += (key - envelope) * (key > envelope ? attack : release);
             gain = 1f - depth * MathF.Min(1f, envelope / full);
-            output[i] += duckers[i] + music[i] * gain;
-            output[i + 1] += duckers[i + 1] + music[i + 1] * gain;
+            output[i] = (output[i] + duckers[i] + music[i] * gain) * outputGain;
+            output[i + 1] = (output[i + 1] + duckers[i + 1] + music[i + 1] * gain) * outputGain;
         }
         _duckEnvelope = envelope;
         MusicDuckGain = gain;

@@ -82,6 +82,9 @@ public sealed class AudioSystem
     /// <summary>Level (peak of the ducking clips) at which the music is ducked the full depth.</summary>
     public float DuckFullLevel { get; set; } = 0.2f;
 
+    /// <summary>The gain of the summed mix before the limiter: where the game sets its mix's loudness.</summary>
+    public float OutputGain { get; set; } = 1f;
+
     /// <summary>Voices playing now (a paused one counts).</summary>
     public int PlayingVoiceCount => _playing.Count;
 

@@ -25,6 +25,9 @@ public static class SoundMix
         ["pickup"] = Reward, ["pickupBurst"] = Reward,
     };
 
+    /// <summary>The gain of the whole mix (−1 dB), which puts its loudness in play at the target of −16 LUFS.</summary>
+    public const float OutputGain = 0.89f;
+
     /// <summary>The recipe with its variation and ducking.</summary>
     public static SoundRecipe Apply(SoundRecipe recipe) =>
         s_roles.TryGetValue(recipe.Name, out var role)

@@ -266,6 +266,7 @@ public class Audio : GObject
         }
         m_instance = this;
         SceneObject.DontDestroyOnLoad();
+        World.Audio.OutputGain = SoundMix.OutputGain;
         m_audioSources = new AudioSource[Math.Max(1, m_numAudioSources)];
         for (int i = 0; i < m_audioSources.Length; i++)
         {
