@@ -19,6 +19,12 @@ public sealed class InputFrame
 
     public HashSet<string> Keys { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Text typed this frame (characters, in order).</summary>
+    public System.Text.StringBuilder TypedText { get; } = new();
+
+    /// <summary>The window library's name of the first key pressed this frame ("A", "Space"), or none.</summary>
+    public string? KeyPressed { get; set; }
+
     public int PointerCount { get; set; }
     public int[] PointerIds { get; } = new int[MaxPointers];
     public Vector2[] PointerPositions { get; } = new Vector2[MaxPointers];
@@ -39,6 +45,8 @@ public sealed class InputFrame
         Horizontal = 0f;
         Fire1 = Fire2 = Fire1FromMouse = false;
         Keys.Clear();
+        TypedText.Clear();
+        KeyPressed = null;
         PointerCount = 0;
     }
 }

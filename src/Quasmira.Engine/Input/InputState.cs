@@ -42,6 +42,12 @@ public sealed class InputState
     public IReadOnlyList<Finger> Fingers => _fingers;
     public bool Fire1FromMouse { get; private set; }
 
+    /// <summary>Text typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>The window library's name of the first key pressed this frame ("A", "Space"), or none.</summary>
+    public string? KeyPressed { get; private set; }
+
     public event Action<Finger>? FingerDown;
     public event Action<Finger>? FingerUpdate;
     public event Action<Finger>? FingerUp;
@@ -97,6 +103,8 @@ public sealed class InputState
         _fire1 = _frame.Fire1;
         _fire2 = _frame.Fire2;
         Fire1FromMouse = _frame.Fire1FromMouse;
+        TypedText = _frame.TypedText.Length == 0 ? "" : _frame.TypedText.ToString();
+        KeyPressed = _frame.KeyPressed;
 
         _keysDown.Clear();
         _keysUp.Clear();

@@ -235,9 +235,10 @@ public partial class Player
         oldCollision = contact;
     }
 
+    /// <summary>Shakes the camera, unless the player asked for reduced flashing and shake.</summary>
     public void ShakeCamera()
     {
-        if (Camera.Main is not { } camera) return;
+        if (Camera.Main is not { } camera || World.Platform.Preferences is { ReducedFlashing: true }) return;
         var t = camera.Transform;
         World.Tweens.Shake(t, () => t.Position, p => t.Position = p, m_shakeDuration, m_shakeVector, m_shakeVibrato,
             m_shakeRandomness, fadeOut: true);

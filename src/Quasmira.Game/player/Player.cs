@@ -219,7 +219,7 @@ public partial class Player : Hittable
     protected override void OnFrame()
     {
         RunRecord.SeeRings(g_game);
-        if (m_isDead) return;
+        if (m_isDead || Time.Paused) return;
         var vfx = g_vfx;
         if (State == GameManager.STATE.STORE)
         {

@@ -9,6 +9,8 @@ public static class RunRecord
 {
     private static GameManager? s_watched;
     private static int s_watchedRings;
+    private static int s_runShotsFrom;
+    private static float s_runHitsFrom;
 
     public static int Deaths { get; private set; }
 
@@ -22,10 +24,22 @@ public static class RunRecord
     /// <summary>Bullets that struck per volley fired, over all runs; 0 before the first volley.</summary>
     public static float Accuracy => ShotsFired == 0 ? 0f : ShotsHit / ShotsFired;
 
+    /// <summary>The same for the run of the game manager seen last (this scene load); 0 before its first volley.</summary>
+    public static float RunAccuracy
+    {
+        get
+        {
+            int fired = ShotsFired - s_runShotsFrom;
+            return fired <= 0 ? 0f : Math.Clamp((ShotsHit - s_runHitsFrom) / fired, 0f, 1f);
+        }
+    }
+
     public static void Reset()
     {
         s_watched = null;
         s_watchedRings = 0;
+        s_runShotsFrom = 0;
+        s_runHitsFrom = 0f;
         Deaths = RingsPassed = ShotsFired = RunsFinished = 0;
         ShotsHit = 0f;
         DiedBy = "";
@@ -51,6 +65,8 @@ public static class RunRecord
         {
             s_watched = game;
             s_watchedRings = 0;
+            s_runShotsFrom = ShotsFired;
+            s_runHitsFrom = ShotsHit;
         }
         int rings = game.m_ringsPassed;
         if (rings > s_watchedRings) RingsPassed += rings - s_watchedRings;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Timing;
 using Quasmira.Engine.Tweening;
 
@@ -46,6 +47,18 @@ public class UIManager : GObject
     /// <summary>Seconds before a reward message.</summary>
     public float m_rewardMoneyDelay = 2f;
 
+    /// <summary>The pause with its menu.</summary>
+    public UIPause? m_pauseMenu;
+
+    /// <summary>The settings screen (from the side menu and the pause menu).</summary>
+    public UISettings? m_settingsPanel;
+
+    /// <summary>The "Quit?" confirmation.</summary>
+    public UIObject? m_quitDialog;
+
+    /// <summary>The name entry of a new high score.</summary>
+    public UINameEntry? m_nameEntry;
+
     private readonly Action _onFadeToBlackComplete;
 
     public UIManager() => _onFadeToBlackComplete = OnFadeToBlackComplete;
@@ -87,6 +100,86 @@ public class UIManager : GObject
                 m_howToPlay = null;
             }
         }
+    }
+
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown("escape") || input.GetKeyDown("gamepad-start")) Back();
+        else if (input.GetKeyDown("pause")) TogglePause();
+    }
+
+    protected override void OnAppFocus(bool hasFocus)
+    {
+        if (!hasFocus) m_pauseMenu?.Pause();
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) m_pauseMenu?.Pause();
+    }
+
+    // ---- Back, pause and quit --------------------------------------------------------------------------
+
+    /// <summary>
+    /// The back action (Esc, the gamepad's Start): the topmost panel closes (a key being bound stops waiting, a
+    /// modal panel closes, the leaderboard closes, the name entry takes its name); otherwise the pause menu
+    /// resumes, a run in play pauses, and the title asks "Quit?". True when something answered.
+    /// </summary>
+    public bool Back()
+    {
+        if (m_settingsPanel is { Active: true } settings && settings.Back()) return true;
+        if (m_modalUI is not null)
+        {
+            ClickBlocker();
+            return true;
+        }
+        if (g_services is { m_leaderboardScreen: { IsAlive: true } board })
+        {
+            board.Close();
+            return true;
+        }
+        if (m_nameEntry is { Active: true } entry)
+        {
+            entry.Confirm();
+            return true;
+        }
+        if (m_pauseMenu is { IsPaused: true } pause)
+        {
+            if (pause.IsCountingDown) pause.Pause();
+            else pause.Resume();
+            return true;
+        }
+        if (UIPause.CanPause && m_pauseMenu is { } menu)
+        {
+            menu.Pause();
+            return true;
+        }
+        if (State == GameManager.STATE.TITLE && m_storeUI is not { Active: true })
+        {
+            AskQuit();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The pause key: pauses a run in play, or resumes from the pause menu.</summary>
+    public void TogglePause()
+    {
+        if (m_pauseMenu is not { } pause) return;
+        if (!pause.IsPaused) pause.Pause();
+        else if (m_modalUI is null) pause.Resume();
+    }
+
+    /// <summary>Shows the "Quit?" confirmation.</summary>
+    public void AskQuit() => m_quitDialog?.Activate();
+
+    /// <summary>Quits the game: the profile is saved, then the app closes as when its window is closed.</summary>
+    public void QuitGame()
+    {
+        Log.Info("Quit from the menu");
+        g_settings?.Save();
+        World.Platform.Quit();
     }
 
     // ---- Main menu -------------------------------------------------------------------------------------

@@ -12,7 +12,7 @@ public static class HeadlessRunner
         int frames = options.Frames ?? 600;
         if (options.Autoplay) app.World.Input.Source = new Autopilot();
         app.LoadGameScene();
-        for (int i = 0; i < frames; i++) app.World.Frame(FrameTime);
+        for (int i = 0; i < frames && !app.QuitRequested; i++) app.World.Frame(FrameTime);
         Console.Out.WriteLine(RunSummary.Collect(app.World).ToJsonString());
         return 0;
     }

@@ -6,7 +6,8 @@ namespace Quasmira.App;
 
 /// <summary>
 /// The window's devices as an input source: keyboard, mouse (finger 0), touch points, and the first gamepad.
-/// The keyboard axis ramps like a stick so a key press is not a jolt.
+/// The keyboard axis ramps like a stick so a key press is not a jolt. The player's bound keys steer, fire and
+/// pause; the text typed and the first key pressed each frame are passed on (name entry, key binding).
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
@@ -31,9 +32,14 @@ public sealed class RaylibInput : IInputSource
     ];
 
     private float _keyAxis;
+    private readonly KeyboardKey[] _boundKeys = new KeyboardKey[KeyBindings.ActionCount];
+    private readonly string?[] _boundNames = new string?[KeyBindings.ActionCount];
 
     /// <summary>Extra input merged into the devices' (the autopilot), or none.</summary>
     public IInputSource? Overlay { get; set; }
+
+    /// <summary>The player's keys for steering, fire and pause (the arrow keys steer and Ctrl fires as well).</summary>
+    public KeyBindings Bindings { get; set; } = new();
 
     public void Poll(InputFrame frame)
     {
@@ -42,9 +48,10 @@ public sealed class RaylibInput : IInputSource
         frame.ScreenSize = new Vector2(width, height);
         float dt = Raylib.GetFrameTime();
 
+        ResolveBindings();
         float target = 0f;
-        if (Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left)) target -= 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right)) target += 1f;
+        if (Bound(BoundAction.SteerLeft) || Raylib.IsKeyDown(KeyboardKey.Left)) target -= 1f;
+        if (Bound(BoundAction.SteerRight) || Raylib.IsKeyDown(KeyboardKey.Right)) target += 1f;
         if (target == 0f || MathF.Sign(target) != MathF.Sign(_keyAxis)) _keyAxis = 0f;
         _keyAxis = Math.Clamp(_keyAxis + target * KeyAxisRampPerSecond * dt, -1f, 1f);
 
@@ -58,7 +65,8 @@ public sealed class RaylibInput : IInputSource
         frame.Horizontal = MathF.Abs(stick) > MathF.Abs(_keyAxis) ? stick : _keyAxis;
 
         bool mouseFire = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool keyFire = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool keyFire = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ||
+                       Bound(BoundAction.Fire);
         bool padFire = pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) ||
                                Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
         frame.Fire1 = mouseFire || keyFire || padFire;
@@ -68,6 +76,11 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var (key, name) in s_namedKeys)
             if (Raylib.IsKeyDown(key)) frame.Keys.Add(name);
+        if (Bound(BoundAction.Pause)) frame.Keys.Add("pause");
+        var pressed = (KeyboardKey)Raylib.GetKeyPressed();
+        if (pressed != KeyboardKey.Null) frame.KeyPressed = KeyName(pressed);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) frame.TypedText.Append(char.ConvertFromUtf32(c));
         if (pad)
             foreach (var (button, name) in s_padKeys)
                 if (Raylib.IsGamepadButtonDown(0, button)) frame.Keys.Add(name);
@@ -84,4 +97,21 @@ public sealed class RaylibInput : IInputSource
 
         Overlay?.Poll(frame);
     }
+
+    private bool Bound(BoundAction action) => _boundKeys[(int)action] is var key && key != KeyboardKey.Null && Raylib.IsKeyDown(key);
+
+    /// <summary>Looks the bound keys up again when a binding changed (names compared by reference, so no work otherwise).</summary>
+    private void ResolveBindings()
+    {
+        for (int i = 0; i < _boundKeys.Length; i++)
+        {
+            string name = Bindings[(BoundAction)i];
+            if (ReferenceEquals(name, _boundNames[i])) continue;
+            _boundNames[i] = name;
+            _boundKeys[i] = Enum.TryParse(name, ignoreCase: true, out KeyboardKey key) && key != KeyboardKey.Null ? key : KeyboardKey.Null;
+        }
+    }
+
+    /// <summary>The window library's name of a key, as bindings store it ("A", "Space", "Left").</summary>
+    public static string KeyName(KeyboardKey key) => key.ToString();
 }

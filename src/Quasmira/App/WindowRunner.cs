@@ -29,7 +29,11 @@ public static class WindowRunner
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.WindowWidth is null) FitToMonitor(width, height);
-        if (options.Fullscreen || app.Settings.Fullscreen) ToggleFullscreen();
+        var preferences = app.Preferences;
+        if (options.Fullscreen || preferences.Fullscreen) ToggleFullscreen();
+        bool windowChanged = false;
+        var appliedSize = (preferences.WindowWidth, preferences.WindowHeight);
+        preferences.Changed += _ => windowChanged = true;
 
         var world = app.World;
         var scene = new SceneRenderer();
@@ -39,7 +43,7 @@ public static class WindowRunner
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend) SoundBank.Preload();
-        var input = new RaylibInput();
+        var input = new RaylibInput { Bindings = preferences.Keys };
         if (options.Autoplay) input.Overlay = new Autopilot();
         world.Input.Source = input;
 
@@ -61,8 +65,9 @@ public static class WindowRunner
 
         app.LoadGameScene();
         bool focused = Raylib.IsWindowFocused();
+        bool minimised = false;
         int frameRate = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -70,10 +75,24 @@ public static class WindowRunner
                 focused = nowFocused;
                 world.ReportFocus(focused);
             }
+            bool nowMinimised = Raylib.IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                world.ReportPause(minimised);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
                  (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                ToggleFullscreen();
+            {
+                preferences.Fullscreen = !IsFullscreen;
+                preferences.Commit();
+            }
+            if (windowChanged)
+            {
+                windowChanged = false;
+                ApplyWindow(preferences, ref appliedSize);
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
@@ -90,6 +109,7 @@ public static class WindowRunner
             if (last) break;
         }
         if (options.Frames is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        app.SaveOnExit();
 
         if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
@@ -113,6 +133,22 @@ public static class WindowRunner
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// The player's window settings, at once: fullscreen on or off, and a newly chosen window size (a window the
+    /// player resized by hand keeps its size until another size is chosen).
+    /// </summary>
+    private static void ApplyWindow(Engine.Platform.PlayerPreferences preferences, ref (int, int) appliedSize)
+    {
+        if (preferences.Fullscreen != IsFullscreen) ToggleFullscreen();
+        var chosen = (preferences.WindowWidth, preferences.WindowHeight);
+        if (IsFullscreen || chosen == appliedSize) return;
+        appliedSize = chosen;
+        Raylib.SetWindowSize(preferences.WindowWidth, preferences.WindowHeight);
+        FitToMonitor(preferences.WindowWidth, preferences.WindowHeight);
+    }
 
     /// <summary>Saves the frame being drawn (the back buffer) as a PNG.</summary>
     private static void SaveScreen(string path)

@@ -159,6 +159,6 @@ public sealed class RunWithAdsTests : IDisposable
         Seconds(4f);
         Services.ShowLeaderBoards();
         _test.Step();
-        Assert.Equal(["150", "40"], Services.m_leaderboardScreen!.m_rows.ConvertAll(r => r[1]));
+        Assert.Equal(["150", "40"], Services.m_leaderboardScreen!.m_rows.ConvertAll(r => r[2]));
     }
 }
