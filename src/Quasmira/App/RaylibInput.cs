@@ -31,15 +31,17 @@ public sealed class RaylibInput : IInputSource
         (GamepadButton.MiddleRight, "gamepad-start"),
     ];
 
+    /// <summary>Every key of the window library by its name, for the bound keys.</summary>
+    private static readonly Dictionary<string, KeyboardKey> s_keysByName = KeysByName();
+
+    private readonly KeyboardMapping _bound;
     private float _keyAxis;
-    private readonly KeyboardKey[] _boundKeys = new KeyboardKey[KeyBindings.ActionCount];
-    private readonly string?[] _boundNames = new string?[KeyBindings.ActionCount];
+
+    /// <summary>Input from the window's devices with the player's key bindings (the defaults when none are given).</summary>
+    public RaylibInput(KeyBindings? bindings = null) => _bound = new KeyboardMapping(bindings ?? new KeyBindings(), IsHeld);
 
     /// <summary>Extra input merged into the devices' (the autopilot), or none.</summary>
     public IInputSource? Overlay { get; set; }
-
-    /// <summary>The player's keys for steering, fire and pause (the arrow keys steer and Ctrl fires as well).</summary>
-    public KeyBindings Bindings { get; set; } = new();
 
     public void Poll(InputFrame frame)
     {
@@ -48,10 +50,12 @@ public sealed class RaylibInput : IInputSource
         frame.ScreenSize = new Vector2(width, height);
         float dt = Raylib.GetFrameTime();
 
-        ResolveBindings();
-        float target = 0f;
-        if (Bound(BoundAction.SteerLeft) || Raylib.IsKeyDown(KeyboardKey.Left)) target -= 1f;
-        if (Bound(BoundAction.SteerRight) || Raylib.IsKeyDown(KeyboardKey.Right)) target += 1f;
+        float target = _bound.SteerDirection();
+        if (target == 0f)
+        {
+            if (Raylib.IsKeyDown(KeyboardKey.Left)) target -= 1f;
+            if (Raylib.IsKeyDown(KeyboardKey.Right)) target += 1f;
+        }
         if (target == 0f || MathF.Sign(target) != MathF.Sign(_keyAxis)) _keyAxis = 0f;
         _keyAxis = Math.Clamp(_keyAxis + target * KeyAxisRampPerSecond * dt, -1f, 1f);
 
@@ -66,7 +70,7 @@ public sealed class RaylibInput : IInputSource
 
         bool mouseFire = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool keyFire = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ||
-                       Bound(BoundAction.Fire);
+                       _bound.Fire;
         bool padFire = pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown) ||
                                Raylib.IsGamepadButtonDown(0, GamepadButton.RightTrigger2));
         frame.Fire1 = mouseFire || keyFire || padFire;
@@ -76,7 +80,7 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var (key, name) in s_namedKeys)
             if (Raylib.IsKeyDown(key)) frame.Keys.Add(name);
-        if (Bound(BoundAction.Pause)) frame.Keys.Add("pause");
+        if (_bound.Pause) frame.Keys.Add("pause");
         var pressed = (KeyboardKey)Raylib.GetKeyPressed();
         if (pressed != KeyboardKey.Null) frame.KeyPressed = KeyName(pressed);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -98,18 +102,14 @@ public sealed class RaylibInput : IInputSource
         Overlay?.Poll(frame);
     }
 
-    private bool Bound(BoundAction action) => _boundKeys[(int)action] is var key && key != KeyboardKey.Null && Raylib.IsKeyDown(key);
+    private static bool IsHeld(string name) => s_keysByName.TryGetValue(name, out var key) && Raylib.IsKeyDown(key);
 
-    /// <summary>Looks the bound keys up again when a binding changed (names compared by reference, so no work otherwise).</summary>
-    private void ResolveBindings()
+    private static Dictionary<string, KeyboardKey> KeysByName()
     {
-        for (int i = 0; i < _boundKeys.Length; i++)
-        {
-            string name = Bindings[(BoundAction)i];
-            if (ReferenceEquals(name, _boundNames[i])) continue;
-            _boundNames[i] = name;
-            _boundKeys[i] = Enum.TryParse(name, ignoreCase: true, out KeyboardKey key) && key != KeyboardKey.Null ? key : KeyboardKey.Null;
-        }
+        var keys = new Dictionary<string, KeyboardKey>(StringComparer.OrdinalIgnoreCase);
+        foreach (var key in Enum.GetValues<KeyboardKey>())
+            if (key != KeyboardKey.Null) keys.TryAdd(key.ToString(), key);
+        return keys;
     }
 
     /// <summary>The window library's name of a key, as bindings store it ("A", "Space", "Left").</summary>

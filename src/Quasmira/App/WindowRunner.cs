@@ -43,7 +43,7 @@ public static class WindowRunner
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend) SoundBank.Preload();
-        var input = new RaylibInput { Bindings = preferences.Keys };
+        var input = new RaylibInput(preferences.Keys);
         if (options.Autoplay) input.Overlay = new Autopilot();
         world.Input.Source = input;
 
