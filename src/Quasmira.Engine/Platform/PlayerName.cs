@@ -71,20 +71,33 @@ public static class PlayerName
         return info.LengthInTextElements == 0 ? "" : info.SubstringByTextElements(0, info.LengthInTextElements - 1);
     }
 
+    /// <summary>
+    /// One character as a reader counts it: shown unless it is (or holds) a control, unassigned, private or lone
+    /// surrogate code point or a rich-text bracket; a formatting mark alone (a direction override) is dropped,
+    /// one joining an emoji sequence is kept. A lone blank counts as showable (it becomes a space).
+    /// </summary>
     private static bool IsShowable(string element)
     {
         if (element is "<" or ">") return false;
+        if (element.Length == 1 && char.IsWhiteSpace(element[0])) return true;
         for (int i = 0; i < element.Length; i++)
         {
+            UnicodeCategory category;
             if (char.IsSurrogatePair(element, i))
             {
-                if (!Allowed(CharUnicodeInfo.GetUnicodeCategory(element, i))) return false;
+                category = CharUnicodeInfo.GetUnicodeCategory(element, i);
                 i++;
-                continue;
             }
-            if (char.IsSurrogate(element[i])) return false;
-            if (element[i] is '\t' or '\n' or '\r' || !Allowed(CharUnicodeInfo.GetUnicodeCategory(element[i])))
-                return char.IsWhiteSpace(element[i]) && i == 0 && element.Length == 1;
+            else if (char.IsSurrogate(element[i]))
+            {
+                return false;
+            }
+            else
+            {
+                category = CharUnicodeInfo.GetUnicodeCategory(element[i]);
+            }
+            if (category == UnicodeCategory.Format && i > 0) continue;
+            if (!Allowed(category)) return false;
         }
         return true;
     }

@@ -141,8 +141,10 @@ public static class SettingsScreens
     private static Text Choice(Transform row, string name, Action previous, Action next)
     {
         var back = TextButton(row, name + "Previous", new Vector2(40f, 0f), new Vector2(76f, 76f), "<", UiPalette.Cyan);
+        back.m_btnParams.m_lockWhileBusy = false;
         back.m_btnParams.m_onClick.BindInScene(previous);
         var forward = TextButton(row, name + "Next", new Vector2(410f, 0f), new Vector2(76f, 76f), ">", UiPalette.Cyan);
+        forward.m_btnParams.m_lockWhileBusy = false;
         forward.m_btnParams.m_onClick.BindInScene(next);
         return Label("Value", row, Centre, new Vector2(225f, 0f), new Vector2(290f, 60f), 34f, "", UiPalette.Gold, bold: true);
     }

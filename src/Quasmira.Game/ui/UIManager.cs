@@ -131,7 +131,7 @@ public class UIManager : GObject
         if (m_settingsPanel is { Active: true } settings && settings.Back()) return true;
         if (m_modalUI is not null)
         {
-            ClickBlocker();
+            CloseModal();
             return true;
         }
         if (g_services is { m_leaderboardScreen: { IsAlive: true } board })
@@ -295,6 +295,12 @@ public class UIManager : GObject
     public void ClickBlocker()
     {
         if (m_blocker is { Active: true } busy && busy.IsBusy()) return;
+        CloseModal();
+    }
+
+    /// <summary>Closes the modal panel as a click on the blocker does, also while the blocker still fades in (the back action).</summary>
+    public void CloseModal()
+    {
         m_modalUI?.Deactivate();
         m_modalUI = null;
         Audio.Click();

@@ -34,25 +34,25 @@ public class UISlider : UIObject
     /// <summary>One step up (+1) or down (−1).</summary>
     public void Step(int direction) => SetValue(m_value + direction * m_step, notify: true);
 
-    /// <summary>Sets the value (kept in range, on a step) and shows it; raises the change only when asked and it changed.</summary>
+    /// <summary>Sets the value (kept in range) and shows it; raises the change only when asked and it changed.</summary>
     public void SetValue(float value, bool notify)
     {
         if (float.IsNaN(value)) return;
-        float snapped = m_step > 0f ? m_min + MathF.Round((value - m_min) / m_step) * m_step : value;
-        snapped = Math.Clamp(snapped, m_min, m_max);
-        bool changed = snapped != m_value;
-        m_value = snapped;
+        value = Math.Clamp(value, m_min, m_max);
+        bool changed = value != m_value;
+        m_value = value;
         ShowValue();
-        if (changed && notify) m_changed?.Invoke(snapped);
+        if (changed && notify) m_changed?.Invoke(value);
     }
 
-    /// <summary>The value at a screen point's place along the track.</summary>
+    /// <summary>The value, on a step, at a screen point's place along the track.</summary>
     public float ValueAt(float screenX)
     {
         if (m_track?.GetBehaviour<UIRect>() is not { } track) return m_value;
         var rect = track.GetScreenRect();
         float t = rect.Width > 0f ? Math.Clamp((screenX - rect.X) / rect.Width, 0f, 1f) : 0f;
-        return m_min + (m_max - m_min) * t;
+        float value = m_min + (m_max - m_min) * t;
+        return m_step > 0f ? m_min + MathF.Round((value - m_min) / m_step) * m_step : value;
     }
 
     public void ShowValue()

@@ -4,7 +4,7 @@ using Quasmira.Game;
 using Quasmira.Tests.Game.UI;
 using Quasmira.Tests.Support;
 
-namespace Quasmira.Tests.Game.Pause;
+namespace Quasmira.Tests.Game.Desktop;
 
 /// <summary>The pause: what stops, what does not count, and the 3-2-1 back into play.</summary>
 public class PauseTests

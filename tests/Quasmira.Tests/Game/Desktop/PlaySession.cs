@@ -6,7 +6,7 @@ using Quasmira.Engine.Scenes;
 using Quasmira.Game;
 using Quasmira.Tests.Storage;
 
-namespace Quasmira.Tests.Game.Pause;
+namespace Quasmira.Tests.Game.Desktop;
 
 /// <summary>
 /// The app run headless on a data folder of its own: the game scene flown by the autopilot, with keys pressed
@@ -27,6 +27,15 @@ public sealed class PlaySession : IDisposable
         _keys = new Keys(new Autopilot());
         App.World.Input.Source = _keys;
         App.LoadGameScene();
+    }
+
+    /// <summary>A session on the title screen with the ship flown in, the autopilot off.</summary>
+    public static PlaySession AtTitle(TempDirectory folder)
+    {
+        var s = new PlaySession(folder) { PilotOff = true };
+        s.Until(() => s.Game.m_state == GameManager.STATE.TITLE, 10f, "the title");
+        s.Seconds(3f);
+        return s;
     }
 
     public TempDirectory Folder { get; }

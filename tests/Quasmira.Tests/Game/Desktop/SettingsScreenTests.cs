@@ -1,0 +1,155 @@
+using System.Text.Json.Nodes;
+using Quasmira.Engine.Input;
+using Quasmira.Engine.Platform;
+using Quasmira.Engine.Rendering;
+using Quasmira.Game;
+using Quasmira.Tests.Storage;
+
+namespace Quasmira.Tests.Game.Desktop;
+
+/// <summary>The settings screen: every value applied at once, saved in the settings file and applied again after a restart.</summary>
+public class SettingsScreenTests
+{
+    private static UISettings Open(PlaySession s)
+    {
+        PlaySession.Click(s.UI.m_settingsButton!);
+        s.Seconds(0.5f);
+        var settings = s.UI.m_settingsPanel!;
+        Assert.True(settings.Active);
+        return settings;
+    }
+
+    /// <summary>Clicks the switch bound to <paramref name="property"/> and waits for its click to finish.</summary>
+    private static void Flip(PlaySession s, UISettings settings, string property)
+    {
+        var toggles = new List<UIButtonToggle>();
+        settings.SceneObject.GetBehavioursInChildren(toggles);
+        PlaySession.Click(toggles.Single(t => t.m_propertyVariableName == property));
+        s.Seconds(0.5f);
+    }
+
+    private static void ClickNamed(PlaySession s, UISettings settings, string name, int times = 1)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            PlaySession.Click(PlaySession.ButtonNamed(settings, name));
+            s.Step();
+        }
+    }
+
+    private sealed record Case(Action<PlaySession, UISettings> Change, Action<PlaySession> Applied);
+
+    private static PlayerPreferences Preferences(PlaySession s) => s.World.Platform.Preferences!;
+
+    private static Case MusicVolume => new(
+        (s, ui) => { for (int i = 0; i < 3; i++) ui.m_music!.Step(-1); },
+        s =>
+        {
+            Assert.Equal(45, Preferences(s).MusicVolume);
+            Assert.Equal(0.45f, Quasmira.Game.Audio.m_instance!.m_musicVolume, 4);
+        });
+
+    public static TheoryData<string> Names => [.. Cases.Keys];
+
+    private static Dictionary<string, Case> Cases => new()
+    {
+        ["music volume"] = MusicVolume,
+        ["effects volume"] = new(
+            (s, ui) => { for (int i = 0; i < 4; i++) ui.m_effects!.Step(-1); },
+            s =>
+            {
+                Assert.Equal(60, Preferences(s).SoundVolume);
+                Assert.Equal(0.6f, Quasmira.Game.Audio.SoundVolume, 4);
+            }),
+        ["music switch"] = new(
+            (s, ui) => Flip(s, ui, nameof(UISettings.MusicON)),
+            s =>
+            {
+                Assert.False(Preferences(s).Music);
+                Assert.False(Quasmira.Game.Audio.MusicON);
+                Assert.False(Quasmira.Game.Audio.m_instance!.m_musicSource.IsPlaying);
+            }),
+        ["effects switch"] = new(
+            (s, ui) => Flip(s, ui, nameof(UISettings.SoundON)),
+            s =>
+            {
+                Assert.False(Preferences(s).Sound);
+                Assert.False(Quasmira.Game.Audio.SoundON);
+            }),
+        ["automatic fire"] = new(
+            (s, ui) => Flip(s, ui, nameof(UISettings.AutoFire)),
+            s =>
+            {
+                Assert.True(Preferences(s).AutoFire);
+                Assert.True(GObject.g_settings!.AutoFire);
+            }),
+        ["fullscreen"] = new(
+            (s, ui) => Flip(s, ui, nameof(UISettings.Fullscreen)),
+            s => Assert.True(Preferences(s).Fullscreen)),
+        ["window size"] = new(
+            (s, ui) => ClickNamed(s, ui, "WindowNext", 4),
+            s => Assert.Equal((1600, 900), (Preferences(s).WindowWidth, Preferences(s).WindowHeight))),
+        ["steering sensitivity"] = new(
+            (s, ui) => { for (int i = 0; i < 5; i++) ui.m_sensitivity!.Step(1); },
+            s =>
+            {
+                Assert.Equal(1.5f, Preferences(s).SteeringSensitivity, 4);
+                var ship = GObject.g_player!;
+                s.Axis = 0.5f;
+                s.Step();
+                Assert.Equal(ship.AxisInput(0.5f) * 1.5f, ship.SteeringInput(), 4);
+                s.Axis = 0f;
+            }),
+        ["key binding"] = new(
+            (s, ui) =>
+            {
+                ClickNamed(s, ui, "FIRE");
+                s.PressWindowKey("K");
+            },
+            s =>
+            {
+                Assert.Equal("K", Preferences(s).Keys[BoundAction.Fire]);
+                Assert.True(new KeyboardMapping(Preferences(s).Keys, k => k == "K").Fire);
+            }),
+        ["reduced flashing and shake"] = new(
+            (s, ui) => Flip(s, ui, nameof(UISettings.ReducedFlashing)),
+            s =>
+            {
+                Assert.True(Preferences(s).ReducedFlashing);
+                var camera = Camera.Main!.Transform;
+                var before = camera.Position;
+                GObject.g_player!.ShakeCamera();
+                s.Step(5);
+                Assert.Equal(before, camera.Position);
+            }),
+        ["larger text"] = new(
+            (s, ui) => Flip(s, ui, nameof(UISettings.LargerText)),
+            s =>
+            {
+                Assert.True(Preferences(s).LargerText);
+                Assert.Equal(1.2f, s.World.UI.TextScale);
+                var message = Screen(s).m_message!;
+                message.Value = "Larger";
+                Assert.Equal(36f * 1.2f, message.GetLayout().FontSize, 3);
+            }),
+    };
+
+    private static UISettings Screen(PlaySession s) => s.UI.m_settingsPanel!;
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_setting_is_applied_at_once_saved_in_the_settings_file_and_applied_again_after_a_restart(string name)
+    {
+        var c = Cases[name];
+        using var folder = new TempDirectory();
+        using (var first = PlaySession.AtTitle(folder))
+        {
+            c.Change(first, Open(first));
+            c.Applied(first);
+        }
+        Assert.True(File.Exists(folder.File("settings.json")));
+        Assert.NotNull(JsonNode.Parse(File.ReadAllText(folder.File("settings.json"))) as JsonObject);
+        using var second = PlaySession.AtTitle(folder);
+        c.Applied(second);
+    }
+}
