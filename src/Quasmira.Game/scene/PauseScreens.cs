@@ -62,7 +62,7 @@ public static class PauseScreens
     public static UINameEntry NameEntry(UIManager manager, Transform layer)
     {
         var (entry, card) = MenuScreens.ModalCard<UINameEntry>(manager, layer, "NameEntry", new Vector2(860f, 660f), UiPalette.Gold);
-        entry.m_title = Label("Title", card, Top, new Vector2(0f, -90f), new Vector2(760f, 100f), 64f, "NEW HIGH SCORE", UiPalette.Gold,
+        entry.m_title = Label("Title", card, Top, new Vector2(-40f, -95f), new Vector2(640f, 90f), 54f, "NEW HIGH SCORE", UiPalette.Gold,
             bold: true).SceneObject.AddBehaviour<UITextObject>();
         Label("Caption", card, Top, new Vector2(0f, -185f), new Vector2(760f, 56f), 40f, "ENTER YOUR NAME", UiPalette.Muted)
             .CharacterSpacing = 4f;
@@ -70,8 +70,8 @@ public static class PauseScreens
         entry.m_field = Label("Name", field.Transform, Centre, Vector2.Zero, new Vector2(660f, 100f), 64f, "", UiPalette.Ink, bold: true)
             .SceneObject.AddBehaviour<UITextObject>();
         entry.m_field.GetBehaviour<Quasmira.Engine.UI.Text>()!.RichText = false;
-        Label("Hint", card, Top, new Vector2(0f, -400f), new Vector2(760f, 50f), 34f, "Type your name, then Enter", UiPalette.Muted);
-        var ok = SettingsScreens.TextButton(card, "Ok", new Vector2(0f, -230f), new Vector2(320f, 110f), "OK", UiPalette.Gold);
+        Label("Hint", card, Top, new Vector2(0f, -415f), new Vector2(760f, 50f), 34f, "Type your name, then Enter", UiPalette.Muted);
+        var ok = SettingsScreens.TextButton(card, "Ok", new Vector2(0f, -245f), new Vector2(320f, 100f), "OK", UiPalette.Gold);
         ok.m_btnParams.m_bClickSound = false;
         ok.m_btnParams.m_onClick.BindInScene(entry.Confirm);
         return entry;

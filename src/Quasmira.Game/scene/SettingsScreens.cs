@@ -18,7 +18,7 @@ public static class SettingsScreens
     private const float RowHeight = 92f;
     private const float RowStep = 108f;
     private const float FirstRow = -190f;
-    private const float CaptionSize = 38f;
+    private const float CaptionSize = 36f;
 
     private static readonly Color ButtonLow = new(0.08f, 0.1f, 0.32f);
     private static readonly Color ButtonHigh = new(0.2f, 0.12f, 0.45f);
@@ -115,24 +115,24 @@ public static class SettingsScreens
         var slider = holder.SceneObject.AddBehaviour<UISlider>();
         (slider.m_min, slider.m_max, slider.m_step, slider.m_format, slider.m_changed) = (min, max, step, format, changed);
 
-        var minus = TextButton(holder.Transform, "Minus", new Vector2(-195f, 0f), new Vector2(76f, 76f), "−", UiPalette.Cyan);
+        var minus = TextButton(holder.Transform, "Minus", new Vector2(-195f, 0f), new Vector2(76f, 76f), "-", UiPalette.Cyan);
         minus.m_btnParams.m_lockWhileBusy = false;
         minus.m_btnParams.m_onClick.BindInScene(() => slider.Step(-1));
 
-        var track = Shape("Track", holder.Transform, Centre, new Vector2(-55f, 0f), new Vector2(190f, 30f), UiPalette.Deep, radius: 15f);
+        var track = Shape("Track", holder.Transform, Centre, new Vector2(-65f, 0f), new Vector2(170f, 30f), UiPalette.Deep, radius: 15f);
         track.RaycastTarget = true;
         var control = track.SceneObject.AddBehaviour<Button>();
         control.NormalColor = control.HighlightedColor = control.PressedColor = control.SelectedColor = Color.White;
         slider.m_track = control;
-        var fill = Shape("Fill", track.Transform, Centre, Vector2.Zero, new Vector2(190f, 30f), UiPalette.Cyan, radius: 15f);
+        var fill = Shape("Fill", track.Transform, Centre, Vector2.Zero, new Vector2(170f, 30f), UiPalette.Cyan, radius: 15f);
         fill.FillMethod = FillMethod.Horizontal;
         slider.m_fill = fill;
 
-        var plus = TextButton(holder.Transform, "Plus", new Vector2(85f, 0f), new Vector2(76f, 76f), "+", UiPalette.Cyan);
+        var plus = TextButton(holder.Transform, "Plus", new Vector2(70f, 0f), new Vector2(76f, 76f), "+", UiPalette.Cyan);
         plus.m_btnParams.m_lockWhileBusy = false;
         plus.m_btnParams.m_onClick.BindInScene(() => slider.Step(1));
 
-        slider.m_valueText = Label("Value", holder.Transform, Centre, new Vector2(170f, 0f), new Vector2(100f, 60f), 34f, "",
+        slider.m_valueText = Label("Value", holder.Transform, Centre, new Vector2(175f, 0f), new Vector2(110f, 60f), 34f, "",
             UiPalette.Gold, bold: true, alignment: UiAlignment.Right);
         return slider;
     }

@@ -16,6 +16,7 @@ public class UILeaderboard : GObject
 {
     public const int SortOrder = 800;
     public const int MaxRows = 20;
+    private const int NameColumn = 1;
 
     /// <summary>Left edges of the columns (rank, name, score, level, date) from the card's centre, and their widths.</summary>
     private static readonly float[] s_columns = [-440f, -370f, -60f, 150f, 250f];
@@ -60,8 +61,16 @@ public class UILeaderboard : GObject
     {
         float y = -210f - 64f * line;
         for (int c = 0; c < cells.Length; c++)
-            UiParts.Label("Cell", card, UiParts.Top, new Vector2(s_columns[c] + s_widths[c] * 0.5f, y),
-                new Vector2(s_widths[c], 56f), fontSize, cells[c], color, alignment: UiAlignment.Left).RichText = false;
+        {
+            var cell = UiParts.Label("Cell", card, UiParts.Top, new Vector2(s_columns[c] + s_widths[c] * 0.5f, y),
+                new Vector2(s_widths[c], 56f), fontSize, cells[c], color, alignment: UiAlignment.Left);
+            cell.RichText = false;
+            if (c != NameColumn) continue;
+            // A long name of wide letters is drawn smaller rather than over the score.
+            cell.AutoSize = true;
+            cell.MinFontSize = fontSize * 0.5f;
+            cell.MaxFontSize = fontSize;
+        }
     }
 
     public void Close() => World.Destroy(SceneObject);

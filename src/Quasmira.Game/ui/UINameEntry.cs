@@ -5,8 +5,9 @@ namespace Quasmira.Game;
 
 /// <summary>
 /// The name entry of a run that made the local top twenty: it offers the player's name (the system user's at
-/// first), takes typed text up to <see cref="PlayerName.MaxLength"/> characters in its safe form, Backspace
-/// rubs out, and Enter or the OK button (or the back action) stores the name on the leaderboard.
+/// first; the first key typed replaces it), takes typed text up to <see cref="PlayerName.MaxLength"/> characters in
+/// its safe form, Backspace rubs out, and Enter or the OK button (or the back action) stores the name on the
+/// leaderboard.
 /// </summary>
 public class UINameEntry : UIObject
 {
@@ -25,12 +26,16 @@ public class UINameEntry : UIObject
     private string _shown = "\u0000";
     private bool _stored = true;
 
+    /// <summary>The offered name is still untouched: the first key typed replaces it, Backspace clears it.</summary>
+    private bool _offered;
+
     /// <summary>Opens the entry for the run that took <paramref name="place"/> on the leaderboard.</summary>
     public void Open(int place)
     {
         m_name = PlayerName.Clean(s_lastName.Length > 0 ? s_lastName : World.Platform.PlayerName);
         if (m_title is { } title) title.m_text = "NEW HIGH SCORE  #" + place;
         _stored = false;
+        _offered = m_name.Length > 0;
         Activate();
         ShowName();
     }
@@ -82,8 +87,16 @@ public class UINameEntry : UIObject
             Confirm();
             return;
         }
-        if (input.GetKeyDown("backspace") && m_name.Length > 0) m_name = PlayerName.WithoutLast(m_name);
-        if (input.TypedText.Length > 0) m_name = PlayerName.Type(m_name, input.TypedText);
+        if (input.GetKeyDown("backspace") && m_name.Length > 0)
+        {
+            m_name = _offered ? "" : PlayerName.WithoutLast(m_name);
+            _offered = false;
+        }
+        if (input.TypedText.Length > 0)
+        {
+            m_name = PlayerName.Type(_offered ? "" : m_name, input.TypedText);
+            _offered = false;
+        }
         ShowName();
     }
 

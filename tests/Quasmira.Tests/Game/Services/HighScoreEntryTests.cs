@@ -112,7 +112,10 @@ public sealed class HighScoreEntryTests : IDisposable
         Seconds(2f);
         Assert.Equal(GameManager.STATE.GAMEOVER, Game.m_state);
 
-        for (int i = 0; i < 3; i++) Key("backspace");
+        _test.Input.Type("X");
+        _test.Step();
+        Assert.Equal("X_", Entry.m_field.m_text); // the offered name goes with the first key
+        Key("backspace");
         _test.Input.Type("Zoë <b>\u202Epilot of the tube");
         _test.Step();
         Assert.Equal("Zoë bpilot o_", Entry.m_field.m_text);
@@ -137,7 +140,7 @@ public sealed class HighScoreEntryTests : IDisposable
         Assert.False(Entry.Active);
 
         UI.m_nameEntry!.Open(3);
-        for (int i = 0; i < 5; i++) Key("backspace");
+        Key("backspace");
         Assert.Equal("_", Entry.m_field!.m_text);
         Key("escape");
         Assert.False(Entry.Active);
