@@ -13,9 +13,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine($"Quasmira: {e.Message}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"Quasmira: {e.Message.TrimEnd('.')}. Try --help.");
             return 2;
         }
         if (options.Help)

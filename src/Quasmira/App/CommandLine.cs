@@ -1,8 +1,15 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text;
 
 namespace Quasmira.App;
 
-/// <summary>The parsed command line.</summary>
+/// <summary>
+/// The parsed command line. Every option is one entry of <see cref="s_options"/>: its name, value name, help line,
+/// value check and the property it sets; the help text is made from the same table. Values are given as
+/// <c>--name value</c> or <c>--name=value</c>.
+/// </summary>
 public sealed class CommandLine
 {
     public bool Help { get; private set; }
@@ -20,73 +27,55 @@ public sealed class CommandLine
     public bool NoSound { get; private set; }
     public bool Autoplay { get; private set; }
 
-    public const string Usage = """
-        Quasmira: a tube shooter. Drag (or A/D, arrows, gamepad stick) to steer around the tube; click or tap to fire.
-
-        Usage: Quasmira [options]
-
-          --help                 show this help and exit
-          --version              print the version and exit
-          --headless             run without a window at a fixed frame time of 1/60 s
-          --frames N             stop after N frames and print a JSON summary line
-          --screenshot PATH      with --frames N in the window: save frame N as a PNG and exit
-          --seed N               seed the random generator so a run can be reproduced
-          --data-dir DIR         keep the save file, settings, log and other files in DIR
-          --dev                  developer build: developer switches keep their values
-          --switch NAME=VALUE    set a developer switch of the boot object (with --dev)
-          --autoplay             let the autopilot fly
-          --window WxH           window size in pixels (default 720x1280)
-          --fullscreen           start in fullscreen
-          --no-sound             do not open the audio device
-
-        Keys: F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data directory.
+    /// <summary>The controls, as the README lists them.</summary>
+    public const string Keys = """
+        Keys: A/D or Left/Right (or a gamepad stick or D-pad) steer; Space, Enter or Ctrl (gamepad A) fire;
+        Esc (gamepad B or Start) goes back or pauses; in menus the arrows and Tab (D-pad) move the focus and
+        Enter or Space (A) presses; F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data
+        directory. A mouse or touch screen works too: drag to steer, click or tap to fire.
         """;
 
-    /// <summary>Parses the arguments; a bad one throws <see cref="CommandLineException"/> with the reason.</summary>
+    private sealed record Entry(Option Option, Action<CommandLine, ParseResult> Read);
+
+    private static readonly Entry[] s_options =
+    [
+        Flag("--help", "show this help and exit", (cl, v) => cl.Help = v, "-h"),
+        Flag("--version", "print the version and exit", (cl, v) => cl.Version = v),
+        Flag("--headless", "run without a window at a fixed frame time of 1/60 s", (cl, v) => cl.Headless = v),
+        Valued<int?>("--frames", "N", "stop after N frames and print a JSON summary line", PositiveInt,
+            (cl, v) => cl.Frames = v),
+        Valued<string?>("--screenshot", "PATH", "with --frames N in the window: save frame N as a PNG and exit", Text,
+            (cl, v) => cl.ScreenshotPath = v),
+        Valued<int?>("--seed", "N", "seed the random generator so a run can be reproduced", WholeNumber,
+            (cl, v) => cl.Seed = v),
+        Valued<string?>("--data-dir", "DIR", "keep the save file, settings, log and other files in DIR", Text,
+            (cl, v) => cl.DataDir = v),
+        Flag("--dev", "developer build: developer switches keep their values", (cl, v) => cl.Dev = v),
+        Repeated("--switch", "NAME=VALUE", "set a developer switch of the boot object (with --dev)", Switch,
+            (cl, v) => cl.Switches[v.Name] = v.Value),
+        Flag("--autoplay", "let the autopilot fly", (cl, v) => cl.Autoplay = v),
+        Valued<(int Width, int Height)?>("--window", "WxH", "window size in pixels (default 720x1280)", WindowSize,
+            (cl, v) => (cl.WindowWidth, cl.WindowHeight) = (v?.Width, v?.Height)),
+        Flag("--fullscreen", "start in fullscreen", (cl, v) => cl.Fullscreen = v),
+        Flag("--no-sound", "do not open the audio device", (cl, v) => cl.NoSound = v),
+    ];
+
+    private static readonly RootCommand s_root = BuildRoot();
+    private static readonly ParserConfiguration s_parsing = new() { ResponseFileTokenReplacer = null };
+
+    /// <summary>The help text: what the game is, every option, the keys.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    /// <summary>Parses the arguments; a bad one throws <see cref="CommandLineException"/> naming it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
+        var result = s_root.Parse(args, s_parsing);
+        if (result.UnmatchedTokens.Count > 0)
+            throw new CommandLineException($"unknown option \"{result.UnmatchedTokens[0]}\"");
+        if (result.Errors.Count > 0) throw new CommandLineException(result.Errors[0].Message);
         var cl = new CommandLine();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string Value()
-            {
-                if (i + 1 >= args.Count) throw new CommandLineException($"{a} needs a value");
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--help" or "-h": cl.Help = true; break;
-                case "--version": cl.Version = true; break;
-                case "--headless": cl.Headless = true; break;
-                case "--frames": cl.Frames = PositiveInt(a, Value()); break;
-                case "--seed": cl.Seed = Int(a, Value()); break;
-                case "--data-dir": cl.DataDir = Value(); break;
-                case "--dev": cl.Dev = true; break;
-                case "--switch":
-                {
-                    string v = Value();
-                    int eq = v.IndexOf('=');
-                    if (eq <= 0) throw new CommandLineException($"--switch wants NAME=VALUE, got \"{v}\"");
-                    cl.Switches[v[..eq]] = v[(eq + 1)..];
-                    break;
-                }
-                case "--screenshot": cl.ScreenshotPath = Value(); break;
-                case "--window":
-                {
-                    string v = Value();
-                    var parts = v.Split('x', 'X');
-                    if (parts.Length != 2) throw new CommandLineException($"--window wants WxH, got \"{v}\"");
-                    cl.WindowWidth = PositiveInt(a, parts[0]);
-                    cl.WindowHeight = PositiveInt(a, parts[1]);
-                    break;
-                }
-                case "--fullscreen": cl.Fullscreen = true; break;
-                case "--no-sound": cl.NoSound = true; break;
-                case "--autoplay": cl.Autoplay = true; break;
-                default: throw new CommandLineException($"unknown option \"{a}\"");
-            }
-        }
+        foreach (var entry in s_options)
+            if (result.GetResult(entry.Option) is not null) entry.Read(cl, result);
         if (cl.ScreenshotPath is not null && cl.Frames is null)
             throw new CommandLineException("--screenshot needs --frames N");
         if (cl.Headless && cl.ScreenshotPath is not null)
@@ -94,14 +83,122 @@ public sealed class CommandLine
         return cl;
     }
 
-    private static int Int(string option, string text) =>
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Quasmira");
+        root.Options.Clear();
+        root.Directives.Clear();
+        foreach (var entry in s_options) root.Options.Add(entry.Option);
+        return root;
+    }
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Quasmira: a tube shooter. Steer around the tube, shoot what comes down it.");
+        text.AppendLine();
+        text.AppendLine("Usage: Quasmira [options]   (a value follows its option: --name value or --name=value)");
+        text.AppendLine();
+        foreach (var entry in s_options)
+        {
+            var o = entry.Option;
+            string head = o.HelpName is { } value ? $"{o.Name} {value}" : o.Name;
+            text.Append("  ").Append(head.PadRight(22)).Append(' ').AppendLine(o.Description);
+        }
+        text.AppendLine();
+        text.Append(Keys);
+        return text.ToString();
+    }
+
+    private static Entry Flag(string name, string description, Action<CommandLine, bool> read, params string[] aliases)
+    {
+        var option = new Option<bool>(name, aliases) { Description = description };
+        return new Entry(option, (cl, r) => read(cl, r.GetValue(option)));
+    }
+
+    private static Entry Valued<T>(string name, string valueName, string description, Func<string, string, T> parse,
+        Action<CommandLine, T> read)
+    {
+        var option = new Option<T>(name)
+        {
+            HelpName = valueName,
+            Description = description,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = r => Checked(r, name, parse),
+        };
+        return new Entry(option, (cl, r) => read(cl, r.GetValue(option)!));
+    }
+
+    private static Entry Repeated<T>(string name, string valueName, string description, Func<string, string, T> parse,
+        Action<CommandLine, T> read)
+    {
+        var option = new Option<T[]>(name)
+        {
+            HelpName = valueName,
+            Description = description,
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = r =>
+            {
+                var values = new T[r.Tokens.Count];
+                for (int i = 0; i < values.Length; i++)
+                {
+                    try
+                    {
+                        values[i] = parse(name, r.Tokens[i].Value);
+                    }
+                    catch (CommandLineException e)
+                    {
+                        r.AddError(e.Message);
+                        return [];
+                    }
+                }
+                return values;
+            },
+        };
+        return new Entry(option, (cl, r) =>
+        {
+            foreach (var v in r.GetValue(option) ?? []) read(cl, v);
+        });
+    }
+
+    private static T Checked<T>(ArgumentResult r, string name, Func<string, string, T> parse)
+    {
+        try
+        {
+            return parse(name, r.Tokens[0].Value);
+        }
+        catch (CommandLineException e)
+        {
+            r.AddError(e.Message);
+            return default!;
+        }
+    }
+
+    private static string? Text(string option, string text) => text;
+
+    private static int? WholeNumber(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)
             ? v
             : throw new CommandLineException($"{option} wants a whole number, got \"{text}\"");
 
-    private static int PositiveInt(string option, string text)
+    private static int? PositiveInt(string option, string text)
     {
-        int v = Int(option, text);
+        int v = WholeNumber(option, text)!.Value;
         return v > 0 ? v : throw new CommandLineException($"{option} wants a number above 0, got \"{text}\"");
+    }
+
+    private static (int Width, int Height)? WindowSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2) throw new CommandLineException($"{option} wants WxH, got \"{text}\"");
+        return (PositiveInt(option, parts[0])!.Value, PositiveInt(option, parts[1])!.Value);
+    }
+
+    private static (string Name, string Value) Switch(string option, string text)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0) throw new CommandLineException($"{option} wants NAME=VALUE, got \"{text}\"");
+        return (text[..eq], text[(eq + 1)..]);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Quasmira.App;
 using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App;
@@ -6,19 +7,20 @@ namespace Quasmira.Tests.App;
 public class AppProcessTests
 {
     [Fact]
-    public void Help_and_version_print_and_exit_0_and_an_unknown_option_fails_with_the_usage()
+    public void Help_and_version_print_and_exit_0_and_an_unknown_option_fails_with_one_line_naming_it()
     {
         var help = AppProcess.Run(["--help"]);
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--headless", help.StdOut);
+        Assert.Contains(CommandLine.Keys.Split('\n')[0].Trim(), help.StdOut);
 
         var version = AppProcess.Run(["--version"]);
         Assert.Equal(0, version.ExitCode);
         Assert.StartsWith("Quasmira ", version.StdOut);
 
         var bad = AppProcess.Run(["--no-such-thing"]);
-        Assert.NotEqual(0, bad.ExitCode);
-        Assert.Contains("Usage:", bad.StdErr);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Equal("Quasmira: unknown option \"--no-such-thing\". Try --help.", bad.StdErr.Trim());
     }
 
     [Fact]

@@ -21,6 +21,42 @@ public class CommandLineTests
         Assert.True(cl.Fullscreen && cl.NoSound && cl.Autoplay);
     }
 
+    [Fact]
+    public void Values_may_follow_an_equals_sign()
+    {
+        var cl = CommandLine.Parse(["--frames=600", "--seed=-4", "--data-dir=d=e", "--switch=x=a=b", "--window=800x600",
+            "--dev=true", "--fullscreen=false"]);
+        Assert.Equal(600, cl.Frames);
+        Assert.Equal(-4, cl.Seed);
+        Assert.Equal("d=e", cl.DataDir);
+        Assert.Equal("a=b", cl.Switches["x"]);
+        Assert.Equal((800, 600), (cl.WindowWidth, cl.WindowHeight));
+        Assert.True(cl.Dev);
+        Assert.False(cl.Fullscreen);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_and_the_keys()
+    {
+        foreach (var option in new[] { "--help", "--version", "--headless", "--frames N", "--screenshot PATH", "--seed N",
+                     "--data-dir DIR", "--dev", "--switch NAME=VALUE", "--autoplay", "--window WxH", "--fullscreen", "--no-sound" })
+            Assert.Contains("  " + option + " ", CommandLine.Usage);
+        Assert.EndsWith(CommandLine.Keys, CommandLine.Usage);
+        Assert.Contains("F11", CommandLine.Keys);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "\"--bogus\"")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames=ten", "--frames")]
+    [InlineData("--dev", "stray", "\"stray\"")]
+    [InlineData("@args.txt", "\"@args.txt\"")]
+    public void A_bad_argument_is_named_in_the_reason(params string[] argsThenName)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(argsThenName[..^1]));
+        Assert.Contains(argsThenName[^1], e.Message);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
