@@ -72,6 +72,7 @@ public class GameSettings : GObject
             preferences.Music && !trailer);
         AutoFire = preferences.AutoFire;
         World.UI.TextScale = preferences.TextScale;
+        GamePalette.Apply(preferences.Palette);
     }
 
     /// <summary>Sets the catalogue's run-time flags from the profile; ids that name no entry are skipped.</summary>

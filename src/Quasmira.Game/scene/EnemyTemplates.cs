@@ -37,7 +37,7 @@ public static class EnemyTemplates
     public const float ModelScale = 1.25f;
 
     private static readonly Material s_hull = new(ShaderKind.Lit, Color.White, "Enemy Hull");
-    private static readonly Material s_glow = new(ShaderKind.Unlit, Color.White, "Enemy Glow");
+    private static readonly Material s_glow = GamePalette.Track(new(ShaderKind.Unlit, Color.White, "Enemy Glow"), GamePalette.Role.EnemyNeon);
     private static readonly Material s_eye = new(ShaderKind.Additive, Color.White, "Enemy Eye");
     private static readonly Material s_marker = new(ShaderKind.Unlit, Color.White, "Enemy Marker");
 

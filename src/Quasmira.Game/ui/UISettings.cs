@@ -134,6 +134,7 @@ public class UISettings : UIObject
     public void CyclePalette()
     {
         Preferences.Palette = Preferences.Palette == ColourPalette.Standard ? ColourPalette.ColourBlindSafe : ColourPalette.Standard;
+        GamePalette.Apply(Preferences.Palette);
         ShowValues();
         Commit();
     }

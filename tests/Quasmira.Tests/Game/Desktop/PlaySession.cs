@@ -116,6 +116,7 @@ public sealed class PlaySession : IDisposable
             Quasmira.Game.Audio.m_instance = null;
             RemoteConfiguration.m_instance = null;
             GObject.ClearRegistry();
+            GamePalette.Apply(Quasmira.Engine.Platform.ColourPalette.Standard);
             if (_ownsFolder) Folder.Dispose();
         }
     }

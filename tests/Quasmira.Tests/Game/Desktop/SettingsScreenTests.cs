@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Quasmira.Engine.Input;
+using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Rendering;
 using Quasmira.Game;
@@ -110,6 +111,14 @@ public class SettingsScreenTests
             {
                 Assert.Equal("K", Preferences(s).Keys[BoundAction.Fire]);
                 Assert.True(new KeyboardMapping(Preferences(s).Keys, k => k == "K").Fire);
+            }),
+        ["colour-blind-safe palette"] = new(
+            (s, ui) => ClickNamed(s, ui, "ColoursNext"),
+            s =>
+            {
+                Assert.Equal(ColourPalette.ColourBlindSafe, Preferences(s).Palette);
+                Assert.Equal(ColourPalette.ColourBlindSafe, GamePalette.Current);
+                Assert.All(GObject.g_level!.m_ringMaterials, m => Assert.Equal(Color.FromHex("#3D7BFF"), m.Color));
             }),
         ["reduced flashing and shake"] = new(
             (s, ui) => Flip(s, ui, nameof(UISettings.ReducedFlashing)),
