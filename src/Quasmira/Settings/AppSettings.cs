@@ -173,7 +173,7 @@ public sealed class AppSettings
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
                                       or InvalidOperationException or ArgumentException)
         {
-            Log.Warning($"Settings: the player's settings could not be saved: {e.Message}");
+            Log.Warning($"Settings: the player's settings were not saved: {e.Message}");
             return false;
         }
     }
