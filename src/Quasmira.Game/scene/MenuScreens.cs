@@ -34,7 +34,7 @@ public static class MenuScreens
         return manager;
     }
 
-    /// <summary>Round buttons down the right edge: settings, leaderboards and quit.</summary>
+    /// <summary>Round buttons at the top right: settings with quit beside it, leaderboards below.</summary>
     private static void SideMenu(UIManager manager, Transform layer)
     {
         var menu = Screen<UIObject>("SideMenu", layer);
@@ -60,7 +60,7 @@ public static class MenuScreens
         leaderboards.m_btnParams.m_onClick.BindInScene(ShowLeaderBoards);
         manager.m_leaderboardsButton = leaderboards;
 
-        var quit = RoundButton("Quit", menu.Transform, new Vector2(ColumnWidth * 0.5f - 100f, -410f));
+        var quit = RoundButton("Quit", menu.Transform, new Vector2(ColumnWidth * 0.5f - 250f, -110f));
         face = Face(quit);
         var ring = Shape("Ring", face, Centre, new Vector2(0f, -4f), new Vector2(58f, 58f), UiPalette.Magenta, ImageShape.Ring);
         ring.RingThickness = 7f;

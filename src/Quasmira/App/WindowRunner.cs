@@ -93,6 +93,11 @@ public static class WindowRunner
                 windowChanged = false;
                 ApplyWindow(preferences, ref appliedSize);
             }
+            else if (!IsFullscreen)
+            {
+                // The settings show the window as it is (the command line or the player may have sized it).
+                appliedSize = (preferences.WindowWidth, preferences.WindowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
