@@ -110,7 +110,9 @@ public sealed class Autopilot : IInputSource
                 if (now - _lastTapTime >= m_screenTapInterval)
                 {
                     _lastTapTime = now;
-                    Begin(Gesture.Tap, frame);
+                    // Enter takes the offered name when the run made the leaderboard; then a tap plays again.
+                    if (GObject.g_UI is { m_nameEntry.Active: true }) frame.Keys.Add("return");
+                    else Begin(Gesture.Tap, frame);
                 }
                 break;
         }

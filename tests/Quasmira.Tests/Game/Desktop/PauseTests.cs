@@ -191,4 +191,27 @@ public class PauseTests
         Assert.False(pause.IsPaused);
         Assert.InRange(screens.Revive.m_time, left - 0.6f, left - 0.01f);
     }
+
+    [Theory]
+    [InlineData("RESTART_RUN", GameManager.STATE.PLAYING)]
+    [InlineData("QUIT_TO_TITLE", GameManager.STATE.TITLE)]
+    public void Leaving_the_run_from_the_pause_menu_saves_the_money_and_starts_over_or_goes_to_the_title(string item,
+        GameManager.STATE after)
+    {
+        using var s = new PlaySession(null, "m_invulnerability=true");
+        s.Until(() => s.Game.m_state == GameManager.STATE.PLAYING, 30f, "the run");
+        s.Seconds(1f);
+        s.Press("escape");
+        s.PilotOff = true;
+        GObject.g_settings!.m_data.money = 321;
+        int loads = s.World.Scenes.LoadCount;
+        PlaySession.Click(PlaySession.ButtonNamed(s.Pause, item));
+        s.Until(() => s.World.Scenes.LoadCount > loads, 5f, "the scene reload");
+        Assert.False(s.World.Time.Paused);
+        Assert.Equal(0, s.World.Audio.HeldVoiceCount);
+        s.Seconds(12f); // the ship flies in; nothing is pressed
+        Assert.Equal(after, s.Game.m_state);
+        Assert.Equal(321, QuitTests.SavedMoney(s.Folder));
+        Assert.False(GObject.g_gameSystem!.m_bRestartRun);
+    }
 }

@@ -8,7 +8,8 @@ namespace Quasmira.Tests.Game.Desktop;
 /// <summary>Quitting from the menus: a confirmation, then the profile saved and the app closed, as closing the window does.</summary>
 public class QuitTests
 {
-    private static int? SavedMoney(TempDirectory folder) =>
+    /// <summary>The money of the profile in the save file, or none.</summary>
+    internal static int? SavedMoney(TempDirectory folder) =>
         new SaveFile(folder.Path).TryLoad(GameSettings.SaveFileName, AppSettings.DefaultSaveGamePassword, GameSettings.SaveKey,
             PlayerDataCodec.Instance, out var data) ? data.money : null;
 
