@@ -5,6 +5,7 @@ public static class Program
 {
     private static readonly (string name, string about, Func<int> run)[] s_benches =
     [
+        ("startup", "launch and play again to a steerable ship in a window (needs a display; first, as timed from the process start)", StartupBench.Run),
         ("bullets", "200 live bullets per physics step", BulletBench.Run),
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using Quasmira.App;
-using Quasmira.App.Rendering;
-using Quasmira.App.UI;
 using Quasmira.Engine;
-using Quasmira.Engine.Audio;
 using Quasmira.Game;
 using Raylib_cs;
 
@@ -40,40 +37,15 @@ public static class WindowBench
         ]);
         int result;
         using (var app = new GameApp(options))
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Width, Height, "Quasmira window bench");
-            var scene = new SceneRenderer();
-            var ui = new UiRenderer(app.Settings.FontPath);
-            try
-            {
-                result = Measure(app.World, scene, ui);
-            }
-            finally
-            {
-                ui.Dispose();
-                scene.Dispose();
-                Raylib.CloseWindow();
-            }
-        }
+        using (new BenchWindow(app, Width, Height, "Quasmira window bench", ConfigFlags.Msaa4xHint))
+            result = Measure(app.World);
         dir.Delete(recursive: true);
         return result;
     }
 
-    private static int Measure(World world, SceneRenderer scene, UiRenderer ui)
+    private static int Measure(World world)
     {
-        scene.TextFont = ui.BoldFont;
-        world.Audio.Backend = new NullAudioBackend();
         world.Input.Source = new RaylibInput { Overlay = new Autopilot() };
-        world.Render = () =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            scene.Draw(world, Width, Height);
-            ui.Draw(world, Width, Height);
-            Raylib.EndDrawing();
-        };
         world.Scenes.LoadSceneNow(GameScene.Name);
 
         for (int f = 0; f < WarmUpFrames; f++) world.Frame(FrameTime);

@@ -26,6 +26,7 @@ public static class Program
             Console.WriteLine($"Quasmira {GameApp.VersionText}");
             return 0;
         }
+        if (options.IconPath is { } icon) return ShipIcon.Render(icon);
         using var app = new GameApp(options);
         return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
     }

@@ -5,7 +5,10 @@ namespace Quasmira.Engine.Input;
 
 /// <summary>
 /// The input of the current frame: the axis "Horizontal", the buttons "Fire1" and "Fire2", keys by name and
-/// fingers with down, update, up and tap events (raised while input is polled, in that order).
+/// fingers with down, update, up and tap events (raised while input is polled, in that order). A press that
+/// began and ended between two frames still counts as down for one frame. While the UI holds the focus
+/// (<see cref="UiHasFocus"/>), the keyboard and gamepad serve it: the axis reads 0 and their fire presses are
+/// not buttons of the game.
 /// </summary>
 public sealed class InputState
 {
@@ -17,7 +20,10 @@ public sealed class InputState
     private readonly Finger[] _fingerPool = new Finger[InputFrame.MaxPointers];
     private readonly int[] _fingerIds = new int[InputFrame.MaxPointers];
     private readonly List<Finger> _fingers = [];
-    private bool _fire1, _fire1Prev, _fire2, _fire2Prev;
+    private bool _fire1, _fire1Prev, _fire2, _fire2Prev, _fire1Pressed;
+
+    /// <summary>The key name a source reports while a key or button bound to pausing is held.</summary>
+    public const string PauseKey = "pause";
 
     internal InputState(Time time)
     {
@@ -36,7 +42,17 @@ public sealed class InputState
     /// <summary>Most movement that still counts as a tap, as a fraction of the screen width.</summary>
     public float TapMaxTravel { get; set; } = 0.03f;
 
-    public float Horizontal { get; private set; }
+    /// <summary>Set by the UI each frame in which a UI element has the keyboard and gamepad focus.</summary>
+    public bool UiHasFocus { get; set; }
+
+    /// <summary>The device the player used last (the keyboard until another is used).</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
+
+    /// <summary>Raised while input is polled when <see cref="LastDevice"/> changes.</summary>
+    public event Action<InputDevice>? DeviceChanged;
+
+    public float Horizontal => UiHasFocus ? 0f : _horizontal;
+    private float _horizontal;
     public Vector2 MousePosition { get; private set; }
     public Vector2 ScreenSize { get; private set; } = new(720, 1280);
     public IReadOnlyList<Finger> Fingers => _fingers;
@@ -64,7 +80,7 @@ public sealed class InputState
 
     public bool GetButtonDown(string name) => name switch
     {
-        "Fire1" => _fire1 && !_fire1Prev,
+        "Fire1" => ((_fire1 && !_fire1Prev) || _fire1Pressed) && (!UiHasFocus || Fire1FromMouse),
         "Fire2" => _fire2 && !_fire2Prev,
         _ => false,
     };
@@ -95,21 +111,28 @@ public sealed class InputState
         _frame.ScreenSize = ScreenSize;
         Source?.Poll(_frame);
 
-        Horizontal = Math.Clamp(float.IsFinite(_frame.Horizontal) ? _frame.Horizontal : 0f, -1f, 1f);
+        _horizontal = Math.Clamp(float.IsFinite(_frame.Horizontal) ? _frame.Horizontal : 0f, -1f, 1f);
         MousePosition = _frame.MousePosition;
         ScreenSize = _frame.ScreenSize;
         _fire1Prev = _fire1;
         _fire2Prev = _fire2;
         _fire1 = _frame.Fire1;
         _fire2 = _frame.Fire2;
+        _fire1Pressed = _frame.Fire1Pressed;
         Fire1FromMouse = _frame.Fire1FromMouse;
         TypedText = _frame.TypedText.Length == 0 ? "" : _frame.TypedText.ToString();
         KeyPressed = _frame.KeyPressed;
+        if (_frame.Device is { } device && device != LastDevice)
+        {
+            LastDevice = device;
+            DeviceChanged?.Invoke(device);
+        }
 
         _keysDown.Clear();
         _keysUp.Clear();
         foreach (var key in _frame.Keys)
             if (!_keysHeld.Contains(key)) _keysDown.Add(key);
+        foreach (var key in _frame.KeysPressed) _keysDown.Add(key);
         foreach (var key in _keysHeld)
             if (!_frame.Keys.Contains(key)) _keysUp.Add(key);
         _keysHeld.Clear();

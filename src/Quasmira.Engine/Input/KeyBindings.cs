@@ -10,15 +10,20 @@ public enum BoundAction
 }
 
 /// <summary>
-/// The keyboard keys bound to the player's actions, by key name (the window library's names, as "A", "Left",
-/// "Space"). A key serves at most one action; the keys the app keeps for itself cannot be bound.
+/// The keyboard key the player bound to each action, by key name (the window library's names, as "A", "Left",
+/// "Space"), beside the fixed keys every action keeps (the arrows steer, Enter and Ctrl fire, Esc pauses). A key
+/// serves at most one action; the fixed keys and those the app keeps for itself (fullscreen, screenshot) cannot
+/// be bound.
 /// </summary>
 public sealed class KeyBindings
 {
     public const int ActionCount = 4;
 
-    /// <summary>Keys with a fixed meaning: back, fullscreen, screenshot.</summary>
-    private static readonly string[] s_reserved = ["Escape", "F11", "F12"];
+    /// <summary>Keys with a meaning of the app's own: fullscreen, screenshot.</summary>
+    private static readonly string[] s_reserved = ["F11", "F12"];
+
+    /// <summary>The fixed keys of each action, beside the bound one.</summary>
+    private static readonly string[][] s_fixed = [["Left"], ["Right"], ["Enter", "LeftControl", "RightControl"], ["Escape"]];
 
     private static readonly string[] s_defaults = ["A", "D", "Space", "P"];
 
@@ -27,6 +32,9 @@ public sealed class KeyBindings
     public static IReadOnlyList<string> Defaults => s_defaults;
 
     public string this[BoundAction action] => _keys[(int)action];
+
+    /// <summary>The keys <paramref name="action"/> keeps whatever is bound.</summary>
+    public static IReadOnlyList<string> FixedKeys(BoundAction action) => s_fixed[(int)action];
 
     /// <summary>Binds <paramref name="key"/> to <paramref name="action"/>; on refusal says why in <paramref name="refusal"/>.</summary>
     public bool TryBind(BoundAction action, string key, out string refusal)
@@ -39,7 +47,9 @@ public sealed class KeyBindings
         }
         for (int i = 0; i < ActionCount; i++)
         {
-            if (i == (int)action || !string.Equals(_keys[i], key, StringComparison.OrdinalIgnoreCase)) continue;
+            bool taken = (i != (int)action && string.Equals(_keys[i], key, StringComparison.OrdinalIgnoreCase)) ||
+                         Array.Exists(s_fixed[i], k => string.Equals(k, key, StringComparison.OrdinalIgnoreCase));
+            if (!taken) continue;
             refusal = $"{DisplayName(key)} is already {ActionName((BoundAction)i)}";
             return false;
         }

@@ -7,6 +7,8 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly Dictionary<int, Vector2> _pointers = [];
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _tapped = new(StringComparer.Ordinal);
+    private bool _fireTapped;
 
     public float Horizontal { get; set; }
     public bool Fire1 { get; set; }
@@ -14,6 +16,9 @@ public sealed class ScriptedInput : IInputSource
     public bool Fire1FromMouse { get; set; }
     public Vector2 ScreenSize { get; set; } = new(720, 1280);
     public Vector2 MousePosition { get; set; }
+
+    /// <summary>The device reported with every frame, or null for none.</summary>
+    public InputDevice? Device { get; set; }
 
     public void Touch(int id, Vector2 position) => _pointers[id] = position;
     public void Release(int id) => _pointers.Remove(id);
@@ -32,6 +37,12 @@ public sealed class ScriptedInput : IInputSource
     public void HoldKey(string name) => _keys.Add(name);
     public void ReleaseKey(string name) => _keys.Remove(name);
 
+    /// <summary>A key pressed and released before the next frame: reported once as pressed, never as held.</summary>
+    public void TapKey(string name) => _tapped.Add(name);
+
+    /// <summary>A fire press that is over before the next frame.</summary>
+    public void TapFire1() => _fireTapped = true;
+
     public void Poll(InputFrame frame)
     {
         frame.Horizontal = Horizontal;
@@ -40,7 +51,12 @@ public sealed class ScriptedInput : IInputSource
         frame.Fire1FromMouse = Fire1FromMouse;
         frame.ScreenSize = ScreenSize;
         frame.MousePosition = MousePosition;
+        frame.Fire1Pressed = _fireTapped;
+        frame.Device = Device;
         foreach (var key in _keys) frame.Keys.Add(key);
+        foreach (var key in _tapped) frame.KeysPressed.Add(key);
+        _tapped.Clear();
+        _fireTapped = false;
         foreach (var (id, pos) in _pointers) frame.AddPointer(id, pos);
         frame.TypedText.Append(_typed);
         frame.KeyPressed = _pressed;

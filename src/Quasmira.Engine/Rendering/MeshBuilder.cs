@@ -259,6 +259,40 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// Concentric bands in the xy plane facing −z: a circle of vertices at each of <paramref name="radii"/>
+    /// (increasing; the first may be 0), coloured by <see cref="Color"/> with the matching alpha of
+    /// <paramref name="alphas"/>, so the alpha fades smoothly from band to band (halos, glows).
+    /// </summary>
+    public MeshBuilder AddRadialBands(Vector3 center, ReadOnlySpan<float> radii, ReadOnlySpan<float> alphas, int segments = 32)
+    {
+        if (radii.Length < 2 || alphas.Length != radii.Length)
+            throw new ArgumentException("Bands need two radii or more and one alpha per radius.", nameof(alphas));
+        segments = Math.Max(3, segments);
+        var normal = -Vector3.UnitZ;
+        var color = Color;
+        int rows = radii.Length;
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var direction = new Vector3(MathF.Sin(a), -MathF.Cos(a), 0f);
+            for (int r = 0; r < rows; r++)
+            {
+                Color = color.WithAlpha(color.a * alphas[r]);
+                AddVertex(center + direction * radii[r], normal, new Vector2((float)i / segments, (float)r / (rows - 1)));
+            }
+            if (i == 0) continue;
+            int now = VertexCount - rows, before = now - rows;
+            for (int r = 0; r < rows - 1; r++)
+            {
+                AddTriangle(before + r, before + r + 1, now + r + 1);
+                AddTriangle(before + r, now + r + 1, now + r);
+            }
+        }
+        Color = color;
+        return this;
+    }
+
+    /// <summary>
     /// A simple polygon outline in the xy plane (either winding, convex or not) extruded along z by
     /// <paramref name="depth"/>, centred on z = 0, with flat sides and caps.
     /// </summary>

@@ -6,10 +6,12 @@ namespace Quasmira.Engine.UI;
 
 /// <summary>
 /// Keyboard and gamepad control of buttons: the next key (Tab) selects the first reachable button and walks
-/// them in drawing order (backwards with shift), a direction key moves an existing selection to the nearest
-/// reachable button that way, and a submit key clicks the selected button. Direction keys alone never start a
-/// selection, so keys that also steer the game do not pick buttons. A button is reachable when it is
-/// interactable and nothing covers its centre. Key names are those the input reports; each list can be changed.
+/// them in drawing order (backwards with shift), up and down select the first reachable button or move the
+/// selection to the nearest reachable button that way, left and right only move an existing selection (they
+/// also steer the game, so they never pick a button), and a submit key clicks the selected button. A back key
+/// drops the selection and raises <see cref="Back"/>. While a button is selected the input is told the UI has
+/// the focus, so the keys that steer and fire serve the menu and not the game. A button is reachable when it
+/// is interactable and nothing covers its centre. Key names are those the input reports; each list can be changed.
 /// </summary>
 public sealed class UiNavigation : IUiVisitor
 {
@@ -31,13 +33,39 @@ public sealed class UiNavigation : IUiVisitor
     public string[] NextKeys { get; set; } = ["tab"];
     public string[] ShiftKeys { get; set; } = ["left-shift", "right-shift"];
     public string[] SubmitKeys { get; set; } = ["return", "space", "gamepad-a"];
+    public string[] BackKeys { get; set; } = ["escape", "gamepad-b"];
+
+    /// <summary>Raised when a back key goes down (the game closes a panel, pauses or asks to quit).</summary>
+    public event Action? Back;
+
+    /// <summary>The reachable buttons of every visible canvas in focus order (the order Tab walks).</summary>
+    public IReadOnlyList<Button> FocusOrder()
+    {
+        var order = new List<Button>();
+        _candidates.Clear();
+        _ui.Walk(this);
+        order.AddRange(_candidates);
+        _candidates.Clear();
+        return order;
+    }
 
     internal void Update()
     {
-        if (!Enabled) return;
+        if (!Enabled)
+        {
+            _input.UiHasFocus = false;
+            return;
+        }
         var selected = _ui.Selected;
         if (selected is not null && !IsReachable(selected)) _ui.Selected = selected = null;
+        _input.UiHasFocus = selected is not null;
 
+        if (AnyDown(BackKeys))
+        {
+            _ui.Selected = null;
+            Back?.Invoke();
+            return;
+        }
         if (selected is not null && AnyDown(SubmitKeys))
         {
             selected.Click();
@@ -50,7 +78,8 @@ public sealed class UiNavigation : IUiVisitor
         else if (AnyDown(LeftKeys)) direction = -Vector2.UnitX;
         else if (AnyDown(RightKeys)) direction = Vector2.UnitX;
         bool next = AnyDown(NextKeys);
-        if (!next && (direction == Vector2.Zero || selected is null)) return;
+        bool starts = next || direction.Y != 0f;
+        if (selected is null ? !starts : !next && direction == Vector2.Zero) return;
 
         _candidates.Clear();
         _ui.Walk(this);
@@ -70,6 +99,7 @@ public sealed class UiNavigation : IUiVisitor
             _ui.Selected = Nearest(selected, direction) ?? selected;
         }
         _candidates.Clear();
+        _input.UiHasFocus = _ui.Selected is not null;
     }
 
     private Button? Nearest(Button from, Vector2 direction)

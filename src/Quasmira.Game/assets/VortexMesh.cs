@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Rendering;
 
 namespace Quasmira.Game;
@@ -28,29 +27,9 @@ public static class VortexMesh
     /// <summary>Three rings of vertices (inner edge, middle, outer edge), opaque only in the middle.</summary>
     private static Mesh BuildHalo()
     {
-        var builder = new MeshBuilder();
         float half = HaloWidth * 0.5f;
-        float[] radii = [Radius - half, Radius, Radius + half];
-        float[] alphas = [0f, 1f, 0f];
-        var normal = -Vector3.UnitZ;
-        for (int i = 0; i <= Segments; i++)
-        {
-            float a = i * MathF.Tau / Segments;
-            var direction = new Vector3(MathF.Sin(a), -MathF.Cos(a), 0f);
-            for (int r = 0; r < radii.Length; r++)
-            {
-                builder.Color = Color.White.WithAlpha(alphas[r]);
-                builder.AddVertex(direction * radii[r], normal, new Vector2((float)i / Segments, r * 0.5f));
-            }
-            if (i == 0) continue;
-            int row = radii.Length;
-            int now = builder.VertexCount - row, before = now - row;
-            for (int r = 0; r < row - 1; r++)
-            {
-                builder.AddTriangle(before + r, before + r + 1, now + r + 1);
-                builder.AddTriangle(before + r, now + r + 1, now + r);
-            }
-        }
-        return builder.Build("Vortex Halo");
+        return new MeshBuilder()
+            .AddRadialBands(Vector3.Zero, [Radius - half, Radius, Radius + half], [0f, 1f, 0f], Segments)
+            .Build("Vortex Halo");
     }
 }

@@ -24,6 +24,12 @@ public class GameManager : GObject
         GAMEOVER = 5,
     }
 
+    /// <summary>Seconds from the title opening to the ship's entry before the first run since launch.</summary>
+    public const float FirstEntryDelay = 1f;
+
+    /// <summary>Seconds from the title opening to the ship's entry before every later run.</summary>
+    public const float EntryDelay = 0.5f;
+
     public STATE m_state = STATE.LOADING;
     public int m_score;
     public int m_moneyGained;
@@ -116,7 +122,7 @@ public class GameManager : GObject
         bool firstRun = (settings?.m_attempts ?? 0) == 0;
         Audio.PlayTheme(firstRun ? 3f : 0f);
         g_UI?.EnableMainMenu(true);
-        if (m_player is { } player) player.Invoke(player.StartPlayer, firstRun ? 2f : 0.5f);
+        if (m_player is { } player) player.Invoke(player.StartPlayer, firstRun ? FirstEntryDelay : EntryDelay);
         if (settings is not null && settings.ShouldRateThisGame() && g_services is { } services)
             services.Invoke(services.RateThisGame, 0.25f);
         g_vfx?.SetSkyColorRandom();

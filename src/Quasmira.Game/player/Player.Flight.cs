@@ -48,13 +48,16 @@ public partial class Player
     {
         m_upcomingObstacle = null;
         float dt = FrameDelta;
+        bool waitingOnTitle = !m_playerStarted && State == GameManager.STATE.TITLE;
+        if (m_outOfControlTime != 0f && waitingOnTitle && SteeringInput() != 0f && TitleGateOpen())
+            m_outOfControlTime = 0f; // the first steering cuts the fly-in short
         if (m_outOfControlTime != 0f)
         {
             m_outOfControlTime = MathF.Max(0f, m_outOfControlTime - dt);
             return;
         }
-        if (!m_playerStarted && State == GameManager.STATE.TITLE && !TitleGateOpen()) return;
-        if (!m_playerStarted && State == GameManager.STATE.TITLE && g_gameSystem is { m_bRestartRun: true } system)
+        if (waitingOnTitle && !TitleGateOpen()) return;
+        if (waitingOnTitle && g_gameSystem is { m_bRestartRun: true } system)
         {
             system.m_bRestartRun = false;
             BeginRun();

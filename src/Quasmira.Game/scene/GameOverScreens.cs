@@ -58,6 +58,7 @@ public static class GameOverScreens
         var again = Label("PlayAgain", card, Bottom, new Vector2(0f, 70f), new Vector2(800f, 70f), 46f, "TAP TO PLAY AGAIN",
             UiPalette.Cyan, bold: true);
         again.CharacterSpacing = 4f;
+        ControlsHint(again.SceneObject, "TAP TO PLAY AGAIN", "PRESS ENTER TO PLAY AGAIN", "PRESS A TO PLAY AGAIN");
         var pulse = again.SceneObject.AddBehaviour<UITextObject>();
         pulse.m_onStart.m_bPulse = true;
         pulse.m_tween.m_scale = 1.08f;

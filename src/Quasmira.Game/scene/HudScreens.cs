@@ -129,6 +129,7 @@ public static class HudScreens
     {
         var track = Shape("SlideToMove", parent, Bottom, new Vector2(0f, 560f), new Vector2(620f, 120f), UiPalette.Cyan, radius: 60f);
         var hint = track.SceneObject.AddBehaviour<UISlideToMove>();
+        track.SceneObject.AddBehaviour<UIKeepClearOfShip>();
         hint.m_tween.m_duration = 0.6f;
         hint.m_tween.m_delay = 0.5f;
         hint.m_slideDuration = 0.9f;
@@ -145,7 +146,9 @@ public static class HudScreens
     {
         var label = GlowLabel("TapToShoot", parent, Centre, new Vector2(0f, -260f), new Vector2(800f, 110f), 76f, "TAP TO FIRE",
             UiPalette.Ink, UiPalette.Magenta, 4f, characterSpacing: 4f);
+        ControlsHint(label.Transform.Parent!.SceneObject, "TAP TO FIRE", "SPACE TO FIRE", "A TO FIRE");
         var hint = WithGroup<UITapToShoot>(label.Transform.Parent!.SceneObject);
+        hint.SceneObject.AddBehaviour<UIKeepClearOfShip>();
         hint.m_TMObj = label;
     }
 
@@ -164,8 +167,10 @@ public static class HudScreens
         pulse.m_tween.m_scale = 1.03f;
         pulse.m_tween.m_duration = 2.4f;
         Shape("Underline", column, Top, new Vector2(0f, -664f), new Vector2(560f, 6f), UiPalette.Magenta, radius: 3f);
-        Label("Hint", column, Top, new Vector2(0f, -700f), new Vector2(900f, 70f), 46f, "<  DRAG TO STEER  >",
-            UiPalette.Muted).CharacterSpacing = 6f;
+        var steer = Label("Hint", column, Top, new Vector2(0f, -700f), new Vector2(900f, 70f), 46f, "<  DRAG TO STEER  >",
+            UiPalette.Muted);
+        steer.CharacterSpacing = 6f;
+        ControlsHint(steer.SceneObject, "<  DRAG TO STEER  >", "<  A / D  OR  ARROWS TO STEER  >", "<  STICK OR D-PAD TO STEER  >");
 
         var best = Shape("BestLevel", column, Top, new Vector2(0f, -810f), new Vector2(420f, 92f), UiPalette.Well, radius: 46f);
         Label("Caption", best.Transform, Centre, new Vector2(-50f, 0f), new Vector2(260f, 60f), 40f, "BEST LEVEL", UiPalette.Muted,
@@ -176,6 +181,7 @@ public static class HudScreens
 
         var fire = Label("HowToPlay", column, Top, new Vector2(0f, -930f), new Vector2(900f, 64f), 44f,
             "TAP ANYWHERE TO FIRE", UiPalette.Magenta);
+        ControlsHint(fire.SceneObject, "TAP ANYWHERE TO FIRE", "SPACE OR ENTER TO FIRE", "PRESS A TO FIRE");
         fire.SceneObject.SetActive(false);
         var howToPlay = fire.SceneObject.AddBehaviour<UITextObject>();
         howToPlay.m_onStart.m_bPulse = true;

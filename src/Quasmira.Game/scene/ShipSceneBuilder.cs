@@ -9,7 +9,7 @@ namespace Quasmira.Game;
 
 /// <summary>
 /// The player's ship in "GameScene": the ship with its body and sphere shape, its visual (the skin model, the
-/// armour markers and the four mod attachments), the muzzle, the thrusters and the engine sound; the start
+/// armour markers, the four mod attachments and its glow), the muzzle, the thrusters and the engine sound; the start
 /// marker it flies in from and the camera pose of the store.
 /// </summary>
 public static class ShipSceneBuilder
@@ -76,6 +76,7 @@ public static class ShipSceneBuilder
         mods[(int)PlayerModType.AMMO_CAP] = Mod(obj, PlayerModType.AMMO_CAP, ShipMeshes.AmmoCapMod);
         mods[(int)PlayerModType.HYPERCHARGER] = Mod(obj, PlayerModType.HYPERCHARGER, ShipMeshes.HyperchargerMod);
         mods[(int)PlayerModType.MAGNET] = Mod(obj, PlayerModType.MAGNET, ShipMeshes.MagnetMod);
+        Halo(obj);
 
         return obj.AddBehaviour(new PlayerShipVisual
         {
@@ -94,6 +95,19 @@ public static class ShipSceneBuilder
         marker.Transform.LocalPosition = position;
         marker.Transform.LocalRotation = rotation;
         return marker.Transform;
+    }
+
+    /// <summary>The warm white of the ship's glow: a colour of its own, which no ring, piece or pick-up uses.</summary>
+    public static readonly Color HaloColor = Color.FromHex("#FFF1D0");
+
+    private static readonly Material s_haloMaterial = new(ShaderKind.Additive, HaloColor, "Ship Halo");
+
+    /// <summary>The glow behind the ship, so it reads at a glance against any ring or piece.</summary>
+    private static void Halo(SceneObject parent)
+    {
+        var halo = new SceneObject("Halo", parent.Transform);
+        halo.Transform.LocalPosition = new Vector3(0f, 0.05f, -0.25f);
+        halo.AddBehaviour(new MeshRenderer { Mesh = ShipHaloMesh.Mesh, SharedMaterial = s_haloMaterial });
     }
 
     private static readonly Material s_modMaterial = new(ShaderKind.Lit, Color.White, "Ship Mod") { EmissionColor = new Color(0.25f, 0.25f, 0.25f) };

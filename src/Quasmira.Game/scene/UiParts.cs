@@ -191,6 +191,15 @@ public static class UiParts
         return button;
     }
 
+    /// <summary>Makes the labels on <paramref name="obj"/> name the controls of the device used last.</summary>
+    public static void ControlsHint(SceneObject obj, string pointer, string keyboard, string gamepad)
+    {
+        var hint = obj.AddBehaviour<UIControlsHint>();
+        hint.m_pointerText = pointer;
+        hint.m_keyboardText = keyboard;
+        hint.m_gamepadText = gamepad;
+    }
+
     /// <summary>An element on <paramref name="obj"/> with a canvas group for its fades.</summary>
     public static T WithGroup<T>(SceneObject obj) where T : Behaviour, new()
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Input;
 using Quasmira.Engine.Timing;
 using Quasmira.Engine.Tweening;
 
@@ -60,8 +61,13 @@ public class UIManager : GObject
     public UINameEntry? m_nameEntry;
 
     private readonly Action _onFadeToBlackComplete;
+    private readonly Action _back;
 
-    public UIManager() => _onFadeToBlackComplete = OnFadeToBlackComplete;
+    public UIManager()
+    {
+        _onFadeToBlackComplete = OnFadeToBlackComplete;
+        _back = Back;
+    }
 
     private static bool TrailerMode => g_gameSystem is { m_bTrailerMode: true };
     private static bool HideUI => g_gameSystem is { m_bHideUI: true };
@@ -81,7 +87,13 @@ public class UIManager : GObject
         }
     }
 
-    protected override void OnEnabled() => g_UI ??= this;
+    protected override void OnEnabled()
+    {
+        g_UI ??= this;
+        World.UI.Navigation.Back += _back;
+    }
+
+    protected override void OnDisabled() => World.UI.Navigation.Back -= _back;
 
     protected override void OnFirstFrame()
     {
@@ -102,11 +114,11 @@ public class UIManager : GObject
         }
     }
 
+    /// <summary>The pause key (the player's, the gamepad's Start); Esc, which is a pause key too, already went through <see cref="Back"/>.</summary>
     protected override void OnFrame()
     {
         var input = World.Input;
-        if (input.GetKeyDown("escape") || input.GetKeyDown("gamepad-start")) Back();
-        else if (input.GetKeyDown("pause")) TogglePause();
+        if (input.GetKeyDown(InputState.PauseKey) && !input.GetKeyDown("escape")) TogglePause();
     }
 
     protected override void OnAppFocus(bool hasFocus)
@@ -122,45 +134,44 @@ public class UIManager : GObject
     // ---- Back, pause and quit --------------------------------------------------------------------------
 
     /// <summary>
-    /// The back action (Esc, the gamepad's Start): the topmost panel closes (a key being bound stops waiting, a
-    /// modal panel closes, the leaderboard closes, the name entry takes its name); otherwise the pause menu
-    /// resumes, a run in play pauses, and the title asks "Quit?". True when something answered.
+    /// The back action (Esc, the gamepad's B, raised by the navigation): the topmost panel closes (a key being
+    /// bound stops waiting, a modal panel closes, the leaderboard closes, the name entry takes its name);
+    /// otherwise the pause menu resumes, a run in play pauses, and the title asks "Quit?".
     /// </summary>
-    public bool Back()
+    public virtual void Back()
     {
-        if (m_settingsPanel is { Active: true } settings && settings.Back()) return true;
+        if (m_settingsPanel is { Active: true } settings && settings.Back()) return;
         if (m_modalUI is not null)
         {
             CloseModal();
-            return true;
+            return;
         }
         if (g_services is { m_leaderboardScreen: { IsAlive: true } board })
         {
             board.Close();
-            return true;
+            return;
         }
         if (m_nameEntry is { Active: true } entry)
         {
             entry.Confirm();
-            return true;
+            return;
         }
         if (m_pauseMenu is { IsPaused: true } pause)
         {
             if (pause.IsCountingDown) pause.Pause();
             else pause.Resume();
-            return true;
+            return;
         }
         if (UIPause.CanPause && m_pauseMenu is { } menu)
         {
             menu.Pause();
-            return true;
+            return;
         }
         if (State == GameManager.STATE.TITLE && m_storeUI is not { Active: true })
         {
             AskQuit();
-            return true;
+            return;
         }
-        return false;
     }
 
     /// <summary>The pause key: pauses a run in play, or resumes from the pause menu.</summary>

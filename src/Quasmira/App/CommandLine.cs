@@ -26,6 +26,7 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool NoSound { get; private set; }
     public bool Autoplay { get; private set; }
+    public string? IconPath { get; private set; }
 
     /// <summary>The controls, as the README lists them.</summary>
     public const string Keys = """
@@ -58,6 +59,8 @@ public sealed class CommandLine
             (cl, v) => (cl.WindowWidth, cl.WindowHeight) = (v?.Width, v?.Height)),
         Flag("--fullscreen", "start in fullscreen", (cl, v) => cl.Fullscreen = v),
         Flag("--no-sound", "do not open the audio device", (cl, v) => cl.NoSound = v),
+        Valued<string?>("--icon", "PATH", "draw the game's icon (its ship) as a PNG and exit", Text,
+            (cl, v) => cl.IconPath = v),
     ];
 
     private static readonly RootCommand s_root = BuildRoot();

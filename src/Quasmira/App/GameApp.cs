@@ -13,7 +13,7 @@ namespace Quasmira.App;
 /// <summary>The running game: the world, its log sinks and the scene "GameScene", shared by both run modes.</summary>
 public sealed class GameApp : IDisposable
 {
-    private readonly ConsoleLogSink _console = new();
+    private readonly ConsoleLogSink _console;
     private readonly FileLogSink _file;
     private readonly HttpRemoteConfigProvider _remote;
 
@@ -22,6 +22,8 @@ public sealed class GameApp : IDisposable
         Paths = AppPaths.Resolve(options.DataDir);
         Paths.CreateDirectories();
         Log.ResetCounts();
+        // A player's console shows what needs acting on; headless and developer runs show every line.
+        _console = new ConsoleLogSink { MinimumLevel = options.Headless || options.Dev ? LogLevel.Info : LogLevel.Warning };
         Log.AddSink(_console);
         _file = new FileLogSink(Path.Combine(DataDirectory, "quasmira.log"));
         Log.AddSink(_file);

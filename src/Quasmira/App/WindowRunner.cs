@@ -43,7 +43,9 @@ public static class WindowRunner
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend) SoundBank.Preload();
-        var input = new RaylibInput(preferences.Keys);
+        var input = new RaylibInput();
+        input.Apply(preferences.Keys);
+        preferences.Changed += p => input.Apply(p.Keys);
         if (options.Autoplay) input.Overlay = new Autopilot();
         world.Input.Source = input;
 

@@ -25,19 +25,38 @@ public sealed class RaylibAudioBackend : IAudioBackend
         _open = true;
     }
 
-    /// <summary>Opens the default audio device, or answers the null backend (with one warning) when there is none.</summary>
+    /// <summary>
+    /// Opens the default audio device, or answers the null backend when there is none. What the sound library
+    /// prints while it looks for a device becomes one line: a warning naming its first message when no device
+    /// opened, an information line otherwise.
+    /// </summary>
     public static IAudioBackend TryOpen()
     {
-        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var messages = NativeErrorOutput.Capture(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
+            if (messages.Length > 0) Log.Info($"AUDIO: the sound library wrote {messages.Length} messages while opening the device");
             Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);
             var stream = Raylib.LoadAudioStream(AudioClip.SampleRate, 32, 2);
             if (Raylib.IsAudioStreamValid(stream)) return new RaylibAudioBackend(stream);
             Raylib.CloseAudioDevice();
         }
-        Log.Warning("AUDIO: no audio device, running silently");
+        Log.Warning(NoDeviceMessage(messages));
         return new NullAudioBackend();
+    }
+
+    /// <summary>The one line that says the game runs silently, with the gist of the sound library's messages.</summary>
+    internal static string NoDeviceMessage(IReadOnlyList<string> messages)
+    {
+        const string line = "AUDIO: no audio device, running silently (--no-sound skips the search)";
+        if (messages.Count == 0) return line;
+        string first = messages[0];
+        int cut = first.LastIndexOf(") ", StringComparison.Ordinal);
+        if (cut >= 0) first = first[(cut + 2)..];
+        return messages.Count == 1 ? $"{line}; the sound library said: {first}"
+            : $"{line}; the sound library said: {first} (and {messages.Count - 1} more lines)";
     }
 
     public void Open(AudioSystem system)

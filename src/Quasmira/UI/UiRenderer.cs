@@ -13,7 +13,8 @@ namespace Quasmira.App.UI;
 /// <summary>
 /// Draws the world's canvases with Raylib, after the 3D scene and inside the frame's drawing: images as
 /// vertex-coloured triangles, labels glyph by glyph from the UI font, masks as scissor rectangles. Every
-/// vertex goes through its element's layout, so scale and rotation apply to all of it. Needs an open window;
+/// vertex goes through its element's layout, so scale and rotation apply to all of it. The button chosen by
+/// keyboard or gamepad gets a pulsing focus ring on top of everything. Needs an open window;
 /// drawing allocates nothing (text is laid out again only when it changes).
 /// </summary>
 public sealed class UiRenderer : IDisposable, IUiVisitor
@@ -85,8 +86,27 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
             _clips.Clear();
             Raylib.EndScissorMode();
         }
+        if (ui.Selected?.GetBehaviour<UIRect>() is { } selected) DrawFocusRing(selected.GetScreenRect(), width, height);
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>A bright double ring around the focused button, pulsing between white and yellow, thick enough at any window size.</summary>
+    private void DrawFocusRing(RectF rect, int width, int height)
+    {
+        float thick = MathF.Max(3f, MathF.Min(width, height) / 160f);
+        float pad = thick * 1.5f;
+        var outer = new Rectangle(rect.X - pad - thick, height - rect.YMax - pad - thick,
+            rect.Width + 2f * (pad + thick), rect.Height + 2f * (pad + thick));
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        var ring = new Color((byte)255, (byte)(200 + 55 * pulse), (byte)(40 + 215 * pulse), (byte)255);
+        float roundness = MathF.Min(1f, 2f * (pad + thick) / MathF.Max(1f, MathF.Min(outer.Width, outer.Height)) + 0.3f);
+        int segments = (int)(8 * _detail);
+        Raylib.DrawRectangleRoundedLinesEx(Grow(outer, thick), roundness, segments, thick, new Color(0, 0, 0, 200));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, segments, thick, ring);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Rectangle Grow(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     bool IUiVisitor.Enter(SceneObject obj, in RectFrame frame, in UiWalkState state)
     {

@@ -39,7 +39,7 @@ public class CommandLineTests
     public void The_help_lists_every_option_and_the_keys()
     {
         foreach (var option in new[] { "--help", "--version", "--headless", "--frames N", "--screenshot PATH", "--seed N",
-                     "--data-dir DIR", "--dev", "--switch NAME=VALUE", "--autoplay", "--window WxH", "--fullscreen", "--no-sound" })
+                     "--data-dir DIR", "--dev", "--switch NAME=VALUE", "--autoplay", "--window WxH", "--fullscreen", "--no-sound", "--icon PATH" })
             Assert.Contains("  " + option + " ", CommandLine.Usage);
         Assert.EndsWith(CommandLine.Keys, CommandLine.Usage);
         Assert.Contains("F11", CommandLine.Keys);

@@ -17,7 +17,10 @@ public static class AppProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 240)
+    /// <summary>Runs the game with the named environment variables taken away.</summary>
+    public static Result RunWithout(IEnumerable<string> args, params string[] unset) => Run(args, null, 240, unset);
+
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 240, string[]? unset = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -28,6 +31,7 @@ public static class AppProcess
         };
         foreach (var a in new[] { "run", "--project", "src/Quasmira", "--no-build", "--" }.Concat(args)) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
+        foreach (var name in unset ?? []) psi.Environment.Remove(name);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -14,7 +14,7 @@ public sealed class RaylibAudioBackendTests : AudioEngineTest
         {
             Skip.If(backend is RaylibAudioBackend, "This machine has an audio device.");
             Assert.IsType<NullAudioBackend>(backend);
-            Assert.Equal(["AUDIO: no audio device, running silently"], Log.Warnings);
+            Assert.StartsWith("AUDIO: no audio device, running silently", Assert.Single(Log.Warnings));
 
             World.Audio.Backend = backend;
             var source = Source(Seconds("half", 0.5f));

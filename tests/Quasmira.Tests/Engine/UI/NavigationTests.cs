@@ -94,4 +94,66 @@ public sealed class NavigationTests
         f.Press("return");
         Assert.Empty(f.Clicks);
     }
+
+    [Theory]
+    [InlineData("return")]
+    [InlineData("space")]
+    [InlineData("gamepad-a")]
+    public void A_key_press_with_the_mouse_parked_over_a_button_does_not_click_it(string key)
+    {
+        using var f = new Fixture();
+        f.Ui.Input.MousePosition = f.Ui.Centre(new Vector2(150f, 50f));
+        f.Ui.Frame();
+        Assert.Same(f.Right, f.Ui.UI.Hovered);
+        f.Ui.Input.Fire1 = true;
+        f.Press(key);
+        f.Ui.Input.Fire1 = false;
+        Assert.Empty(f.Clicks);
+        f.Press("tab");
+        f.Press(key);
+        Assert.Equal(["left"], f.Clicks);
+    }
+
+    [Fact]
+    public void Up_or_down_start_a_selection_left_and_right_never_do_and_back_drops_it_and_is_raised()
+    {
+        using var f = new Fixture();
+        int backs = 0;
+        f.Ui.UI.Navigation.Back += () => backs++;
+        f.Press("left");
+        f.Press("gamepad-right");
+        Assert.Null(f.Ui.UI.Selected);
+        f.Press("gamepad-down");
+        Assert.Same(f.Left, f.Ui.UI.Selected);
+        f.Press("escape");
+        Assert.Null(f.Ui.UI.Selected);
+        f.Press("up");
+        Assert.Same(f.Left, f.Ui.UI.Selected);
+        f.Press("gamepad-b");
+        Assert.Null(f.Ui.UI.Selected);
+        Assert.Equal(2, backs);
+    }
+
+    [Fact]
+    public void While_a_button_has_the_focus_the_keys_that_steer_and_fire_serve_the_menu_and_not_the_game()
+    {
+        using var f = new Fixture();
+        var input = f.Ui.World.Input;
+        f.Ui.Input.Horizontal = 1f;
+        f.Ui.Frame();
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+        f.Press("tab");
+        Assert.True(input.UiHasFocus);
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        f.Ui.Input.TapFire1();
+        f.Ui.Frame();
+        Assert.False(input.GetButtonDown("Fire1"));
+
+        f.Ui.Input.Touch(0, new Vector2(10f, 10f));
+        f.Ui.Frame();
+        f.Ui.Input.Release(0);
+        f.Ui.Frame();
+        Assert.False(input.UiHasFocus);
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+    }
 }

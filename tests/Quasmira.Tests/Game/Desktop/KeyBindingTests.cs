@@ -1,4 +1,7 @@
+using Quasmira.App;
 using Quasmira.Engine.Input;
+using Quasmira.Tests.App.Input;
+using Raylib_cs;
 using Quasmira.Game;
 using Quasmira.Tests.Storage;
 
@@ -17,13 +20,21 @@ public class KeyBindingTests
 
     /// <summary>
     /// The ship's steering input and turn after holding <paramref name="key"/> for a moment, read through the
-    /// player's key mapping as the window's input does.
+    /// window's input source with the player's keys applied, as the window runner applies them.
     /// </summary>
-    private static (float input, float turn) SteerWhileHeld(PlaySession s, string key)
+    private static (float input, float turn) SteerWhileHeld(PlaySession s, KeyboardKey key)
     {
-        var mapping = new KeyboardMapping(s.World.Platform.Preferences!.Keys, k => k == key);
-        s.Axis = mapping.SteerDirection();
-        s.Seconds(0.3f);
+        var devices = new FakeDevices();
+        var keyboard = new RaylibInput(devices);
+        keyboard.Apply(s.World.Platform.Preferences!.Keys);
+        devices.Hold(key);
+        for (int i = 0; i < 18; i++)
+        {
+            var frame = new InputFrame();
+            keyboard.Poll(frame);
+            s.Axis = frame.Horizontal;
+            s.Step();
+        }
         var ship = GObject.g_player!;
         var result = (ship.SteeringInput(), ship.m_currentVelocity);
         s.Axis = 0f;
@@ -53,11 +64,11 @@ public class KeyBindingTests
             Assert.False(settings.Active);
 
             s.Seconds(8f); // the ship's fly-in
-            var (input, turn) = SteerWhileHeld(s, "J");
+            var (input, turn) = SteerWhileHeld(s, KeyboardKey.J);
             Assert.True(input < 0f && turn < 0f, "J steers left");
             Assert.Equal(GameManager.STATE.PLAYING, s.Game.m_state);
-            Assert.Equal(0f, SteerWhileHeld(s, "A").input);
-            (input, turn) = SteerWhileHeld(s, "D");
+            Assert.Equal(0f, SteerWhileHeld(s, KeyboardKey.A).input);
+            (input, turn) = SteerWhileHeld(s, KeyboardKey.D);
             Assert.True(input > 0f && turn > 0f, "D still steers right");
         }
     }
@@ -66,6 +77,8 @@ public class KeyBindingTests
     [InlineData(BoundAction.SteerRight, "A", "A is already steer left")]
     [InlineData(BoundAction.Fire, "P", "P is already pause")]
     [InlineData(BoundAction.Pause, "F11", "F11 cannot be bound")]
+    [InlineData(BoundAction.Fire, "Left", "Left is already steer left")]
+    [InlineData(BoundAction.SteerRight, "Enter", "Enter is already fire")]
     [InlineData(BoundAction.SteerLeft, "F12", "F12 cannot be bound")]
     public void A_key_that_is_taken_or_kept_by_the_app_is_refused_with_a_message_and_nothing_changes(BoundAction action, string key,
         string message)

@@ -65,7 +65,8 @@ public class PauseTests
         }
     }
 
-    public static TheoryData<string> Ways => ["escape", "gamepad-start", "pause", "focus", "minimise"];
+    /// <summary>Esc and the gamepad's B (the back keys), the pause key (P, the gamepad's Start), a lost focus, a minimised window.</summary>
+    public static TheoryData<string> Ways => ["escape", "gamepad-b", "pause", "focus", "minimise"];
 
     [Theory]
     [MemberData(nameof(Ways))]

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using Quasmira.App;
 using Quasmira.Engine.Input;
-using Quasmira.Engine.Mathematics;
+using Quasmira.Tests.App.Input;
+using Raylib_cs;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Rendering;
 using Quasmira.Game;
@@ -110,7 +112,13 @@ public class SettingsScreenTests
             s =>
             {
                 Assert.Equal("K", Preferences(s).Keys[BoundAction.Fire]);
-                Assert.True(new KeyboardMapping(Preferences(s).Keys, k => k == "K").Fire);
+                var devices = new FakeDevices();
+                var keyboard = new RaylibInput(devices);
+                keyboard.Apply(Preferences(s).Keys);
+                devices.Hold(KeyboardKey.K);
+                var frame = new InputFrame();
+                keyboard.Poll(frame);
+                Assert.True(frame.Fire1);
             }),
         ["colour-blind-safe palette"] = new(
             (s, ui) => ClickNamed(s, ui, "ColoursNext"),
@@ -118,7 +126,7 @@ public class SettingsScreenTests
             {
                 Assert.Equal(ColourPalette.ColourBlindSafe, Preferences(s).Palette);
                 Assert.Equal(ColourPalette.ColourBlindSafe, GamePalette.Current);
-                Assert.All(GObject.g_level!.m_ringMaterials, m => Assert.Equal(Color.FromHex("#3D7BFF"), m.Color));
+                Assert.All(GObject.g_level!.m_ringMaterials, m => Assert.Equal(Quasmira.Engine.Mathematics.Color.FromHex("#3D7BFF"), m.Color));
             }),
         ["reduced flashing and shake"] = new(
             (s, ui) => Flip(s, ui, nameof(UISettings.ReducedFlashing)),

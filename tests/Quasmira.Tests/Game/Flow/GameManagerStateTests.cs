@@ -68,10 +68,12 @@ public class GameManagerStateTests
     }
 
     [Fact]
-    public void The_ship_enters_two_seconds_after_the_first_title_and_half_a_second_after_later_ones()
+    public void The_ship_enters_a_second_after_the_first_title_and_half_a_second_after_later_ones()
     {
         using var flow = new FlowWorld().Start();
-        flow.Test.StepSeconds(1.9f);
+        Assert.Equal(1f, GameManager.FirstEntryDelay);
+        Assert.Equal(0.5f, GameManager.EntryDelay);
+        flow.Test.StepSeconds(0.9f);
         Assert.Equal(0, flow.Player.Starts);
         flow.Test.StepSeconds(0.2f);
         Assert.Equal(1, flow.Player.Starts);

@@ -191,7 +191,7 @@ public class FlightTests
     public void A_new_ship_sits_at_its_start_marker_until_the_out_of_control_time_ends_then_flies_into_place()
     {
         using var w = new ShipWorld();
-        w.StepSeconds(2.1f);
+        w.StepSeconds(GameManager.FirstEntryDelay + 0.1f);
         var ship = w.Ship;
         Assert.True(ship.Active);
         var start = ship.m_startPostitionMarker!.Position;

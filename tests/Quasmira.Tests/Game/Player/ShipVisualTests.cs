@@ -204,4 +204,33 @@ public class ShipVisualTests
         }
         Assert.True(skins >= 4);
     }
+
+    [Fact]
+    public void Every_skin_keeps_the_glow_behind_the_ship_in_a_colour_far_from_every_ring_piece_and_pick_up()
+    {
+        using var w = new ShipWorld().Playing();
+        var visual = w.Ship.ShipVisual!;
+        foreach (var id in ShipSkins.Ids)
+        {
+            visual.SetSkin(ShipSkins.Template(id)!);
+            w.Step();
+            var halo = visual.Transform.FindDeep("Halo")!.SceneObject;
+            Assert.True(halo.ActiveInHierarchy, id);
+            var renderer = halo.GetBehaviour<MeshRenderer>()!;
+            Assert.Equal(ShaderKind.Additive, renderer.SharedMaterial!.Shader);
+            Assert.Equal(ShipSceneBuilder.HaloColor, renderer.SharedMaterial.Color);
+        }
+        var others = new List<Quasmira.Engine.Mathematics.Color>(LevelScene.RingColors)
+        {
+            Quasmira.Engine.Mathematics.Color.FromHex("#FFC93C"), // coins
+            Quasmira.Engine.Mathematics.Color.FromHex("#7DF9FF"), // gems
+            Quasmira.Engine.Mathematics.Color.FromHex("#3C8CFF"), // armour
+        };
+        var h = ShipSceneBuilder.HaloColor;
+        foreach (var c in others)
+        {
+            float distance = MathF.Sqrt((h.r - c.r) * (h.r - c.r) + (h.g - c.g) * (h.g - c.g) + (h.b - c.b) * (h.b - c.b));
+            Assert.True(distance > 0.3f, $"{c} is {distance:F2} from the glow");
+        }
+    }
 }

@@ -1,0 +1,44 @@
+using Quasmira.App;
+using Quasmira.App.Rendering;
+using Quasmira.App.UI;
+using Quasmira.Engine.Audio;
+using Raylib_cs;
+
+namespace Quasmira.Bench;
+
+/// <summary>
+/// A window that draws the game's world each frame as the game does (the 3D scene, then the UI), without
+/// sound. Closing it frees the renderers and the window.
+/// </summary>
+internal sealed class BenchWindow : IDisposable
+{
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+
+    public BenchWindow(GameApp app, int width, int height, string title, ConfigFlags flags)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        _scene = new SceneRenderer();
+        _ui = new UiRenderer(app.Settings.FontPath);
+        _scene.TextFont = _ui.BoldFont;
+        var world = app.World;
+        world.Audio.Backend = new NullAudioBackend();
+        world.Render = () =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            _scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+        };
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        Raylib.CloseWindow();
+    }
+}
