@@ -62,7 +62,13 @@ public class UISlider : UIObject
         if (m_valueText is { } text) text.Value = m_format(m_value);
     }
 
-    private void OnTrackClicked() => SetValue(ValueAt(World.Input.MousePosition.X), notify: true);
+    /// <summary>A click on the track sets the value where the mouse is; a key press on the focused track (the mouse elsewhere) changes nothing.</summary>
+    private void OnTrackClicked()
+    {
+        var mouse = World.Input.MousePosition;
+        if (m_track?.GetBehaviour<UIRect>() is { } track && track.GetScreenRect().Contains(mouse))
+            SetValue(ValueAt(mouse.X), notify: true);
+    }
 
     protected override void OnEnabled()
     {

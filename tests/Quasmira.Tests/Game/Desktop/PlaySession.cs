@@ -76,6 +76,9 @@ public sealed class PlaySession : IDisposable
 
     public float Axis { get => _keys.Axis; set => _keys.Axis = value; }
 
+    /// <summary>The mouse, in pixels from the bottom left (off the window unless set).</summary>
+    public Vector2 MousePosition { get => _keys.Mouse; set => _keys.Mouse = value; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) World.Frame(HeadlessRunner.FrameTime);
@@ -127,13 +130,14 @@ public sealed class PlaySession : IDisposable
         public readonly HashSet<string> Held = new(StringComparer.Ordinal);
         public bool PilotOff;
         public float Axis;
+        public Vector2 Mouse = new(-1f, -1f);
         public string? Pressed;
         public string Typed = "";
 
         public void Poll(InputFrame frame)
         {
             frame.ScreenSize = new Vector2(720, 1280);
-            frame.MousePosition = new Vector2(-1f, -1f);
+            frame.MousePosition = Mouse;
             if (!PilotOff) pilot.Poll(frame);
             if (Axis != 0f) frame.Horizontal = Axis;
             foreach (string key in Held) frame.Keys.Add(key);

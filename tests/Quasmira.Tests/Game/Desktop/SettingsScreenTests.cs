@@ -169,4 +169,22 @@ public class SettingsScreenTests
         using var second = PlaySession.AtTitle(folder);
         c.Applied(second);
     }
+
+    [Fact]
+    public void A_click_on_a_slider_track_sets_the_value_where_it_lands_and_a_key_press_on_it_changes_nothing()
+    {
+        using var folder = new TempDirectory();
+        using var s = PlaySession.AtTitle(folder);
+        var slider = Open(s).m_music!;
+        var track = slider.m_track!.GetBehaviour<Quasmira.Engine.UI.UIRect>()!.GetScreenRect();
+
+        Assert.True(slider.m_track.Click()); // pressed from the keyboard: the mouse is not on it
+        Assert.Equal(75, Preferences(s).MusicVolume);
+
+        s.MousePosition = new System.Numerics.Vector2(track.X + track.Width * 0.31f, track.Center.Y);
+        s.Step();
+        Assert.True(slider.m_track.Click());
+        Assert.Equal(30, Preferences(s).MusicVolume);
+        Assert.Equal("30 %", slider.m_valueText!.Value);
+    }
 }

@@ -14,6 +14,19 @@ public sealed class KeyboardNavigationTests
         ["more money"] = w => w.UI.ActiavteMoreMoneyDialog(),
         ["settings"] = w => w.UI.m_settingsButton!.m_btn!.Click(),
         ["revive offer"] = w => Died(w, rings: 6),
+        ["pause menu"] = w =>
+        {
+            w.StartRun();
+            w.Seconds(2.5f);
+            w.UI.Back();
+        },
+        ["quit question"] = w => w.UI.AskQuit(),
+        ["name entry"] = w =>
+        {
+            Died(w, rings: 3);
+            w.Seconds(1.5f);
+            w.UI.m_nameEntry!.Open(1);
+        },
     };
 
     public static TheoryData<string> Screens => new(s_screens.Keys);
