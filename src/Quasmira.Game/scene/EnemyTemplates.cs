@@ -104,7 +104,8 @@ public static class EnemyTemplates
     {
         var hit = EnemyEffects.Hit(neon);
         var explosion = EnemyEffects.Explosion(neon);
-        var hull = new Material(s_hull) { Name = name + " Hull", EmissionColor = (neon * 0.12f).WithAlpha(1f) };
+        var hull = GamePalette.Track(new Material(s_hull) { Name = name + " Hull", EmissionColor = (neon * 0.12f).WithAlpha(1f) },
+            GamePalette.Role.EnemyHull);
         return new Prefab(name, () =>
         {
             var meshes = meshesOf();

@@ -7,7 +7,8 @@ namespace Quasmira.Game;
 /// <summary>
 /// The play field's colour sets. The standard one is the materials' own neon. The colour-blind-safe one gives
 /// each kind one colour family that stays apart under protanopia, deuteranopia and tritanopia: every ring piece,
-/// asteroid and explosive blue, every pick-up a bright yellow, the enemies' neon red; the ship keeps its cyan.
+/// asteroid and explosive violet-blue, every pick-up a bright yellow, the enemies red with an orange glow on their hulls;
+/// the ship keeps its own look.
 /// The builders hand their materials in as they make them, and a change recolours them at once.
 /// </summary>
 public static class GamePalette
@@ -20,16 +21,18 @@ public static class GamePalette
         PieceHot = 2,
         PickUp = 3,
         EnemyNeon = 4,
+        EnemyHull = 5,
     }
 
     /// <summary>The safe set's colour and emission per role.</summary>
     private static readonly (Color color, Color emission)[] s_safe =
     [
-        (Color.FromHex("#3D7BFF"), Color.FromHex("#1A3C8C")),
-        (Color.FromHex("#2F5BC8"), Color.FromHex("#0E2258")),
-        (Color.FromHex("#6FA0FF"), Color.FromHex("#2A58C0")),
-        (Color.FromHex("#FFE45C"), Color.FromHex("#B39A1A")),
+        (Color.FromHex("#6A48FF"), Color.FromHex("#2A1A80")),
+        (Color.FromHex("#4A34B8"), Color.FromHex("#180E50")),
+        (Color.FromHex("#8C70FF"), Color.FromHex("#3A2AB0")),
+        (Color.FromHex("#FFE45C"), Color.FromHex("#F2C800")),
         (Color.FromHex("#FF5A2A"), Color.FromHex("#000000")),
+        (Color.FromHex("#FFFFFF"), Color.FromHex("#C05000")),
     ];
 
     private static readonly List<(Material material, Role role, Color color, Color emission)> s_tracked = [];
@@ -40,7 +43,7 @@ public static class GamePalette
     public static void BeginBuild()
     {
         for (int i = s_tracked.Count - 1; i >= 0; i--)
-            if (s_tracked[i].role != Role.EnemyNeon) s_tracked.RemoveAt(i);
+            if (s_tracked[i].role is not (Role.EnemyNeon or Role.EnemyHull)) s_tracked.RemoveAt(i);
     }
 
     /// <summary>Takes <paramref name="material"/> in, with its own colours as the standard set's, and colours it for the current set.</summary>

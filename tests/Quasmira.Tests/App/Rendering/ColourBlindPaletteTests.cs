@@ -31,6 +31,9 @@ public sealed class ColourBlindPaletteTests(ITestOutputHelper output)
 
     private static readonly string[] s_kinds = ["Player", "Obstacle", "PickUp", "Enemy"];
 
+    /// <summary>Objects nearer than this (units in front of the camera) are looked at: far ones fade into the fog for every eye.</summary>
+    private const float NearDepth = 70f;
+
     [SkippableFact]
     public void The_colour_blind_safe_palette_keeps_ship_pieces_pick_ups_and_enemies_apart()
     {
@@ -38,19 +41,26 @@ public sealed class ColourBlindPaletteTests(ITestOutputHelper output)
         using var folder = new TempDirectory();
         File.WriteAllText(folder.File("settings.json"), """{ "colourBlindPalette": true }""");
         using var s = new PlaySession(folder, "m_invulnerability=true", "m_bTestEnemy=true");
-        s.Until(() => s.Game.m_state == GameManager.STATE.PLAYING && InView(s, "Enemy") > 0 && InView(s, "PickUp") > 0 && InView(s, "Obstacle") > 3,
-            180f, "an enemy, a pick-up and pieces in view");
-        s.Press("escape");
-        var shot = window.Render(s.World, "colour-blind-play", frames: 2);
-
         var colours = new Dictionary<string, Vector3>();
-        foreach (string kind in s_kinds)
+        for (int attempt = 0; attempt < 20 && colours.Count < s_kinds.Length; attempt++)
         {
-            SetDrawn(s, kind, false);
-            var without = window.Render(s.World, "colour-blind-play-without-" + kind, frames: 2);
-            SetDrawn(s, kind, true);
-            colours[kind] = TypicalColour(shot, without);
+            s.Until(() => s.Game.m_state == GameManager.STATE.PLAYING && InView(s, "Enemy") > 0 && InView(s, "PickUp") > 0 &&
+                          InView(s, "Obstacle") > 3, 180f, "an enemy, a pick-up and pieces in view");
+            s.Press("escape");
+            var shot = window.Render(s.World, "colour-blind-play", frames: 2);
+            colours.Clear();
+            foreach (string kind in s_kinds)
+            {
+                SetDrawn(s, kind, false);
+                var without = window.Render(s.World, "colour-blind-play-without-" + kind, frames: 2);
+                SetDrawn(s, kind, true);
+                if (TypicalColour(shot, without) is not { } colour) break; // hidden behind the others, or not grown in yet
+                colours[kind] = colour;
+            }
+            s.Press("escape");
+            s.Seconds(4f); // the 3-2-1, and the play field moves on
         }
+        Assert.Equal(s_kinds.Length, colours.Count);
         foreach (var (vision, matrix) in s_vision)
         {
             var seen = colours.ToDictionary(c => c.Key, c => Lab(Simulate(c.Value, matrix)));
@@ -72,18 +82,20 @@ public sealed class ColourBlindPaletteTests(ITestOutputHelper output)
         {
             if (Tagged(renderer.SceneObject)?.Tag != tag) continue;
             var p = camera.WorldToScreenPoint(renderer.Transform.Position);
-            if (p.Z > 0.5f && p.X is >= 0f and < Width && p.Y is >= 0f and < Height) count++;
+            if (p.Z is > 0.5f and < NearDepth && p.X is >= 0f and < Width && p.Y is >= 0f and < Height) count++;
         }
         return count;
     }
 
-    /// <summary>Draws or hides every mesh of the objects tagged <paramref name="tag"/>.</summary>
+    /// <summary>Draws or hides every mesh of the near objects tagged <paramref name="tag"/>.</summary>
     private static void SetDrawn(PlaySession s, string tag, bool drawn)
     {
+        var camera = Camera.Main!;
         var renderers = new List<MeshRenderer>();
         foreach (var root in s.World.Scenes.ActiveScene.Roots) root.GetBehavioursInChildren(renderers, includeInactive: true);
         foreach (var renderer in renderers)
-            if (Tagged(renderer.SceneObject)?.Tag == tag) renderer.Enabled = drawn;
+            if (Tagged(renderer.SceneObject) is { } kind && kind.Tag == tag && camera.WorldToScreenPoint(kind.Transform.Position).Z < NearDepth)
+                renderer.Enabled = drawn;
     }
 
     private static SceneObject? Tagged(SceneObject obj)
@@ -95,9 +107,10 @@ public sealed class ColourBlindPaletteTests(ITestOutputHelper output)
 
     /// <summary>
     /// The kind's typical colour: per channel, the median over the pixels its meshes draw (those that change
-    /// when they are hidden), the brighter half of them (the lit faces and the neon, not the shaded sides).
+    /// when they are hidden), the brighter half of them (the lit faces and the neon, not the shaded sides); none
+    /// when too few of its pixels show.
     /// </summary>
-    private static Vector3 TypicalColour(PngImage shot, PngImage without)
+    private static Vector3? TypicalColour(PngImage shot, PngImage without)
     {
         var drawn = new List<Vector3>();
         for (int y = 0; y < shot.Height; y++)
@@ -107,7 +120,7 @@ public sealed class ColourBlindPaletteTests(ITestOutputHelper output)
                 var (r0, g0, b0) = without.Rgb(x, y);
                 if (Math.Abs(r - r0) + Math.Abs(g - g0) + Math.Abs(b - b0) > 90) drawn.Add(new Vector3(r, g, b) / 255f);
             }
-        Assert.True(drawn.Count > 30, $"only {drawn.Count} pixels of the kind are drawn");
+        if (drawn.Count <= 30) return null;
         drawn.Sort((a, b) => (b.X + b.Y + b.Z).CompareTo(a.X + a.Y + a.Z));
         var bright = drawn.GetRange(0, drawn.Count / 2);
         return new Vector3(Median(bright, v => v.X), Median(bright, v => v.Y), Median(bright, v => v.Z));
