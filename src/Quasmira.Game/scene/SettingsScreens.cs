@@ -18,7 +18,7 @@ public static class SettingsScreens
     private const float RowHeight = 92f;
     private const float RowStep = 108f;
     private const float FirstRow = -190f;
-    private const float CaptionSize = 36f;
+    private const float CaptionSize = 34f;
 
     private static readonly Color ButtonLow = new(0.08f, 0.1f, 0.32f);
     private static readonly Color ButtonHigh = new(0.2f, 0.12f, 0.45f);
@@ -57,17 +57,17 @@ public static class SettingsScreens
         Caption(row, -330f, 230f, "AUTO FIRE");
         Toggle(row, -110f, settings, nameof(UISettings.AutoFire));
         Caption(row, 130f, 230f, "FULLSCREEN");
-        Toggle(row, 350f, settings, nameof(UISettings.Fullscreen));
+        Toggle(row, 370f, settings, nameof(UISettings.Fullscreen));
 
         row = Row(card, 6);
         Caption(row, -330f, 230f, "CALM FX");
         Toggle(row, -110f, settings, nameof(UISettings.ReducedFlashing));
         Caption(row, 130f, 230f, "BIG TEXT");
-        Toggle(row, 350f, settings, nameof(UISettings.LargerText));
+        Toggle(row, 370f, settings, nameof(UISettings.LargerText));
 
         row = Row(card, 7);
         Caption(row, -330f, 230f, "KEYS");
-        var reset = TextButton(row, "Reset", new Vector2(300f, 0f), new Vector2(260f, 76f), "RESET KEYS", UiPalette.Magenta);
+        var reset = TextButton(row, "Reset", new Vector2(290f, 0f), new Vector2(300f, 76f), "RESET KEYS", UiPalette.Magenta, fontSize: 32f);
         reset.m_btnParams.m_onClick.BindInScene(settings.ResetKeys);
 
         row = Row(card, 8);
@@ -157,13 +157,14 @@ public static class SettingsScreens
         settings.m_keyTexts[(int)action] = Face(button).GetChild(0).SceneObject.GetBehaviour<Text>();
     }
 
-    /// <summary>A rounded button with one line of text.</summary>
-    public static UIButton TextButton(Transform parent, string name, Vector2 position, Vector2 size, string text, Color edge)
+    /// <summary>A rounded button with one line of text (at <paramref name="fontSize"/>, or sized by the button's height).</summary>
+    public static UIButton TextButton(Transform parent, string name, Vector2 position, Vector2 size, string text, Color edge,
+        float fontSize = 0f)
     {
         var button = Button<UIButton>(name, parent, Centre, position, size, edge, ButtonLow, ButtonHigh);
         button.m_tween.m_scale = 1.06f;
-        Label("Label", Face(button), Centre, Vector2.Zero, size - new Vector2(16f, 10f), MathF.Min(40f, size.Y * 0.52f), text,
-            UiPalette.Ink, bold: true);
+        Label("Label", Face(button), Centre, Vector2.Zero, size - new Vector2(16f, 10f),
+            fontSize > 0f ? fontSize : MathF.Min(40f, size.Y * 0.52f), text, UiPalette.Ink, bold: true);
         return button;
     }
 }

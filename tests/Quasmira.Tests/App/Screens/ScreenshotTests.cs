@@ -93,6 +93,9 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
         screens.UI.m_settingsPanel!.Activate();
         screens.Seconds(0.6f);
         Shot(screens, width, height, "settings-in-pause");
+        screens.World.UI.TextScale = 1.2f;
+        Shot(screens, width, height, "settings-larger-text");
+        screens.World.UI.TextScale = 1f;
         screens.UI.Back();
         screens.Seconds(0.8f);
 
