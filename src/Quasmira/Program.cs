@@ -1,4 +1,5 @@
 using Quasmira.App;
+using Quasmira.App.Settings;
 
 namespace Quasmira;
 
@@ -27,7 +28,17 @@ public static class Program
             return 0;
         }
         if (options.IconPath is { } icon) return ShipIcon.Render(icon);
-        using var app = new GameApp(options);
-        return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
+        GameApp app;
+        try
+        {
+            app = new GameApp(options);
+        }
+        catch (DataDirectoryException e)
+        {
+            Console.Error.WriteLine($"Quasmira: {e.Message}");
+            return 2;
+        }
+        using (app)
+            return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
     }
 }

@@ -8,7 +8,10 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The one log facade: info, warning and error lines go to every attached sink.</summary>
+/// <summary>
+/// The one log facade: info, warning and error lines go to every attached sink. A sink that throws is turned off
+/// with one line on standard error, so a failing log never stops the game.
+/// </summary>
 public static class Log
 {
     private static ILogSink[] s_sinks = [];
@@ -31,7 +34,30 @@ public static class Log
         else if (level == LogLevel.Error) Errors++;
         var sinks = s_sinks;
         for (int i = 0; i < sinks.Length; i++)
-            sinks[i].Write(level, message);
+        {
+            try
+            {
+                sinks[i].Write(level, message);
+            }
+            catch (Exception e)
+            {
+                Disable(sinks[i], e);
+            }
+        }
+    }
+
+    /// <summary>A sink that failed is taken off, with one line on standard error; the caller goes on.</summary>
+    private static void Disable(ILogSink sink, Exception failure)
+    {
+        RemoveSink(sink);
+        try
+        {
+            Console.Error.WriteLine($"WARN  a log sink ({sink.GetType().Name}) failed and is turned off: {failure.Message}");
+        }
+        catch (Exception)
+        {
+            // Standard error itself is gone: nothing is left to tell.
+        }
     }
 
     public static void AddSink(ILogSink sink)

@@ -4,8 +4,8 @@ namespace Quasmira.Engine.Platform;
 
 /// <summary>
 /// The platform around the game, as the app set it up: the main-loop dispatcher, the save files and their
-/// passwords, remote configuration, analytics, advertisements, game services, the review prompt, attribution
-/// and app facts. A service left unset is not there. Headless tests fill in what they need.
+/// passwords, remote configuration, analytics, advertisements, game services, the review prompt, attribution,
+/// local notifications, the wall clock and app facts. A service left unset is not there. Headless tests fill in what they need.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -26,6 +26,12 @@ public sealed class PlatformServices
     public IGameServices? GameServices { get; set; }
     public IReviewPrompt? ReviewPrompt { get; set; }
     public IAttributionClient? Attribution { get; set; }
+
+    /// <summary>The local notifications, or none (nothing is scheduled).</summary>
+    public ILocalNotifications? Notifications { get; set; }
+
+    /// <summary>The wall clock of dates the game stores and of notification fire times.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>The attribution client's app key; empty means no attribution. Never logged.</summary>
     public string AttributionKey { get; set; } = "";

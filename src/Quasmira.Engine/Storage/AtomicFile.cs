@@ -1,17 +1,18 @@
-using System.Runtime.InteropServices;
-
 namespace Quasmira.Engine.Storage;
 
 /// <summary>
-/// Whole-file replacement that a crash, a kill or a full disk cannot leave half written: the bytes go to a
-/// temporary file beside the target, are flushed to disk, the temporary file is renamed over the target and the
-/// folder itself is flushed (Linux). The temporary file's name is fixed, so one left by a kill is reused.
+/// Whole-file replacement that a crash, a kill or a full disk cannot leave half written: the bytes go to a new
+/// temporary file beside the target (a unique name, created exclusively, so a planted file or link is never
+/// written through), are flushed to disk, the temporary file is renamed over the target and the folder itself
+/// is flushed (Linux). A new file is 0600; a replaced one keeps its mode. Temporary files a kill left behind
+/// are removed by the next write.
 /// </summary>
-public static partial class AtomicFile
+public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
 
-    private const int ReadOnlyCloseOnExec = 0x80000; // O_RDONLY | O_CLOEXEC
+    /// <summary>The pattern of the temporary files of <paramref name="fileName"/>: "&lt;name&gt;.&lt;random&gt;.tmp".</summary>
+    public static string TempPattern(string fileName) => fileName + ".*" + TempSuffix;
 
     /// <summary>
     /// Replaces the file at <paramref name="path"/> (or creates it) with <paramref name="bytes"/>. On failure the
@@ -20,11 +21,27 @@ public static partial class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> bytes)
     {
         string fullPath = Path.GetFullPath(path);
-        string temp = fullPath + TempSuffix;
+        string directory = Path.GetDirectoryName(fullPath)!;
+        RemoveStaleTemps(directory, Path.GetFileName(fullPath));
+        string temp = $"{fullPath}.{Guid.NewGuid():N}{TempSuffix}";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions
             {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                Share = FileShare.None,
+            };
+            UnixFileMode? mode = null;
+            if (!OperatingSystem.IsWindows())
+            {
+                mode = File.Exists(fullPath) ? File.GetUnixFileMode(fullPath) : PrivateFiles.FileMode;
+                options.UnixCreateMode = PrivateFiles.FileMode;
+            }
+            using (var stream = new FileStream(temp, options))
+            {
+                if (mode is { } kept && !OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(stream.SafeFileHandle, kept);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
@@ -35,7 +52,24 @@ public static partial class AtomicFile
             DeleteQuietly(temp);
             throw;
         }
-        FlushDirectory(Path.GetDirectoryName(fullPath)!);
+        FlushDirectory(directory);
+    }
+
+    private static void RemoveStaleTemps(string directory, string fileName)
+    {
+        try
+        {
+            int length = fileName.Length + 33 + TempSuffix.Length; // ".", 32 hex digits, ".tmp"
+            foreach (string stale in Directory.EnumerateFiles(directory, TempPattern(fileName)))
+            {
+                if (Path.GetFileName(stale).Length == length)
+                    DeleteQuietly(stale);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only cost space; the write itself decides.
+        }
     }
 
     private static void DeleteQuietly(string path)
@@ -55,19 +89,10 @@ public static partial class AtomicFile
     {
         if (!OperatingSystem.IsLinux())
             return;
-        int descriptor = Open(directory, ReadOnlyCloseOnExec);
+        int descriptor = Libc.Open(directory, Libc.ReadOnly | Libc.CloseOnExec);
         if (descriptor < 0)
             return;
-        _ = Fsync(descriptor);
-        _ = Close(descriptor);
+        _ = Libc.Fsync(descriptor);
+        _ = Libc.Close(descriptor);
     }
-
-    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int Open(string path, int flags);
-
-    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static partial int Fsync(int descriptor);
-
-    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static partial int Close(int descriptor);
 }

@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quasmira.Engine.Diagnostics;
@@ -17,12 +16,15 @@ namespace Quasmira.Engine.Storage;
 public sealed class SaveFile
 {
     public const string BackupSuffix = ".bak";
-    public const string CorruptSuffix = ".corrupt-";
+    public const string CorruptSuffix = CorruptFile.Suffix;
 
     /// <summary>Larger files are not read: no save of this game comes near it.</summary>
     private const long MaxFileBytes = 16 * 1024 * 1024;
 
     private readonly TimeProvider _time;
+
+    /// <summary>Files whose last write failed: the next failure is not reported again.</summary>
+    private readonly HashSet<string> _failing = new(StringComparer.Ordinal);
 
     public SaveFile(string directory, TimeProvider? time = null)
     {
@@ -31,6 +33,14 @@ public sealed class SaveFile
     }
 
     public string Directory { get; }
+
+    /// <summary>
+    /// Passwords tried when a file does not open with the one asked for (the documented defaults, so a profile
+    /// written before the password setting changed is still loaded); writes always use the one asked for.
+    /// </summary>
+    public IReadOnlyList<string> FallbackPasswords { get; set; } = [];
+
+    private readonly HashSet<string> _openedWithFallback = new(StringComparer.Ordinal);
 
     /// <summary>Whether the named file (or its backup) is present; nothing is decrypted.</summary>
     public bool Exists(string fileName)
@@ -65,18 +75,20 @@ public sealed class SaveFile
             return false;
         }
         document[key] = codec.ToJson(value);
-        byte[] file = SaveFileCipher.Encrypt(Serialize(document), password);
+        byte[] file = SaveFileCipher.Encrypt(SerializeWritable(fileName, document), password);
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
+            PrivateFiles.CreateDirectory(Directory);
             if (goodBytes is not null)
                 AtomicFile.Write(path + BackupSuffix, goodBytes);
             AtomicFile.Write(path, file);
+            _failing.Remove(fileName);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Save file \"{fileName}\" could not be written: {e.Message}");
+            if (_failing.Add(fileName))
+                Log.Warning($"Save file \"{fileName}\" could not be written ({e.Message}); the previous file is kept.");
             return false;
         }
     }
@@ -115,7 +127,7 @@ public sealed class SaveFile
         return document;
     }
 
-    private static bool TryRead<T>(string path, string password, string key, IJsonCodec<T> codec,
+    private bool TryRead<T>(string path, string password, string key, IJsonCodec<T> codec,
         [NotNullWhen(true)] out byte[]? bytes, [NotNullWhen(true)] out JsonObject? document,
         out bool found, out T? value)
     {
@@ -125,12 +137,22 @@ public sealed class SaveFile
         value = default;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
+            if (!RegularFile.TryRead(path, MaxFileBytes, out byte[]? read, out _, Directory))
                 return false;
-            byte[] read = File.ReadAllBytes(path);
-            if (!SaveFileCipher.TryDecrypt(read, password, out byte[]? plaintext)
-                || JsonNode.Parse(plaintext) is not JsonObject parsed)
-                return false;
+            JsonObject? parsed = Decrypt(read, password);
+            if (parsed is null)
+            {
+                foreach (string fallback in FallbackPasswords)
+                {
+                    if (fallback != password && (parsed = Decrypt(read, fallback)) is not null)
+                        break;
+                }
+                if (parsed is null)
+                    return false;
+                if (_openedWithFallback.Add(System.IO.Path.GetFileName(path)))
+                    Log.Warning($"Save file \"{System.IO.Path.GetFileName(path)}\" does not open with the configured password but "
+                        + "does with the default one; it is loaded, and saved with the configured password from now on.");
+            }
             _ = parsed.Count; // builds the key table: duplicate or malformed keys fail here, not later
             if (parsed.TryGetPropertyValue(key, out JsonNode? node))
             {
@@ -152,26 +174,49 @@ public sealed class SaveFile
     }
 
     /// <summary>Moves an unreadable file to a new name of its own; returns where it is, for the warning.</summary>
-    private string SetAside(string path)
+    private string SetAside(string path) => CorruptFile.SetAside(path, _time);
+
+    /// <summary>
+    /// The document's bytes. Keys loaded from the file that cannot be written back (such as a text with a lone
+    /// surrogate) are dropped with one warning, so a save never fails on content it loaded.
+    /// </summary>
+    private static ReadOnlySpan<byte> SerializeWritable(string fileName, JsonObject document)
     {
-        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = path + CorruptSuffix + stamp;
-        string target = baseName;
-        for (int attempt = 1; ; attempt++)
+        try
         {
-            try
+            return Serialize(document);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            int dropped = 0;
+            foreach (string name in document.Select(static entry => entry.Key).ToList())
             {
-                File.Move(path, target, overwrite: false);
-                return $"kept as \"{Path.GetFileName(target)}\"";
+                var probe = new JsonObject { [name] = document[name]?.DeepClone() };
+                try
+                {
+                    Serialize(probe);
+                }
+                catch (Exception bad) when (bad is ArgumentException or InvalidOperationException)
+                {
+                    document.Remove(name);
+                    dropped++;
+                }
             }
-            catch (IOException) when (File.Exists(target) && attempt < 1000)
-            {
-                target = $"{baseName}-{attempt}";
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return $"\"{Path.GetFileName(path)}\" left in place";
-            }
+            Log.Warning($"Save file \"{fileName}\": {dropped} stored keys that cannot be written were dropped.");
+            return Serialize(document);
+        }
+    }
+
+    /// <summary>The parsed document of an encrypted file under <paramref name="password"/>; null when it is not one.</summary>
+    private static JsonObject? Decrypt(byte[] file, string password)
+    {
+        try
+        {
+            return SaveFileCipher.TryDecrypt(file, password, out byte[]? plaintext) ? JsonNode.Parse(plaintext) as JsonObject : null;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

@@ -37,11 +37,12 @@ public class GObject : Behaviour
 
     private static T? Live<T>(T? slot) where T : Behaviour => slot is { IsAlive: true } ? slot : null;
 
-    /// <summary>Empties every slot (a new world in tests or a fresh start of the app).</summary>
+    /// <summary>Empties every slot and the notification instance (a new world in tests or a fresh start of the app).</summary>
     public static void ClearRegistry()
     {
         s_game = null; s_gameSystem = null; s_settings = null; s_level = null; s_player = null; s_spawns = null;
         s_UI = null; s_UIGame = null; s_enemies = null; s_services = null; s_vfx = null;
+        Notitfications.g_notitfications = null;
     }
 
     public virtual void Activate()

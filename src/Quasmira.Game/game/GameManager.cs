@@ -276,7 +276,7 @@ public class GameManager : GObject
         m_deltaTime = 0f;
         m_ringsPassed = 0;
         g_gameSystem?.StoreDebugValues();
-        if (g_settings is { } settings) settings.m_numGamesPlayedInSession += 1;
+        if (g_settings is { } settings) settings.m_numGamesPlayedInSession = Counters.Add(settings.m_numGamesPlayedInSession, 1);
         World.Scenes.LoadScene(GameScene.Name);
     }
 
@@ -292,7 +292,7 @@ public class GameManager : GObject
     public void GetPoints(int points, string prefix)
     {
         if (points == 0) return;
-        m_score += points;
+        m_score = Counters.Add(m_score, points);
         if (!ScreenShotMode)
         {
             currentfloatingScore += 1;
@@ -307,9 +307,9 @@ public class GameManager : GObject
 
     public void PassObstacleRing()
     {
-        m_ringsPassed += 1;
+        m_ringsPassed = Counters.Add(m_ringsPassed, 1);
         var rules = Rules;
-        GetPoints(rules.scoreLevelRingMultiplier * rules.scorePerRingPass * ScoreMultiplier, "");
+        GetPoints(Counters.Product(rules.scoreLevelRingMultiplier, rules.scorePerRingPass, ScoreMultiplier), "");
     }
 
     /// <summary>An obstacle blown up while the ship is alive.</summary>
@@ -326,13 +326,13 @@ public class GameManager : GObject
         AreEnemiesCurrentlyActive = false;
         if (byPlayer)
         {
-            if (g_settings is { } settings) settings.m_data.enemiesKilled += 1;
+            if (g_settings is { } settings) settings.m_data.enemiesKilled = Counters.Add(settings.m_data.enemiesKilled, 1);
             GetPoints(DestructionPoints(points), "kill ");
         }
         EventEnemyActive.Invoke(false);
     }
 
-    private int DestructionPoints(int points) => points * Math.Max(10, ScoreMultiplier) * Rules.scorePerEnemyMultiplier;
+    private int DestructionPoints(int points) => Counters.Product(points, Math.Max(10, ScoreMultiplier), Rules.scorePerEnemyMultiplier);
 
     public void PickUpPowerUpScore() => GetPoints(Rules.scorePerPowerUp, "");
 
@@ -359,8 +359,8 @@ public class GameManager : GObject
         currentfloatingScore += 1;
         if (m_floatingMoney.Length > 0)
             m_floatingMoney[currentfloatingScore % m_floatingMoney.Length].FloatTxt(pos, LabelTexts.Of("| ", money), 0f);
-        if (m_state == STATE.PLAYING) m_moneyGained += money;
-        if (g_settings is { } settings) settings.m_data.money += money;
+        if (m_state == STATE.PLAYING) m_moneyGained = Counters.Add(m_moneyGained, money);
+        if (g_settings is { } settings) settings.m_data.money = Counters.Add(settings.m_data.money, money);
         EventPickUpMoney.Invoke(money);
     }
 
@@ -371,7 +371,7 @@ public class GameManager : GObject
         if (g_game is { Active: true } game && g_player is { } player)
             game.GainMoney(amount, new Vector3(0f, -2f, player.Position.Z));
         else if (g_settings is { } settings)
-            settings.m_data.money += amount;
+            settings.m_data.money = Counters.Add(settings.m_data.money, amount);
         g_UI?.m_popUpMsg?.ShowPopUp($"Reward | {amount}", UIManager.MSG_TYPE.POSITIVE, 2.5f);
     }
 

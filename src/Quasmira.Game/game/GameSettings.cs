@@ -45,7 +45,7 @@ public class GameSettings : GObject
         g_settings = this;
         Load();
         m_currentLevelSelect = m_data.currentLevel;
-        m_data.sessionsPlayed += 1;
+        m_data.sessionsPlayed = Counters.Add(m_data.sessionsPlayed, 1);
         ApplyProfileFlags();
     }
 
@@ -266,9 +266,9 @@ public class GameSettings : GObject
     public void OnGameStart()
     {
         m_bFirstGame = false;
-        m_data.gamesPlayed += 1;
-        m_numGamesPlayedInSession += 1;
-        m_attempts += 1;
+        m_data.gamesPlayed = Counters.Add(m_data.gamesPlayed, 1);
+        m_numGamesPlayedInSession = Counters.Add(m_numGamesPlayedInSession, 1);
+        m_attempts = Counters.Add(m_attempts, 1);
         g_services?.SetAdReductionStats(m_data.sessionsPlayed, m_data.gamesPlayed);
         World.Platform.Analytics.Event("GameStart", new Dictionary<string, AnalyticsValue> { ["attempt"] = m_attempts });
     }

@@ -86,14 +86,24 @@ public class GameSystem : GObject, INamedProperties
         NamedProperty.Of<GameSystem, RingStyle>(nameof(m_testRingSytle), s => s.m_testRingSytle, (s, v) => s.m_testRingSytle = v),
     ];
 
-    /// <summary>Sets developer switches by name; an unknown name or a value of the wrong type is skipped with a warning.</summary>
-    public void ApplySwitches(IReadOnlyDictionary<string, string> switches)
+    /// <summary>
+    /// Sets developer switches by name: the boot object's, then those of the notification object when given; an
+    /// unknown name or a value of the wrong type is skipped with a warning.
+    /// </summary>
+    public void ApplySwitches(IReadOnlyDictionary<string, string> switches, Notitfications? notifications = null)
     {
         foreach (var (name, value) in switches)
         {
-            if (NamedProperty.Find(Switches, name) is not { } entry)
+            object owner = this;
+            var entry = NamedProperty.Find(Switches, name);
+            if (entry is null && notifications is not null)
+            {
+                owner = notifications;
+                entry = NamedProperty.Find(Notitfications.Switches, name);
+            }
+            if (entry is null)
                 Log.Warning($"Unknown developer switch \"{name}\" ignored");
-            else if (!entry.TrySetFromText(this, value))
+            else if (!entry.TrySetFromText(owner, value))
                 Log.Warning($"Developer switch \"{name}\" wants a {entry.ValueType.Name} value, not \"{value}\"; ignored");
         }
     }
@@ -221,8 +231,9 @@ public class GameSystem : GObject, INamedProperties
 
     /// <summary>
     /// Applies a remote configuration answer: the interstitial range to the services, the seven level values,
-    /// each clamped to its range, to the record and the registered level. A zero (or missing) interstitial
-    /// maximum rejects the whole answer. A value that is not a finite number counts as missing.
+    /// each clamped to its range, to the record and the registered level. A zero, negative or missing interstitial
+    /// maximum rejects the whole answer; the minimum is held within 0 and the maximum. A value that is not a finite
+    /// number counts as missing.
     /// </summary>
     public void ApplyRemoteSettings(RemoteConfigAnswer answer)
     {
@@ -234,12 +245,12 @@ public class GameSystem : GObject, INamedProperties
         }
 
         float max = Read(RemoteConfigData.InterstitialPeriodMaxKey);
-        if (max == 0f)
+        if (max <= 0f)
         {
             Log.Warning("remote conif has invalid interstitialPeriodMax");
             return;
         }
-        float min = Read(RemoteConfigData.InterstitialPeriodMinKey);
+        float min = Math.Clamp(Read(RemoteConfigData.InterstitialPeriodMinKey), 0f, max);
         m_remoteConfigData.interstitialPeriodMax = max;
         m_remoteConfigData.interstitialPeriodMin = min;
         if (g_services is { } services)

@@ -299,7 +299,7 @@ public class Obstacle : Hittable
             return true;
         }
         Disappear();
-        if (g_settings is { } settings) settings.m_data.obstaclesDestroyed += 1;
+        if (g_settings is { } settings) settings.m_data.obstaclesDestroyed = Counters.Add(settings.m_data.obstaclesDestroyed, 1);
         m_destrucibleDestroyedEffect?.SpawnWithUnSpawnDelay(1.5f, null);
         Audio.Play("asteroidDmg", 0.75f, 1f);
         if (g_player is { } ship && ZDepth >= ship.ZDepth + 20f && IsShipBullet(from) && g_level is { } level)

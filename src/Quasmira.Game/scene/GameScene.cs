@@ -34,18 +34,21 @@ public static class GameScene
         SoundBank.Configure(audio);
     }
 
-    /// <summary>The boot object with the profile object in its hierarchy.</summary>
+    /// <summary>The boot object with the profile and the notification object in its hierarchy.</summary>
     private static void BuildBoot(GameLaunch launch)
     {
         var boot = new SceneObject("GameSystem");
         var system = boot.AddBehaviour<GameSystem>();
         system.Launch = launch;
         system.m_release = !launch.DeveloperMode;
-        if (launch.DeveloperMode) system.ApplySwitches(launch.Switches);
-        else if (launch.Switches.Count > 0) Log.Warning("Developer switches are ignored outside developer mode");
 
         var profile = new SceneObject("GameSettings", boot.Transform).AddBehaviour<GameSettings>();
         profile.m_items = ProfileScene.Catalogue();
         profile.m_rules = ProfileScene.Rules();
+        var notifications = new SceneObject("Notitfications", boot.Transform).AddBehaviour<Notitfications>();
+        notifications.m_notificaitons = NotificationScene.Schedule();
+
+        if (launch.DeveloperMode) system.ApplySwitches(launch.Switches, notifications);
+        else if (launch.Switches.Count > 0) Log.Warning("Developer switches are ignored outside developer mode");
     }
 }

@@ -178,7 +178,7 @@ public class Services : GObject
     {
         Log.Info("Services: Interstitial closed from: " + advertiser + " -> Resume Game ");
         m_interstialAdsPlayed++;
-        if (g_settings is { } settings) settings.m_data.interstialsPlayed++;
+        if (g_settings is { } settings) settings.m_data.interstialsPlayed = Counters.Add(settings.m_data.interstialsPlayed, 1);
         Audio.Mute = false;
         m_bAdIsPlaying = false;
         EventAdInterstitialComplete.Invoke();
@@ -240,7 +240,7 @@ public class Services : GObject
     private void OnScoreSubmitted(bool success, GameServicesError error)
     {
         if (success) Log.Info("Score submitted: " + error);
-        else Log.Error("Score failed to submit: " + error);
+        else Log.Warning("Score failed to submit: " + error);
         if (success && GameServices is { LastRunPlace: > 0 } services && g_UI?.m_nameEntry is { } entry)
             entry.Open(services.LastRunPlace);
     }

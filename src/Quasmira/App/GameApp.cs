@@ -5,6 +5,7 @@ using Quasmira.Engine;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Platform;
+using Quasmira.Engine.Timing;
 using Quasmira.Engine.Storage;
 using Quasmira.Game;
 
@@ -16,6 +17,7 @@ public sealed class GameApp : IDisposable
     private readonly ConsoleLogSink _console;
     private readonly FileLogSink _file;
     private readonly HttpRemoteConfigProvider _remote;
+    private readonly DesktopNotifications _notifications;
 
     public GameApp(CommandLine options)
     {
@@ -35,7 +37,10 @@ public sealed class GameApp : IDisposable
         RunRecord.Reset();
         World = new World();
         var platform = World.Platform;
-        platform.SaveFiles = new SaveFile(DataDirectory);
+        platform.SaveFiles = new SaveFile(DataDirectory)
+        {
+            FallbackPasswords = [AppSettings.DefaultSaveGamePassword, AppSettings.DefaultNotesPassword],
+        };
         platform.SaveGamePassword = Settings.SaveGamePassword;
         platform.NotesPassword = Settings.NotesPassword;
         _remote = new HttpRemoteConfigProvider(Settings.RemoteConfigAddress, Settings.RemoteConfigTimeout, DataDirectory,
@@ -57,6 +62,9 @@ public sealed class GameApp : IDisposable
         platform.Ads = new HouseAds(World, Settings.Advertisements);
         platform.Attribution = new LogAttributionClient();
         platform.AttributionKey = Settings.AttributionKey;
+        _notifications = CreateNotifications(options.Headless, platform);
+        platform.Notifications = _notifications;
+        World.AddStage(FrameStageKind.AfterInput, _ => _notifications.Poll());
         Launch = new GameLaunch
         {
             Seed = options.Seed,
@@ -76,6 +84,15 @@ public sealed class GameApp : IDisposable
     public AppPaths Paths { get; }
     public AppSettings Settings { get; }
     public string DataDirectory => Paths.DataDirectory;
+    public DesktopNotifications Notifications => _notifications;
+
+    /// <summary>Local notifications: on the desktop through the session bus, or in the game only (headless, no bus).</summary>
+    private DesktopNotifications CreateNotifications(bool headless, PlatformServices platform)
+    {
+        string problem = "headless run";
+        var desktop = headless ? null : FreedesktopNotifier.TryConnect(null, TimeSpan.FromSeconds(2), out problem);
+        return new DesktopNotifications(DataDirectory, platform.Dispatcher, platform.Clock, desktop, problem);
+    }
 
     /// <summary>The player's settings (the settings screen's), saved into the settings file at each change.</summary>
     public PlayerPreferences Preferences { get; }
@@ -101,6 +118,7 @@ public sealed class GameApp : IDisposable
     {
         World.Dispose();
         _remote.Dispose();
+        _notifications.Dispose();
         Log.Info("Quasmira stopped");
         Log.RemoveSink(_file);
         Log.RemoveSink(_console);

@@ -15,6 +15,11 @@ public static class WindowRunner
 {
     public static int Run(GameApp app, CommandLine options)
     {
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Quasmira: {noDisplay}");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
                               ConfigFlags.Msaa4xHint);
@@ -24,10 +29,11 @@ public static class WindowRunner
         Raylib.InitWindow(width, height, "Quasmira");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?)");
-            return 1;
+            Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
+            return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        app.Notifications.RaiseWindow = RaiseWindow;
         if (options.WindowWidth is null) FitToMonitor(width, height);
         var preferences = app.Preferences;
         if (options.Fullscreen || preferences.Fullscreen) ToggleFullscreen();
@@ -51,6 +57,8 @@ public static class WindowRunner
 
         int frame = 0;
         string? pendingShot = null;
+        string? requestedShot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
+        bool requestedShotFailed = false;
         world.Render = () =>
         {
             Raylib.BeginDrawing();
@@ -59,7 +67,7 @@ public static class WindowRunner
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
             {
-                SaveScreen(pendingShot);
+                if (!SaveScreen(pendingShot) && pendingShot == requestedShot) requestedShotFailed = true;
                 pendingShot = null;
             }
             Raylib.EndDrawing();
@@ -105,7 +113,7 @@ public static class WindowRunner
 
             frame++;
             bool last = options.Frames is { } n && frame >= n;
-            if (last && options.ScreenshotPath is { } shot) pendingShot = Path.GetFullPath(shot);
+            if (last && requestedShot is not null) pendingShot = requestedShot;
 
             world.Frame(Raylib.GetFrameTime());
             if (app.Launch.Quality.TargetFrameRate != frameRate)
@@ -124,7 +132,7 @@ public static class WindowRunner
         scene.Dispose();
         audio.Close();
         Raylib.CloseWindow();
-        return 0;
+        return requestedShotFailed ? 1 : 0;
     }
 
     /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>
@@ -137,6 +145,13 @@ public static class WindowRunner
         if (scale >= 1f) return;
         Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
         Raylib.SetWindowPosition((int)((mw - width * scale) / 2), (int)((mh - height * scale) / 2));
+    }
+
+    /// <summary>Brings the window back from minimised and gives it the focus (a notification was opened).</summary>
+    private static void RaiseWindow()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
@@ -157,15 +172,24 @@ public static class WindowRunner
         FitToMonitor(preferences.WindowWidth, preferences.WindowHeight);
     }
 
-    /// <summary>Saves the frame being drawn (the back buffer) as a PNG.</summary>
-    private static void SaveScreen(string path)
+    /// <summary>Saves the frame being drawn (the back buffer) as a PNG; false (with a warning) when it could not.</summary>
+    private static bool SaveScreen(string path)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
+        bool ok;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ok = false;
+        }
         if (ok) Log.Info($"Screenshot saved to {path}");
         else Log.Warning($"Screenshot could not be saved to {path}");
+        return ok;
     }
 }

@@ -7,12 +7,17 @@ namespace Quasmira.App.Platform;
 /// <summary>
 /// Remote configuration over HTTP: a GET of a JSON object of keys to numbers and booleans from the configured
 /// address, on a background task with a time-out. A valid answer is cached in the data folder; when the fetch
-/// fails the cache answers, and without a cache the defaults do. Completions are posted to the main loop.
+/// fails the cache answers, and without a cache the defaults do. Only a 200 answer counts, and at most three
+/// redirects are followed, each to the same host. An unreadable cache is set aside. Completions are posted to the
+/// main loop.
 /// Without an address nothing is fetched and the answer is <see cref="RemoteConfigOrigin.Default"/>.
 /// </summary>
 public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposable
 {
     public const string CacheFileName = "remote-config.json";
+
+    /// <summary>Redirects followed at most, each to the same host.</summary>
+    public const int MaxRedirects = 3;
 
     private readonly Uri? _address;
     private readonly TimeSpan _timeout;
@@ -29,7 +34,7 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
         _time = time ?? TimeProvider.System;
         _cachePath = Path.Combine(dataDirectory, CacheFileName);
         _dispatcher = dispatcher;
-        _client = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        _client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
         if (address.Length == 0)
             return;
         if (Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
@@ -74,9 +79,22 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
         using var cancel = new CancellationTokenSource(_timeout, _time);
         try
         {
-            using HttpResponseMessage response = await _client
+            HttpResponseMessage response = await _client
                 .GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
+            for (int redirects = 0; IsRedirect(response); redirects++)
+            {
+                Uri? next = response.Headers.Location is { } location ? new Uri(address, location) : null;
+                response.Dispose();
+                if (redirects == MaxRedirects)
+                    return (null, "the server redirected too many times");
+                if (next is null || !SameHost(address, next))
+                    return (null, "the server redirected to another host");
+                address = next;
+                response = await _client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
+                    .ConfigureAwait(false);
+            }
+            using var answered = response;
+            if (response.StatusCode != System.Net.HttpStatusCode.OK)
                 return (null, $"the server answered {(int)response.StatusCode}");
             if (response.Content.Headers.ContentLength > RemoteConfigValidator.MaxAnswerBytes)
                 return (null, "the answer is too large");
@@ -105,6 +123,13 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
         }
     }
 
+    private static bool IsRedirect(HttpResponseMessage response) => (int)response.StatusCode is >= 300 and < 400;
+
+    /// <summary>A redirect is followed only to the same host, by http or https.</summary>
+    private static bool SameHost(Uri from, Uri to) =>
+        (to.Scheme == Uri.UriSchemeHttp || to.Scheme == Uri.UriSchemeHttps)
+        && string.Equals(from.Host, to.Host, StringComparison.OrdinalIgnoreCase);
+
     /// <summary>Stores a valid answer for later sessions; returns a problem to log, or null.</summary>
     private string? WriteCache(byte[] body)
     {
@@ -129,12 +154,14 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
         {
             try
             {
-                if (!File.Exists(_cachePath) || new FileInfo(_cachePath).Length > RemoteConfigValidator.MaxAnswerBytes)
+                if (!File.Exists(_cachePath))
                     return null;
-                byte[] cached = File.ReadAllBytes(_cachePath);
-                return RemoteConfigValidator.TryParse(cached, RemoteConfigOrigin.Cached, environmentId, out RemoteConfigAnswer? answer)
-                    ? answer
-                    : null;
+                if (RegularFile.TryRead(_cachePath, RemoteConfigValidator.MaxAnswerBytes, out byte[]? cached, out _,
+                        Path.GetDirectoryName(_cachePath))
+                    && RemoteConfigValidator.TryParse(cached, RemoteConfigOrigin.Cached, environmentId, out RemoteConfigAnswer? answer))
+                    return answer;
+                CorruptFile.SetAside(_cachePath, _time);
+                return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

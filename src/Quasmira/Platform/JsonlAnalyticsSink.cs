@@ -2,12 +2,14 @@ using System.Buffers;
 using System.Text.Json;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Platform;
+using Quasmira.Engine.Storage;
 
 namespace Quasmira.App.Platform;
 
 /// <summary>
 /// Appends each analytics event as one JSON line <c>{"name": …, "utc": …, "parameters": {…}}</c> to
-/// "analytics.jsonl" in the data folder. A disabled sink writes nothing. Non-finite numbers are written as null.
+/// "analytics.jsonl" in the data folder (0600; a link planted at its name is refused). A disabled sink writes
+/// nothing. Non-finite numbers are written as null.
 /// </summary>
 public sealed class JsonlAnalyticsSink : IAnalyticsSink
 {
@@ -48,8 +50,8 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
         line.Write("\n"u8);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            PrivateFiles.CreateDirectory(Path.GetDirectoryName(_path)!);
+            using var stream = PrivateFiles.OpenForWriting(_path, append: true);
             stream.Write(line.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quasmira.Engine.Diagnostics;
@@ -20,7 +19,7 @@ public sealed class LocalLeaderboard(string dataDirectory, MainThreadDispatcher 
     : IGameServices
 {
     public const string FileName = "leaderboard.json";
-    public const string CorruptSuffix = ".corrupt-";
+    public const string CorruptSuffix = CorruptFile.Suffix;
     public const int Capacity = 20;
 
     /// <summary>Larger files are not read: twenty runs a board take a few kilobytes.</summary>
@@ -122,7 +121,7 @@ public sealed class LocalLeaderboard(string dataDirectory, MainThreadDispatcher 
     private Dictionary<string, List<LeaderboardEntry>> Load()
     {
         var boards = new Dictionary<string, List<LeaderboardEntry>>(StringComparer.Ordinal);
-        if (!File.Exists(_path)) return boards;
+        if (!File.Exists(_path) && new FileInfo(_path).LinkTarget is null) return boards;
         if (TryRead(boards)) return boards;
         boards.Clear();
         string outcome = SetAside();
@@ -135,8 +134,8 @@ public sealed class LocalLeaderboard(string dataDirectory, MainThreadDispatcher 
     {
         try
         {
-            if (new FileInfo(_path).Length > MaxFileBytes
-                || JsonNode.Parse(File.ReadAllBytes(_path)) is not JsonObject document)
+            if (!RegularFile.TryRead(_path, MaxFileBytes, out byte[]? bytes, out _, Path.GetDirectoryName(_path))
+                || JsonNode.Parse(bytes) is not JsonObject document)
                 return false;
             foreach (var (id, node) in document)
             {
@@ -157,18 +156,9 @@ public sealed class LocalLeaderboard(string dataDirectory, MainThreadDispatcher 
     /// <summary>Moves the unreadable file to a name of its own; says where it is, for the warning.</summary>
     private string SetAside()
     {
-        string stamp = _time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string target = _path + CorruptSuffix + stamp;
-        try
-        {
-            File.Move(_path, target, overwrite: false);
-            return $"kept as \"{Path.GetFileName(target)}\"";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _blocked = true;
-            return "left in place; no run is recorded";
-        }
+        if (CorruptFile.TrySetAside(_path, _time, out string outcome)) return outcome;
+        _blocked = true;
+        return "left in place; no run is recorded";
     }
 
     /// <summary>Writes every board, <paramref name="leaderboardId"/> as <paramref name="entries"/>; false (with a warning) on failure.</summary>
@@ -184,7 +174,7 @@ public sealed class LocalLeaderboard(string dataDirectory, MainThreadDispatcher 
             document.WriteTo(writer);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            PrivateFiles.CreateDirectory(Path.GetDirectoryName(_path)!);
             AtomicFile.Write(_path, bytes.WrittenSpan);
             return true;
         }

@@ -1,3 +1,5 @@
+using Quasmira.Engine.Storage;
+
 namespace Quasmira.App.Settings;
 
 /// <summary>
@@ -39,9 +41,30 @@ public sealed class AppPaths
     private static string BaseDirectory(string? variable, string home, string fallback) =>
         !string.IsNullOrEmpty(variable) && Path.IsPathRooted(variable) ? variable : Path.Combine(home, fallback);
 
+    /// <summary>
+    /// Creates the data and config folders (0700) when missing. A path that names a file (or a device), lies under
+    /// a file, or cannot be created throws <see cref="DataDirectoryException"/> with the reason in one line.
+    /// </summary>
     public void CreateDirectories()
     {
-        Directory.CreateDirectory(DataDirectory);
-        Directory.CreateDirectory(ConfigDirectory);
+        Prepare(DataDirectory);
+        if (ConfigDirectory != DataDirectory) Prepare(ConfigDirectory);
+    }
+
+    private static void Prepare(string folder)
+    {
+        if (File.Exists(folder) || (!Directory.Exists(folder) && new FileInfo(folder).LinkTarget is not null))
+            throw new DataDirectoryException(folder, "it is a file, not a folder");
+        try
+        {
+            PrivateFiles.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException
+                                      or ArgumentException)
+        {
+            throw new DataDirectoryException(folder, e is UnauthorizedAccessException
+                ? "it cannot be created here"
+                : e.Message.ReplaceLineEndings(" "));
+        }
     }
 }

@@ -11,9 +11,10 @@ namespace Quasmira.App.Settings;
 /// <summary>
 /// The app's settings: read from "settings.json" in the config folder, then overridden one by one by
 /// environment variables QUASMIRA_&lt;NAME&gt; (for example QUASMIRA_SAVE_GAME_PASSWORD, QUASMIRA_WINDOW_WIDTH).
-/// A settings file that cannot be read, or has a mistyped, out-of-range or unknown key, is ignored as a whole
-/// with one warning and left as it is; an invalid variable is ignored with a warning. Values are never echoed in
-/// those warnings, and the passwords and the attribution key never appear in <see cref="ToString"/>.
+/// The file is read key by key: a mistyped or out-of-range value defaults that key alone and an unknown key is
+/// skipped, each with a warning naming the key; a file that cannot be read at all is set aside and the defaults
+/// are used. An invalid variable is ignored with a warning. Values are never echoed in those warnings, and the
+/// passwords and the attribution key never appear in <see cref="ToString"/>.
 /// </summary>
 public sealed class AppSettings
 {
@@ -183,14 +184,8 @@ public sealed class AppSettings
     public static AppSettings Load(string settingsFile, Func<string, string?> environment)
     {
         var settings = new AppSettings();
-        if (File.Exists(settingsFile))
-        {
-            var fromFile = new AppSettings();
-            if (TryReadFile(settingsFile, fromFile))
-                settings = fromFile;
-            else
-                Log.Warning($"Settings: \"{settingsFile}\" could not be read; the default settings are used.");
-        }
+        if (File.Exists(settingsFile) || new FileInfo(settingsFile).LinkTarget is not null)
+            ReadFile(settingsFile, settings);
         foreach (SettingField setting in s_fields)
         {
             if (environment(setting.EnvironmentName) is { } text && !setting.TryRead(text, settings))
@@ -199,27 +194,40 @@ public sealed class AppSettings
         return settings;
     }
 
-    private static bool TryReadFile(string path, AppSettings settings)
+    /// <summary>
+    /// Reads the file key by key: a mistyped or out-of-range value leaves that setting at its default, an unknown
+    /// key is skipped, each with a warning naming the key. A file that is not a JSON object at all (or too large,
+    /// or not a regular file) is set aside and every setting keeps its default.
+    /// </summary>
+    private static void ReadFile(string path, AppSettings settings)
     {
+        JsonObject? json = null;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-                return false;
             var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-            if (JsonNode.Parse(File.ReadAllBytes(path), documentOptions: options) is not JsonObject json)
-                return false;
-            foreach (KeyValuePair<string, JsonNode?> entry in json)
+            if (RegularFile.TryRead(path, MaxFileBytes, out byte[]? bytes, out _, Path.GetDirectoryName(path)))
             {
-                SettingField? setting = Array.Find(s_fields, f => f.Name == entry.Key);
-                if (setting is null || !setting.TryRead(json, settings))
-                    return false;
+                json = JsonNode.Parse(bytes, documentOptions: options) as JsonObject;
+                _ = json?.Count; // builds the key table: duplicate keys fail here
             }
-            return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
-                                      or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
-            return false;
+            json = null;
+        }
+        if (json is null)
+        {
+            string outcome = CorruptFile.SetAside(path, TimeProvider.System);
+            Log.Warning($"Settings: \"{path}\" could not be read ({outcome}); the default settings are used.");
+            return;
+        }
+        foreach (KeyValuePair<string, JsonNode?> entry in json)
+        {
+            SettingField? setting = Array.Find(s_fields, f => f.Name == entry.Key);
+            if (setting is null)
+                Log.Warning($"Settings: unknown key \"{entry.Key}\" in \"{path}\" is ignored.");
+            else if (!setting.TryRead(json, settings))
+                Log.Warning($"Settings: \"{entry.Key}\" in \"{path}\" has an invalid value; its default is used.");
         }
     }
 

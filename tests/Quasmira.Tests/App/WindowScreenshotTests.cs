@@ -20,4 +20,17 @@ public class WindowScreenshotTests
         TestArtifacts.Keep(shot, "window-frame-240.png");
         dir.Delete(recursive: true);
     }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_saved_makes_the_run_exit_1()
+    {
+        Skip.IfNot(VirtualDisplay.Available, VirtualDisplay.SkipReason);
+        using var dir = new Quasmira.Tests.Storage.TempDirectory();
+        File.WriteAllText(dir.File("plain"), "x");
+        var run = AppProcess.Run(["--screenshot", dir.File("plain/shot.png"), "--frames", "5", "--window", "360x640",
+            "--no-sound", "--data-dir", dir.Path], VirtualDisplay.Display);
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.Contains("Screenshot could not be saved", run.StdErr);
+        Assert.DoesNotContain("   at ", run.StdErr);
+    }
 }

@@ -119,6 +119,8 @@ public sealed class HttpRemoteConfigProviderTests : IDisposable
     [InlineData(200, "", "the answer is not a valid configuration")]
     [InlineData(500, """{"levelStartSpeed": 90}""", "the server answered 500")]
     [InlineData(404, "", "the server answered 404")]
+    [InlineData(201, """{"levelStartSpeed": 90}""", "the server answered 201")]
+    [InlineData(204, "", "the server answered 204")]
     [InlineData(200, "large", "the answer is too large")]
     [InlineData(200, "large chunked", "the answer is too large")]
     public void A_bad_answer_leaves_the_cache_as_it_was_and_the_cache_answers(int status, string body, string problem)
@@ -137,6 +139,24 @@ public sealed class HttpRemoteConfigProviderTests : IDisposable
         Assert.Equal([$"Remote configuration: {problem}."], _log.Infos);
     }
 
+    [Theory]
+    [InlineData(3, true, null)]
+    [InlineData(4, true, "the server redirected too many times")]
+    [InlineData(1, false, "the server redirected to another host")]
+    public void Redirects_are_followed_three_times_at_most_and_only_to_the_same_host(int hops, bool sameHost, string? problem)
+    {
+        using var server = new LoopbackServer { Body = """{"levelStartSpeed": 80}""" };
+        var start = new Uri(server.Address);
+        string host = sameHost ? start.Host : "localhost";
+        for (int hop = 0; hop < hops; hop++)
+            server.Redirects[hop == 0 ? start.AbsolutePath : $"/hop{hop}"] = $"http://{host}:{start.Port}/hop{hop + 1}";
+
+        RemoteConfigAnswer answer = FetchWith(server.Address, _folder.Path);
+
+        Assert.Equal(problem is null ? RemoteConfigOrigin.Remote : RemoteConfigOrigin.Default, answer.Origin);
+        Assert.Equal(problem is null ? [] : [$"Remote configuration: {problem}."], _log.Infos);
+    }
+
     [Fact]
     public void A_damaged_cache_counts_as_no_cache()
     {
@@ -144,6 +164,7 @@ public sealed class HttpRemoteConfigProviderTests : IDisposable
         using var server = new LoopbackServer { Status = 503 };
 
         Assert.Equal(RemoteConfigOrigin.Default, FetchWith(server.Address, _folder.Path).Origin);
+        Assert.Single(Directory.GetFiles(_folder.Path, HttpRemoteConfigProvider.CacheFileName + ".corrupt-*"));
     }
 
     private RemoteConfigAnswer FetchWith(string address, string dataDirectory)

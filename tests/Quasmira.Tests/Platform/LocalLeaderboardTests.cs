@@ -3,6 +3,7 @@ using Quasmira.App.Platform;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Storage;
 using Quasmira.Tests.Storage;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Platform;
 
@@ -200,7 +201,7 @@ public sealed class LocalLeaderboardTests : IDisposable
     {
         File.WriteAllText(FilePath, "{ broken");
         // Something already holds the name the file would be set aside under.
-        Directory.CreateDirectory(FilePath + LocalLeaderboard.CorruptSuffix + "20260102T030405000Z");
+        Directory.CreateDirectory(FilePath + LocalLeaderboard.CorruptSuffix + "20260102T030405Z");
 
         var board = Open();
         Assert.Equal(GameServicesError.ScoreSubmitFailed, Submit(board, 500));
@@ -221,23 +222,27 @@ public sealed class LocalLeaderboardTests : IDisposable
         Assert.Empty(_log.Warnings);
     }
 
-    [Fact]
-    public void Each_write_replaces_the_file_whole_and_a_failed_write_changes_nothing()
+    [SkippableFact]
+    public void Each_write_replaces_the_file_whole_and_a_write_to_a_full_disk_changes_nothing()
     {
-        var board = Open();
+        using var disk = FullDisk.TryMount(out string reason);
+        Skip.If(disk is null, reason);
+        var board = new LocalLeaderboard(disk.Path, _dispatcher, _clock);
+        board.LogIn(_ => { });
         Submit(board, 300);
         Submit(board, 200);
-        Assert.Equal([LocalLeaderboard.FileName], _folder.FileNames());
-        byte[] before = File.ReadAllBytes(FilePath);
+        Assert.Equal([LocalLeaderboard.FileName], disk.FileNames());
+        string path = Path.Combine(disk.Path, LocalLeaderboard.FileName);
+        byte[] before = File.ReadAllBytes(path);
 
-        // A folder where the temporary file goes makes the write fail before the file is touched.
-        Directory.CreateDirectory(FilePath + AtomicFile.TempSuffix);
+        disk.Fill();
         Assert.Equal(GameServicesError.ScoreSubmitFailed, Submit(board, 900));
 
         Assert.Single(_log.Warnings, w => w.StartsWith("Leaderboard: \"leaderboard.json\" could not be written"));
         Assert.Equal([300L, 200L], board.Entries(Board).Select(e => e.Score));
-        Assert.Equal(before, File.ReadAllBytes(FilePath));
-        Assert.Equal([300L, 200L], Open().Entries(Board).Select(e => e.Score));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal([LocalLeaderboard.FileName], disk.FileNames());
+        Assert.Equal([300L, 200L], new LocalLeaderboard(disk.Path, _dispatcher, _clock).Entries(Board).Select(e => e.Score));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Quasmira.Tests.Platform;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 (the framework's own listener) on a free port, answering every GET with the
-/// current <see cref="Status"/> and <see cref="Body"/>. With <see cref="Hold"/> set, requests wait until
+/// current <see cref="Status"/> and <see cref="Body"/>, or with a redirect for a path in <see cref="Redirects"/>. With <see cref="Hold"/> set, requests wait until
 /// <see cref="Release"/>.
 /// </summary>
 public sealed class LoopbackServer : IDisposable
@@ -33,6 +33,9 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>Sends the body in chunks, without a length up front.</summary>
     public bool Chunked { get; set; }
     public int Requests { get; private set; }
+
+    /// <summary>Paths answered with a 302 to the given location instead.</summary>
+    public Dictionary<string, string> Redirects { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Waits for the next request to arrive; false when none came within <paramref name="timeout"/>.</summary>
     public bool WaitForRequest(TimeSpan timeout) => _received.Wait(timeout);
@@ -78,6 +81,13 @@ public sealed class LoopbackServer : IDisposable
         {
             if (Hold)
                 await _released.Task;
+            if (Redirects.TryGetValue(context.Request.Url!.AbsolutePath, out string? location))
+            {
+                context.Response.StatusCode = 302;
+                context.Response.RedirectLocation = location;
+                context.Response.Close();
+                return;
+            }
             byte[] body = Encoding.UTF8.GetBytes(Body);
             context.Response.StatusCode = Status;
             context.Response.ContentType = "application/json";

@@ -74,16 +74,8 @@ public sealed class AppSettingsTests : IDisposable
     [Theory]
     [InlineData("not json")]
     [InlineData("[]")]
-    [InlineData("""{"windowWidth": "wide"}""")]
-    [InlineData("""{"windowWidth": 10}""")]
-    [InlineData("""{"windowWidth": 800.5}""")]
-    [InlineData("""{"remoteConfigTimeoutSeconds": 0}""")]
-    [InlineData("""{"analytics": 0}""")]
-    [InlineData("""{"saveGamePassword": ""}""")]
-    [InlineData("""{"saveGamePassword": null}""")]
-    [InlineData("""{"saveGamePasword": "typo"}""")]
     [InlineData("""{"music": false, "music": true}""")]
-    public void A_bad_file_warns_once_and_falls_back_to_the_defaults_without_being_rewritten(string content)
+    public void A_file_that_is_no_settings_object_is_set_aside_with_one_warning_and_the_defaults_are_used(string content)
     {
         string text = content.Replace("}", ", \"notesPassword\": \"SecretInFile\"}");
         File.WriteAllText(SettingsFile, text);
@@ -92,9 +84,76 @@ public sealed class AppSettingsTests : IDisposable
 
         Assert.Equal("PlumBerks", settings.NotesPassword);
         Assert.Equal(540, settings.WindowWidth);
-        Assert.Equal([$"Settings: \"{SettingsFile}\" could not be read; the default settings are used."], _log.Warnings);
-        Assert.Single(_log.Lines);
+        string warning = Assert.Single(_log.Lines).Message;
+        Assert.StartsWith($"Settings: \"{SettingsFile}\" could not be read (kept as \"{AppPaths.SettingsFileName}.corrupt-", warning);
+        Assert.EndsWith("); the default settings are used.", warning);
+        Assert.False(File.Exists(SettingsFile));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, AppPaths.SettingsFileName + ".corrupt-*"))));
+    }
+
+    [Theory]
+    [InlineData("""{"windowWidth": "wide"}""", "windowWidth")]
+    [InlineData("""{"windowWidth": 10}""", "windowWidth")]
+    [InlineData("""{"windowWidth": 800.5}""", "windowWidth")]
+    [InlineData("""{"remoteConfigTimeoutSeconds": 0}""", "remoteConfigTimeoutSeconds")]
+    [InlineData("""{"analytics": 0}""", "analytics")]
+    [InlineData("""{"saveGamePassword": ""}""", "saveGamePassword")]
+    [InlineData("""{"saveGamePassword": null}""", "saveGamePassword")]
+    public void A_bad_value_defaults_its_key_alone_with_a_warning_naming_the_key_and_the_file_is_left_as_it_is(string content,
+        string key)
+    {
+        string text = content.Replace("}", ", \"notesPassword\": \"SecretInFile\", \"music\": false}");
+        File.WriteAllText(SettingsFile, text);
+
+        AppSettings settings = Load();
+
+        Assert.Equal("SecretInFile", settings.NotesPassword);
+        Assert.False(settings.Music);
+        Assert.Equal((540, "PlinkGorsT58", 5f, true), (settings.WindowWidth, settings.SaveGamePassword,
+            settings.RemoteConfigTimeoutSeconds, settings.Analytics));
+        Assert.Equal([$"Settings: \"{key}\" in \"{SettingsFile}\" has an invalid value; its default is used."], _log.Warnings);
+        Assert.DoesNotContain(_log.Lines, l => l.Message.Contains("SecretInFile", StringComparison.Ordinal));
         Assert.Equal(text, File.ReadAllText(SettingsFile));
+    }
+
+    [Fact]
+    public void An_unknown_key_is_skipped_with_a_warning_naming_it_and_the_other_keys_count()
+    {
+        File.WriteAllText(SettingsFile, """{"saveGamePasword": "typo", "windowWidth": 800}""");
+
+        AppSettings settings = Load();
+
+        Assert.Equal((800, "PlinkGorsT58"), (settings.WindowWidth, settings.SaveGamePassword));
+        Assert.Equal([$"Settings: unknown key \"saveGamePasword\" in \"{SettingsFile}\" is ignored."], _log.Warnings);
+    }
+
+    [SkippableTheory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("outside link")]
+    public void A_settings_file_that_is_no_regular_file_of_the_folder_is_not_read(string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs, devices and links as Linux makes them");
+        using var outside = new TempDirectory();
+        switch (kind)
+        {
+            case "fifo":
+                System.Diagnostics.Process.Start("mkfifo", SettingsFile)!.WaitForExit();
+                Assert.True(File.Exists(SettingsFile));
+                break;
+            case "device":
+                File.CreateSymbolicLink(SettingsFile, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(outside.File("settings.json"), """{"windowWidth": 800}""");
+                File.CreateSymbolicLink(SettingsFile, outside.File("settings.json"));
+                break;
+        }
+
+        AppSettings settings = Load();
+
+        Assert.Equal(540, settings.WindowWidth);
+        Assert.Single(_log.Warnings, w => w.StartsWith($"Settings: \"{SettingsFile}\" could not be read", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -72,10 +72,25 @@ public sealed class PlayerSettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_settings_file_is_not_overwritten()
+    public void An_unreadable_settings_file_set_aside_at_start_is_kept_and_the_player_settings_go_to_a_new_one()
     {
         File.WriteAllText(SettingsFile, "{ not json");
         var settings = Load();
+        var preferences = settings.ToPreferences();
+        preferences.MusicVolume = 20;
+        settings.TakePreferences(preferences);
+        Assert.True(settings.SavePlayerSettings(SettingsFile));
+
+        Assert.Equal(20, Load().ToPreferences().MusicVolume);
+        var aside = Directory.GetFiles(_folder.Path, AppPaths.SettingsFileName + Quasmira.Engine.Storage.CorruptFile.Suffix + "*");
+        Assert.Equal("{ not json", File.ReadAllText(Assert.Single(aside)));
+    }
+
+    [Fact]
+    public void A_settings_file_that_turned_unreadable_meanwhile_is_not_overwritten()
+    {
+        var settings = Load();
+        File.WriteAllText(SettingsFile, "{ not json");
         Assert.False(settings.SavePlayerSettings(SettingsFile));
         Assert.Equal("{ not json", File.ReadAllText(SettingsFile));
         Assert.Contains(_log.Warnings, w => w.Contains("were not saved"));

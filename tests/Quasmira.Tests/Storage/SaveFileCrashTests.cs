@@ -52,9 +52,14 @@ public sealed class SaveFileCrashTests
             onDisk = main.Value;
         }
         foreach (string name in folder.FileNames())
-            Assert.Contains(name, (string[])[FileName, FileName + SaveFile.BackupSuffix, FileName + AtomicFile.TempSuffix,
-                FileName + SaveFile.BackupSuffix + AtomicFile.TempSuffix]);
+            Assert.True(name is FileName or FileName + SaveFile.BackupSuffix || IsTempOf(name, FileName)
+                || IsTempOf(name, FileName + SaveFile.BackupSuffix), $"unexpected file {name}");
     }
+
+    /// <summary>A temporary file of <paramref name="fileName"/>, "&lt;name&gt;.&lt;32 hex digits&gt;.tmp", as a kill leaves it.</summary>
+    private static bool IsTempOf(string name, string fileName) =>
+        name.Length == fileName.Length + 33 + AtomicFile.TempSuffix.Length && name.StartsWith(fileName + ".", StringComparison.Ordinal)
+        && name.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal);
 
     private static int? ReadConfirmed(Process writer) =>
         writer.StandardOutput.ReadLine() is { } line ? int.Parse(line, System.Globalization.CultureInfo.InvariantCulture) : null;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quasmira.Engine.Storage;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Storage;
 
@@ -19,39 +20,50 @@ public sealed class SaveFileWriteTests : SaveFileTestBase
         Assert.Empty(Captured.Lines);
     }
 
-    [SkippableTheory]
-    [InlineData(FileName + AtomicFile.TempSuffix)]
-    [InlineData(FileName + SaveFile.BackupSuffix + AtomicFile.TempSuffix)]
-    public void A_write_to_a_full_disk_leaves_the_old_file_and_no_temporary_file(string tempName)
+    [SkippableFact]
+    public void A_save_to_a_full_disk_keeps_the_old_file_says_so_once_and_succeeds_when_space_returns()
     {
-        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/dev/full"), "needs /dev/full");
-        Assert.True(Save(1));
-        Assert.True(Save(2));
-        byte[] before = File.ReadAllBytes(Folder.File(FileName));
-        // The temporary file lands on a device that is always full.
-        File.CreateSymbolicLink(Folder.File(tempName), "/dev/full");
+        using var disk = FullDisk.TryMount(out string reason);
+        Skip.If(disk is null, reason);
+        var saves = new SaveFile(disk.Path);
+        bool SaveOn(int count) => saves.Save(FileName, Password, Key, TestRecord.Sample with { Count = count }, TestRecordCodec.Instance);
+        Assert.True(SaveOn(1));
+        Assert.True(SaveOn(2));
+        byte[] before = File.ReadAllBytes(Path.Combine(disk.Path, FileName));
+        disk.Fill();
 
-        Assert.False(Save(3));
+        Assert.False(SaveOn(3));
+        Assert.False(SaveOn(4));
 
-        Assert.Equal(before, File.ReadAllBytes(Folder.File(FileName)));
-        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], Folder.FileNames());
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(disk.Path, FileName)));
+        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], disk.FileNames());
         string warning = Assert.Single(Captured.Warnings);
-        Assert.StartsWith($"Save file \"{FileName}\" could not be written: ", warning);
-        Assert.Equal(2, Load());
+        Assert.StartsWith($"Save file \"{FileName}\" could not be written (", warning);
+        Assert.EndsWith("); the previous file is kept.", warning);
+        Assert.True(saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? kept));
+        Assert.Equal(2, kept.Count);
 
-        Assert.True(Save(4));
-        Assert.Equal(4, Load());
+        disk.Empty();
+        Assert.True(SaveOn(5));
+        Assert.True(saves.TryLoad(FileName, Password, Key, TestRecordCodec.Instance, out TestRecord? after));
+        Assert.Equal(5, after.Count);
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_kill_is_reused_and_removed()
+    public void Temporary_files_left_by_a_kill_are_removed_and_a_link_planted_at_a_temporary_name_is_never_written_through()
     {
         Assert.True(Save(1));
-        File.WriteAllBytes(Folder.File(FileName + AtomicFile.TempSuffix), [9, 9, 9]);
+        string outside = Folder.File("outside-target");
+        File.WriteAllBytes(outside, [1, 2, 3]);
+        File.WriteAllBytes(Folder.File($"{FileName}.{Guid.NewGuid():N}{AtomicFile.TempSuffix}"), [9, 9, 9]);
+        File.CreateSymbolicLink(Folder.File($"{FileName}.{Guid.NewGuid():N}{AtomicFile.TempSuffix}"), outside);
+        File.WriteAllBytes(Folder.File(FileName + AtomicFile.TempSuffix), [9, 9, 9]); // an older build's fixed name
 
         Assert.True(Save(2));
 
-        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix], Folder.FileNames());
+        Assert.Equal([FileName, FileName + SaveFile.BackupSuffix, FileName + AtomicFile.TempSuffix, "outside-target"],
+            Folder.FileNames());
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(outside));
         Assert.Equal(2, Load());
     }
 

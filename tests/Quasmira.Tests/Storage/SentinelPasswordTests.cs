@@ -54,11 +54,9 @@ public sealed class SentinelPasswordTests
         Assert.True(saves.Save("SaveGame.txt", settings.SaveGamePassword, "playerData", TestRecord.Sample, TestRecordCodec.Instance));
         File.WriteAllBytes(Path.Combine(paths.DataDirectory, "SaveGame.txt"), Encoding.UTF8.GetBytes(SaveSentinel)[..8]);
         Assert.True(saves.TryLoad("SaveGame.txt", settings.SaveGamePassword, "playerData", TestRecordCodec.Instance, out _));
-        if (OperatingSystem.IsLinux() && File.Exists("/dev/full"))
-        {
-            File.CreateSymbolicLink(Path.Combine(paths.DataDirectory, "SaveGame.txt.tmp"), "/dev/full");
-            Assert.False(saves.Save("SaveGame.txt", settings.SaveGamePassword, "playerData", TestRecord.Sample, TestRecordCodec.Instance));
-        }
+        // A folder in the way of the file makes the write fail.
+        Directory.CreateDirectory(Path.Combine(paths.DataDirectory, "SaveGame.txt"));
+        Assert.False(saves.Save("SaveGame.txt", settings.SaveGamePassword, "playerData", TestRecord.Sample, TestRecordCodec.Instance));
         try
         {
             saves.Save("../SaveGame.txt", settings.SaveGamePassword, "k", TestRecord.Sample, TestRecordCodec.Instance);

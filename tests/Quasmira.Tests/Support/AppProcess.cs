@@ -20,7 +20,12 @@ public static class AppProcess
     /// <summary>Runs the game with the named environment variables taken away.</summary>
     public static Result RunWithout(IEnumerable<string> args, params string[] unset) => Run(args, null, 240, unset);
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 240, string[]? unset = null)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>; <paramref name="display"/> sets DISPLAY, <paramref name="unset"/>
+    /// takes variables away and <paramref name="environment"/> sets them (a null value removes one).
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 240, string[]? unset = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +37,11 @@ public static class AppProcess
         foreach (var a in new[] { "run", "--project", "src/Quasmira", "--no-build", "--" }.Concat(args)) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         foreach (var name in unset ?? []) psi.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

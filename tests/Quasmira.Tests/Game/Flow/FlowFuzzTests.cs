@@ -181,7 +181,7 @@ public sealed class FlowFuzzTests
             system.ApplyRemoteSettings(new RemoteConfigAnswer(origin, environment, numbers, booleans));
 
             bool accepted = origin != RemoteConfigOrigin.Default && environment.Length > 0
-                && numbers.TryGetValue(InterstitialPeriodMaxKey, out double max) && float.IsFinite((float)max) && (float)max != 0f;
+                && numbers.TryGetValue(InterstitialPeriodMaxKey, out double max) && float.IsFinite((float)max) && (float)max > 0f;
             if (accepted) applied++;
             else Assert.Equal((maxBefore, speedBefore), (flow.Services.m_interstitialsTimeRange.max, flow.Level.m_speed));
 
@@ -199,8 +199,8 @@ public sealed class FlowFuzzTests
                 Assert.Equal(recordValues[i], levelValues[i]);
             }
             var ads = flow.Services.m_interstitialsTimeRange;
-            Assert.True(float.IsFinite(ads.max) && ads.max != 0f && float.IsFinite(ads.min), $"interstitial range {ads}");
-            Assert.Equal((record.interstitialPeriodMin, record.interstitialPeriodMax), (ads.min, ads.max));
+            Assert.True(float.IsFinite(ads.max) && ads.max > 0f && ads.min >= 0f && ads.min <= ads.max, $"interstitial range {ads}");
+            if (applied > 0) Assert.Equal((record.interstitialPeriodMin, record.interstitialPeriodMax), (ads.min, ads.max));
         }
         Assert.InRange(applied, Runs / 5, Runs);
     }

@@ -88,14 +88,27 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.Equal(stored, values[key], 5);
     }
 
-    [Fact]
-    public void A_zero_interstitial_maximum_changes_nothing()
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(-50.0)]
+    public void A_zero_or_negative_interstitial_maximum_changes_nothing(double max)
     {
         var before = Applied();
-        Answer(RemoteConfigOrigin.Remote, (InterstitialPeriodMaxKey, 0), (InterstitialPeriodMinKey, 10), (LevelStartSpeedKey, 100));
+        Answer(RemoteConfigOrigin.Remote, (InterstitialPeriodMaxKey, max), (InterstitialPeriodMinKey, 10), (LevelStartSpeedKey, 100));
         Assert.Equal(before, Applied());
         Assert.Equal((72f, 420f), (_flow.System.m_remoteConfigData.levelStartSpeed, _flow.System.m_remoteConfigData.interstitialPeriodMax));
         Assert.Equal(["remote conif has invalid interstitialPeriodMax"], _flow.Test.Captured.Warnings);
+    }
+
+    [Theory]
+    [InlineData(40.0, 40f)]
+    [InlineData(-5.0, 0f)]
+    [InlineData(900.0, 300f)]
+    public void The_interstitial_minimum_is_held_within_0_and_the_maximum(double sent, float applied)
+    {
+        Answer(RemoteConfigOrigin.Remote, (InterstitialPeriodMaxKey, 300), (InterstitialPeriodMinKey, sent));
+        Assert.Equal((applied, 300f), (_flow.Services.m_interstitialsTimeRange.min, _flow.Services.m_interstitialsTimeRange.max));
+        Assert.Equal(applied, _flow.System.m_remoteConfigData.interstitialPeriodMin);
     }
 
     [Fact]

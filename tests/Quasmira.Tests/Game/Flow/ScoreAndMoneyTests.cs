@@ -171,3 +171,41 @@ public class ScoreAndMoneyTests
         Assert.Empty(flow.Floated);
     }
 }
+
+public class CounterSaturationTests
+{
+    [Fact]
+    public void Counters_at_their_maximum_stay_there_when_they_grow_and_are_saved_so()
+    {
+        using var folder = new Quasmira.Tests.Storage.TempDirectory();
+        using var flow = new FlowWorld();
+        flow.World.Platform.SaveFiles = new Quasmira.Engine.Storage.SaveFile(folder.Path);
+        flow.Start();
+        var game = flow.Game;
+        var data = flow.Settings.m_data;
+        const int max = int.MaxValue;
+        data.money = max - 3;
+        data.gamesPlayed = max;
+        data.enemiesKilled = max;
+        game.m_score = max - 10;
+
+        game.GainMoney(100, Vector3.Zero);
+        GameManager.RewardMoney(1000);
+        flow.Settings.OnGameStart();
+        game.EnemyDestroyed(byPlayer: true, points: max);
+        game.GetPoints(500, "");
+
+        Assert.Equal((max, max, max, max), (data.money, data.gamesPlayed, data.enemiesKilled, game.m_score));
+        flow.Settings.Save();
+        flow.Settings.Load();
+        Assert.Equal((max, max), (flow.Settings.m_data.money, flow.Settings.m_data.gamesPlayed));
+    }
+
+    [Theory]
+    [InlineData(5, 7, 12)]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MaxValue, long.MaxValue, int.MaxValue)]
+    [InlineData(3, -10, 0)]
+    public void A_counter_adds_within_0_and_its_maximum(int value, long amount, int expected) =>
+        Assert.Equal(expected, Counters.Add(value, amount));
+}

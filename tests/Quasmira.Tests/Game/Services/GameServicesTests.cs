@@ -56,11 +56,11 @@ public sealed class GameServicesTests : IDisposable
         Assert.Equal([("HighScore", 4321L, 7)], _world.GameServices.Submitted);
         Assert.Equal("Score submitted: Success", _world.Log.Infos[^1]);
 
-        _world.Test.ExpectErrors = true;
         _world.GameServices.SubmitAnswer = (false, GameServicesError.ScoreSubmitFailed);
         services.SubmitScore(5, LeaderboardNames.HighScore);
         _world.Test.Step();
-        Assert.Equal(["Score failed to submit: ScoreSubmitFailed"], _world.Log.Errors);
+        Assert.Equal(["Score failed to submit: ScoreSubmitFailed"], _world.Log.Warnings); // a warning: the run goes on
+        Assert.Empty(_world.Log.Errors);
     }
 
     [Fact]
