@@ -15,11 +15,22 @@ internal sealed class BenchWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
 
+    /// <summary>
+    /// Opens the window; multisampling among <paramref name="flags"/> is taken only where the app would take it
+    /// (the quality the device gets, as <see cref="WindowRunner.FollowTheDevice"/> decides).
+    /// </summary>
     public BenchWindow(GameApp app, int width, int height, string title, ConfigFlags flags)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
+        var quality = app.Launch.Quality;
+        if (WindowRunner.FollowTheDevice(quality) && flags.HasFlag(ConfigFlags.Msaa4xHint))
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, title);
+        }
         _scene = new SceneRenderer();
         _ui = new UiRenderer(app.Settings.FontPath);
         _scene.TextFont = _ui.BoldFont;
@@ -29,6 +40,7 @@ internal sealed class BenchWindow : IDisposable
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            _scene.ParticleStride = quality.Level == 0 ? 2 : 1;
             _scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();

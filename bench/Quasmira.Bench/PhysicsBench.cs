@@ -52,25 +52,7 @@ public static class PhysicsBench
 
     public static int Run()
     {
-        Scene scene = Build();
-        for (int i = 0; i < WarmUpSteps; i++) Advance(scene);
-        scene.Events = scene.BulletHits = 0;
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long stepTicks = 0;
-        long worst = 0;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredSteps; i++)
-        {
-            long ticks = Advance(scene);
-            stepTicks += ticks;
-            if (ticks > worst) worst = ticks;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        double meanMs = stepTicks * 1000.0 / Stopwatch.Frequency / MeasuredSteps;
-        double worstMs = worst * 1000.0 / Stopwatch.Frequency;
+        var (meanMs, worstMs, allocated, scene) = Measure(200, WarmUpSteps, MeasuredSteps);
         double bytesPerStep = (double)allocated / MeasuredSteps;
         bool met = meanMs <= TargetMilliseconds && allocated == 0;
         Console.WriteLine($"physics: {scene.World.Shapes.Length} shapes, {MeasuredSteps} steps at 50 Hz after {WarmUpSteps} warm-up steps");
@@ -81,7 +63,44 @@ public static class PhysicsBench
         return met ? 0 : 1;
     }
 
-    private static Scene Build()
+    /// <summary>The same tube with 1,000 and with 5,000 bullets: the step's cost must grow about linearly.</summary>
+    public static int RunScaling()
+    {
+        const int warm = 1_000, measured = 2_000;
+        const double target5000 = 1.2, targetRatio = 6.0;
+        var (at1000, _, bytes1000, _) = Measure(1_000, warm, measured);
+        var (at5000, _, bytes5000, scene) = Measure(5_000, warm, measured);
+        double ratio = at5000 / at1000;
+        Report.Line("physics", "1,000 bullets, physics step", at1000, (double)bytes1000 / measured, "step");
+        Report.Line("physics", "5,000 bullets, physics step (target 1.2)", at5000, (double)bytes5000 / measured, "step");
+        Console.WriteLine($"  5,000 bullets cost {ratio:F2}x 1,000 (target <= {targetRatio}); {scene.World.Shapes.Length} shapes");
+        bool met = at5000 <= target5000 && ratio <= targetRatio;
+        Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
+        return met ? 0 : 1;
+    }
+
+    private static (double meanMs, double worstMs, long allocated, Scene scene) Measure(int bullets, int warmUpSteps, int measuredSteps)
+    {
+        Scene scene = Build(bullets);
+        for (int i = 0; i < warmUpSteps; i++) Advance(scene);
+        scene.Events = scene.BulletHits = 0;
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long stepTicks = 0;
+        long worst = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < measuredSteps; i++)
+        {
+            long ticks = Advance(scene);
+            stepTicks += ticks;
+            if (ticks > worst) worst = ticks;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return (stepTicks * 1000.0 / Stopwatch.Frequency / measuredSteps, worst * 1000.0 / Stopwatch.Frequency, allocated, scene);
+    }
+
+    private static Scene Build(int bullets)
     {
         var scene = new Scene();
         PhysicsWorld world = scene.World;
@@ -115,7 +134,7 @@ public static class PhysicsBench
             scene.Enemies.Add(body);
         }
 
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < bullets; i++)
         {
             PhysicsBody body = world.CreateBody(Vector3.Zero, Quaternion.Identity);
             body.ContinuousDetection = true;
@@ -125,7 +144,7 @@ public static class PhysicsBench
             sphere.Owner = body.Owner = new Tag(Kind.Bullet, i);
             scene.Bullets.Add(body);
             scene.BulletShapes.Add(sphere);
-            Fire(scene, i, i * 0.5f);
+            Fire(scene, i, i * 0.5f % FarEnd);
         }
 
         for (int i = 0; i < 4; i++)

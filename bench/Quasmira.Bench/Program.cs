@@ -9,16 +9,23 @@ public static class Program
         ("bullets", "200 live bullets per physics step", BulletBench.Run),
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
+        ("combat", "level 10 with enemies and the autopilot, headless", CombatBench.Run),
+        ("soak", "two hours of simulated autoplay, headless (opt-in: not run without its name)", SoakBench.Run),
+        ("pilot", "level 10 with enemies and the autopilot, headless", PilotBench.Run),
         ("physics", "300 shapes stepped at 50 Hz", PhysicsBench.Run),
+        ("scaling", "the physics step with 1,000 and 5,000 bullets", PhysicsBench.RunScaling),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
         ("render", "a busy level scene drawn in a 720x1280 window (needs a display)", () => { RenderBench.Run(); return 0; }),
         ("window", "the game on level 10 in a 720x1280 window (needs a display)", WindowBench.Run),
+        ("firstframe", "the game's time to its first frame over a bare window's, paired (needs a display)", FirstFrameBench.Run),
+        ("cpu", "CPU seconds per minute of autoplay in a 720x1280 window (needs a display)", CpuBench.Run),
         ("tweens", "100 running tweens; tweens made from a warm pool", () => { TweenBench.Run(); return 0; }),
     ];
 
     /// <summary>Exit 0 when every benchmark met its target, 1 when one missed, 2 for a bad name.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == FirstFrameBench.BareWindowArgument) return FirstFrameBench.BareWindow();
         if (args.Length == 1 && args[0] is "--help" or "-h")
         {
             Console.WriteLine("Usage: Quasmira.Bench [NAME...]   (no name: all)");
@@ -33,7 +40,7 @@ public static class Program
             }
         int failures = 0;
         foreach (var (name, _, run) in s_benches)
-            if (args.Length == 0 || args.Contains(name))
+            if (args.Contains(name) || (args.Length == 0 && name != "soak"))
                 failures += run() == 0 ? 0 : 1;
         return failures == 0 ? 0 : 1;
     }

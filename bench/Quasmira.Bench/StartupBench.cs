@@ -8,7 +8,8 @@ namespace Quasmira.Bench;
 
 /// <summary>
 /// How soon the player can steer, timed by the wall clock in a 720 × 1280 window: from the process start to the
-/// first frame in which the ship answers a steering key held from the start (target 3 s), and from the press
+/// first frame in which the ship answers a steering key held from the start and the screen is no longer black
+/// (target 3 s), and from the press
 /// of the fire key on the results to the first frame in which the new ship answers (target 2 s). The frames run
 /// at the clock's pace, as in the game. The developer switch m_bTestGameOver ends each run at its first
 /// steering, so the results come at once. Needs an X display (DISPLAY), e.g. Xvfb; run it first or alone, as
@@ -90,9 +91,10 @@ public static class StartupBench
         return (launch, clock.Elapsed.TotalMilliseconds);
     }
 
-    /// <summary>A ship other than <paramref name="previous"/> has begun its run and turns.</summary>
+    /// <summary>A ship other than <paramref name="previous"/> has begun its run and turns, with no black screen over it.</summary>
     private static bool Answers(Quasmira.Game.Player? previous) =>
-        GObject.g_player is { m_playerStarted: true } ship && ship != previous && ship.m_currentVelocity != 0f;
+        GObject.g_player is { m_playerStarted: true } ship && ship != previous && ship.m_currentVelocity != 0f &&
+        GObject.g_UI?.m_blackScreen is not { Active: true };
 
     private static void RunUntil(Quasmira.Engine.World world, Func<bool> done)
     {

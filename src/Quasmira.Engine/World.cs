@@ -19,6 +19,7 @@ namespace Quasmira.Engine;
 public sealed class World : IDisposable
 {
     private readonly List<SceneObject> _pendingBirth = [];
+    private readonly Stack<List<SceneObject>> _birthLists = [];
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<Behaviour> _startBatch = [];
     private readonly BehaviourList _frame = new(static b => b.FrameSlot, static (b, i) => b.FrameSlot = i);
@@ -27,7 +28,7 @@ public sealed class World : IDisposable
     private readonly BehaviourList _appEvents = new(static b => b.EventSlot, static (b, i) => b.EventSlot = i);
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Behaviour> _behaviourDestroyQueue = [];
-    private readonly List<(SceneObject obj, float due)> _delayedDestroys = [];
+    private readonly List<(SceneObject obj, float due, int life)> _delayedDestroys = [];
     private readonly List<FrameStage> _stages = [];
     private int _constructionDepth;
     private bool? _pendingFocus;
@@ -37,12 +38,14 @@ public sealed class World : IDisposable
     {
         Current = this;
         Time = new Time();
+        Interpolation = new PoseInterpolation(Time);
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(Time);
         Coroutines = new CoroutineRunner(Time);
         Input = new InputState(Time);
         Rendering = new Rendering.RenderScene(this);
         Pools = new PoolRegistry(this);
+        Recycler = new ObjectPool(this, "Recycled");
         AddStage(FrameStageKind.AfterInput, static w => w.Platform.Dispatcher.Drain());
         AddStage(FrameStageKind.PhysicsStep, static w => w.Physics.Step(w.Time.FixedDeltaTime));
         AddStage(FrameStageKind.Tweens, static w => w.Tweens.Update(w.Time.FrameDeltaTime, w.Time.UnscaledDeltaTime));
@@ -52,12 +55,21 @@ public sealed class World : IDisposable
     public static World? Current { get; private set; }
 
     public Time Time { get; }
+
+    /// <summary>This world's shared random generator (read through <see cref="Mathematics.Rng"/>).</summary>
+    public Mathematics.RandomGenerator Random { get; } = new();
+
+    /// <summary>Blends the drawn poses of what the physics steps move.</summary>
+    public PoseInterpolation Interpolation { get; }
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }
     public InputState Input { get; }
     public Rendering.RenderScene Rendering { get; }
     public PoolRegistry Pools { get; }
+
+    /// <summary>The idle copies of recycled templates (<see cref="Prefab.Recycled"/>).</summary>
+    public ObjectPool Recycler { get; }
     public PlatformServices Platform { get; } = new();
     public TweenManager Tweens { get; } = new();
     public PhysicsScene Physics { get; } = new();
@@ -116,6 +128,7 @@ public sealed class World : IDisposable
         int steps = Time.TakePhysicsSteps();
         for (int s = 0; s < steps; s++)
         {
+            Interpolation.BeginStep();
             Time.EnterPhysicsStep();
             CallAll(_physics, static b => b.CallPhysicsStep());
             RunStages(FrameStageKind.PhysicsStep);
@@ -134,7 +147,12 @@ public sealed class World : IDisposable
         RunStages(FrameStageKind.Tweens);
         CallAll(_late, static b => b.CallLateFrame());
 
-        if (Render is { } render) SafeCall(render, null);
+        if (Render is { } render)
+        {
+            Interpolation.BeginDraw(Time.PhysicsStepFraction);
+            SafeCall(render, null);
+            Interpolation.EndDraw();
+        }
 
         EndOfFrame();
     }
@@ -222,14 +240,20 @@ public sealed class World : IDisposable
             float now = Time.GameTime;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (_delayedDestroys[i].due > now) continue;
-                Destroy(_delayedDestroys[i].obj);
+                var (obj, due, life) = _delayedDestroys[i];
+                if (due > now) continue;
+                if (life == LifeOf(obj)) Destroy(obj);
                 _delayedDestroys.RemoveAt(i);
             }
         }
         for (int i = 0; i < _behaviourDestroyQueue.Count; i++) DestroyBehaviourNow(_behaviourDestroyQueue[i]);
         _behaviourDestroyQueue.Clear();
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            if (obj.IsAlive && Recycler.Owns(obj)) Recycle(obj);
+            else DestroyImmediate(obj);
+        }
         _destroyQueue.Clear();
 
         Scenes.ApplyPendingLoad();
@@ -255,12 +279,16 @@ public sealed class World : IDisposable
     internal void EndConstruction()
     {
         if (--_constructionDepth > 0) return;
-        // Wake in creation order; objects made by these hooks are born at once (no scope is open now).
-        var born = _pendingBirth.ToArray();
+        // Wake in creation order; objects made by these hooks are born at once (no scope is open now). A hook may
+        // build a template in a scope of its own, so each wake works on a list of its own, reused afterwards.
+        var born = _birthLists.Count > 0 ? _birthLists.Pop() : [];
+        born.AddRange(_pendingBirth);
         _pendingBirth.Clear();
         foreach (var obj in born) obj.Born = true;
         foreach (var obj in born)
             if (obj.IsAlive && obj.ActiveInHierarchy) OnActivated(obj);
+        born.Clear();
+        _birthLists.Push(born);
     }
 
     internal void OnObjectCreated(SceneObject obj)
@@ -269,8 +297,15 @@ public sealed class World : IDisposable
         else obj.Born = true;
     }
 
-    /// <summary>Builds a copy of <paramref name="prefab"/> at a world pose under <paramref name="parent"/>.</summary>
-    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
+    /// <summary>Builds a copy of <paramref name="prefab"/> at a world pose under <paramref name="parent"/> (a recycled template reuses an idle copy).</summary>
+    public SceneObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        prefab.Recycled ? Recycler.Spawn(prefab, position, rotation, parent) : Build(prefab, position, rotation, parent);
+
+    /// <summary>Builds a copy of <paramref name="prefab"/> as a child of <paramref name="parent"/>, keeping the template's own local pose.</summary>
+    public SceneObject Instantiate(Prefab prefab, Transform parent) =>
+        prefab.Recycled ? Recycler.Spawn(prefab, parent) : Build(prefab, parent);
+
+    internal SceneObject Build(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent)
     {
         using (BeginConstruction())
         {
@@ -281,8 +316,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Builds a copy of <paramref name="prefab"/> as a child of <paramref name="parent"/>, keeping the template's own local pose.</summary>
-    public SceneObject Instantiate(Prefab prefab, Transform parent)
+    internal SceneObject Build(Prefab prefab, Transform parent)
     {
         using (BeginConstruction())
         {
@@ -370,7 +404,31 @@ public sealed class World : IDisposable
     {
         if (obj is null || !obj.IsAlive) return;
         if (seconds <= 0f) Destroy(obj);
-        else _delayedDestroys.Add((obj, Time.GameTime + seconds));
+        else _delayedDestroys.Add((obj, Time.GameTime + seconds, LifeOf(obj)));
+    }
+
+    private static int LifeOf(SceneObject obj) => obj.GetBehaviour<PoolMember>()?.Life ?? 0;
+
+    /// <summary>
+    /// A recycled copy goes back to the recycler instead of being destroyed: its pending calls are dropped, and its
+    /// behaviours will get their first-frame hook again in the next use, as a new copy would.
+    /// </summary>
+    private void Recycle(SceneObject obj)
+    {
+        obj.DestroyQueued = false;
+        Recycler.Despawn(obj);
+        ForgetStarts(obj);
+    }
+
+    private void ForgetStarts(SceneObject obj)
+    {
+        var list = obj.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Scheduler.DropOwnedBy(list[i]);
+            list[i].Started = false;
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) ForgetStarts(obj.Transform.GetChild(i).SceneObject);
     }
 
     /// <summary>Removes one behaviour from its object at the end of this frame.</summary>
@@ -385,10 +443,24 @@ public sealed class World : IDisposable
     public void DestroyImmediate(SceneObject obj)
     {
         if (!obj.IsAlive) return;
+        RescueRecycled(obj);
         DisableTree(obj);
         if (obj.Transform.Parent is null) obj.Scene?.RemoveRoot(obj);
         DestroyTree(obj);
         obj.Transform.DetachForDestroy();
+    }
+
+    /// <summary>Recycled copies riding on an object that is destroyed go back to the recycler instead.</summary>
+    private void RescueRecycled(SceneObject obj)
+    {
+        if (Recycler.SpawnedCount == 0 || Scenes.Unloading || _disposed) return;
+        var t = obj.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (Recycler.Owns(child)) Recycle(child);
+            else RescueRecycled(child);
+        }
     }
 
     private void DisableTree(SceneObject obj)
@@ -421,6 +493,7 @@ public sealed class World : IDisposable
         Scheduler.DropOwnedBy(b);
         Coroutines.StopAll(b);
         if (awoken) SafeCall(b, static x => x.CallDestroyed());
+        b.ReleaseEngineResources();
     }
 
     // ---- Hook calls ---------------------------------------------------------------------------------------

@@ -1,4 +1,6 @@
 using Quasmira.App;
+using Quasmira.App.Replays;
+using Quasmira.App.Reports;
 using Quasmira.App.Settings;
 
 namespace Quasmira;
@@ -28,6 +30,18 @@ public static class Program
             return 0;
         }
         if (options.IconPath is { } icon) return ShipIcon.Render(icon);
+        if (options.ReplayPath is not null) return PlaybackSession.Run(options);
+        switch (options.Report)
+        {
+            case null: break;
+            case "balance": return BalanceReport.Run(options);
+            case "balance-run": return BalanceRun.Run(options);
+            default:
+                Console.Error.WriteLine($"Quasmira: unknown report \"{options.Report}\" (there is \"balance\")");
+                return 2;
+        }
+        // A recorded session needs a seed it can be played back with (the window always records, for F9).
+        if (options.RecordPath is not null || !options.Headless) options.Seed ??= DateTime.Now.Second;
         GameApp app;
         try
         {

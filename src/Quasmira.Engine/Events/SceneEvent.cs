@@ -1,6 +1,9 @@
+using Quasmira.Engine.Diagnostics;
+
 namespace Quasmira.Engine.Events;
 
-/// <summary>A parameterless scene event.</summary>
+
+/// <summary>A parameterless scene event. A listener that throws is logged with its stack; the others are still called.</summary>
 public class SceneEvent
 {
     private ListenerList<Action> _listeners;
@@ -13,9 +16,19 @@ public class SceneEvent
 
     public void Invoke()
     {
-        var (bound, added) = _listeners.Snapshot;
-        if (bound is not null) foreach (var l in bound) l();
-        if (added is not null) foreach (var l in added) l();
+        var items = _listeners.BeginRaise(out int count);
+        for (int i = 0; i < count; i++)
+        {
+            try
+            {
+                items[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Event listener");
+            }
+        }
+        _listeners.EndRaise(items);
     }
 }
 
@@ -32,9 +45,19 @@ public class SceneEvent<T>
 
     public void Invoke(T arg)
     {
-        var (bound, added) = _listeners.Snapshot;
-        if (bound is not null) foreach (var l in bound) l(arg);
-        if (added is not null) foreach (var l in added) l(arg);
+        var items = _listeners.BeginRaise(out int count);
+        for (int i = 0; i < count; i++)
+        {
+            try
+            {
+                items[i](arg);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Event listener");
+            }
+        }
+        _listeners.EndRaise(items);
     }
 }
 
@@ -51,9 +74,19 @@ public class SceneEvent<T1, T2>
 
     public void Invoke(T1 arg1, T2 arg2)
     {
-        var (bound, added) = _listeners.Snapshot;
-        if (bound is not null) foreach (var l in bound) l(arg1, arg2);
-        if (added is not null) foreach (var l in added) l(arg1, arg2);
+        var items = _listeners.BeginRaise(out int count);
+        for (int i = 0; i < count; i++)
+        {
+            try
+            {
+                items[i](arg1, arg2);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Event listener");
+            }
+        }
+        _listeners.EndRaise(items);
     }
 }
 
@@ -70,8 +103,18 @@ public class SceneEvent<T1, T2, T3>
 
     public void Invoke(T1 arg1, T2 arg2, T3 arg3)
     {
-        var (bound, added) = _listeners.Snapshot;
-        if (bound is not null) foreach (var l in bound) l(arg1, arg2, arg3);
-        if (added is not null) foreach (var l in added) l(arg1, arg2, arg3);
+        var items = _listeners.BeginRaise(out int count);
+        for (int i = 0; i < count; i++)
+        {
+            try
+            {
+                items[i](arg1, arg2, arg3);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Event listener");
+            }
+        }
+        _listeners.EndRaise(items);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Events;
 using Quasmira.Engine.Timing;
 
 namespace Quasmira.Engine.Input;
@@ -64,10 +66,43 @@ public sealed class InputState
     /// <summary>The window library's name of the first key pressed this frame ("A", "Space"), or none.</summary>
     public string? KeyPressed { get; private set; }
 
-    public event Action<Finger>? FingerDown;
-    public event Action<Finger>? FingerUpdate;
-    public event Action<Finger>? FingerUp;
-    public event Action<Finger>? FingerTap;
+    private ListenerList<Action<Finger>> _fingerDown;
+    private ListenerList<Action<Finger>> _fingerUpdate;
+    private ListenerList<Action<Finger>> _fingerUp;
+    private ListenerList<Action<Finger>> _fingerTap;
+
+    public event Action<Finger>? FingerDown { add => Add(ref _fingerDown, value); remove => Remove(ref _fingerDown, value); }
+    public event Action<Finger>? FingerUpdate { add => Add(ref _fingerUpdate, value); remove => Remove(ref _fingerUpdate, value); }
+    public event Action<Finger>? FingerUp { add => Add(ref _fingerUp, value); remove => Remove(ref _fingerUp, value); }
+    public event Action<Finger>? FingerTap { add => Add(ref _fingerTap, value); remove => Remove(ref _fingerTap, value); }
+
+    private static void Add(ref ListenerList<Action<Finger>> list, Action<Finger>? listener)
+    {
+        if (listener is not null) list.Add(listener);
+    }
+
+    private static void Remove(ref ListenerList<Action<Finger>> list, Action<Finger>? listener)
+    {
+        if (listener is not null) list.Remove(listener);
+    }
+
+    /// <summary>Calls each listener; one that throws is logged with its stack and the others are still called.</summary>
+    private static void Raise(ref ListenerList<Action<Finger>> list, Finger finger)
+    {
+        var items = list.BeginRaise(out int count);
+        for (int i = 0; i < count; i++)
+        {
+            try
+            {
+                items[i](finger);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Finger listener");
+            }
+        }
+        list.EndRaise(items);
+    }
 
     public float GetAxis(string name) => name == "Horizontal" ? Horizontal : 0f;
 
@@ -153,8 +188,8 @@ public sealed class InputState
             f.Down = false;
             f.Active = false;
             _fingers.RemoveAt(i);
-            FingerUp?.Invoke(f);
-            if (f.Age <= TapMaxSeconds && f.TravelledPixels <= TapMaxTravel * ScreenSize.X) FingerTap?.Invoke(f);
+            Raise(ref _fingerUp, f);
+            if (f.Age <= TapMaxSeconds && f.TravelledPixels <= TapMaxTravel * ScreenSize.X) Raise(ref _fingerTap, f);
         }
         // Fingers that stay or arrive.
         for (int p = 0; p < _frame.PointerCount; p++)
@@ -173,7 +208,7 @@ public sealed class InputState
                 f.TravelledPixels = 0f;
                 f.IsOverGui = f.StartedOverGui = IsPointerOverUi(pos);
                 _fingers.Add(f);
-                FingerDown?.Invoke(f);
+                Raise(ref _fingerDown, f);
             }
             else
             {
@@ -185,7 +220,7 @@ public sealed class InputState
                 f.IsOverGui = IsPointerOverUi(pos);
             }
         }
-        for (int i = 0; i < _fingers.Count; i++) FingerUpdate?.Invoke(_fingers[i]);
+        for (int i = 0; i < _fingers.Count; i++) Raise(ref _fingerUpdate, _fingers[i]);
     }
 
     private int IndexOfPointer(int id)

@@ -3,41 +3,21 @@ using System.Numerics;
 namespace Quasmira.Engine.Mathematics;
 
 /// <summary>
-/// The one shared random generator (xorshift128). <see cref="Value"/> and float ranges include both ends; an
-/// integer range excludes its maximum and gives the minimum when both are equal.
+/// The shared random generator (xorshift128) of the running world: each world has its own, so two worlds in one
+/// process never draw from each other's; without a world a detached one serves. <see cref="Value"/> and float
+/// ranges include both ends; an integer range excludes its maximum and gives the minimum when both are equal.
 /// </summary>
 public static class Rng
 {
-    private static uint s_x, s_y, s_z, s_w;
+    private static readonly RandomGenerator s_detached = new();
 
-    static Rng() => InitState(0);
+    private static RandomGenerator Generator => World.Current?.Random ?? s_detached;
 
-    public static int Seed { get; private set; }
+    public static int Seed => Generator.Seed;
 
-    public static void InitState(int seed)
-    {
-        Seed = seed;
-        ulong s = (ulong)(uint)seed;
-        s_x = NextSplit(ref s); s_y = NextSplit(ref s); s_z = NextSplit(ref s); s_w = NextSplit(ref s);
-        if ((s_x | s_y | s_z | s_w) == 0) s_w = 1;
-    }
+    public static void InitState(int seed) => Generator.InitState(seed);
 
-    private static uint NextSplit(ref ulong s)
-    {
-        s += 0x9E3779B97F4A7C15UL;
-        ulong z = s;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return (uint)(z ^ (z >> 31));
-    }
-
-    public static uint NextUInt()
-    {
-        uint t = s_x ^ (s_x << 11);
-        s_x = s_y; s_y = s_z; s_z = s_w;
-        s_w = s_w ^ (s_w >> 19) ^ t ^ (t >> 8);
-        return s_w;
-    }
+    public static uint NextUInt() => Generator.NextUInt();
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public static float Value => (NextUInt() & 0x7FFFFF) / (float)0x7FFFFF;

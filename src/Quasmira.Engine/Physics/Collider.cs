@@ -7,11 +7,13 @@ namespace Quasmira.Engine.Physics;
 /// A collision shape on a scene object: part of the nearest <see cref="Rigidbody"/> up the hierarchy, or static
 /// when there is none. Its layer is its object's layer; it scales with the object.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ISceneSlot
 {
     private PhysicsShape? _shape;
     private bool _isTrigger;
     private Vector3 _center;
+
+    int ISceneSlot.SceneSlot { get; set; } = -1;
 
     /// <summary>The shape's centre in the object's own space.</summary>
     public Vector3 Center { get => _center; set => _center = value; }
@@ -74,7 +76,7 @@ public abstract class Collider : Behaviour
         World.Physics.Unregister(this);
     }
 
-    protected override void OnDestroyed()
+    internal override void ReleaseEngineResources()
     {
         World.Physics.Unregister(this);
         if (_shape?.World is { } w) w.Remove(_shape);

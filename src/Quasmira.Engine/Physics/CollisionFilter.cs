@@ -34,8 +34,9 @@ internal sealed class CollisionFilter
 
     public void Ignore(PhysicsShape a, PhysicsShape b, bool ignore)
     {
-        if (ignore) _ignored.Add(ShapePair.KeyOf(a, b));
-        else _ignored.Remove(ShapePair.KeyOf(a, b));
+        int change = ignore ? (_ignored.Add(ShapePair.KeyOf(a, b)) ? 1 : 0) : (_ignored.Remove(ShapePair.KeyOf(a, b)) ? -1 : 0);
+        a.IgnoredPairs += change;
+        b.IgnoredPairs += change;
     }
 
     public bool IsIgnored(PhysicsShape a, PhysicsShape b) => _ignored.Count > 0 && _ignored.Contains(ShapePair.KeyOf(a, b));
@@ -43,6 +44,8 @@ internal sealed class CollisionFilter
     /// <summary>Drops the ignored pairs of a removed shape.</summary>
     public void Forget(PhysicsShape shape)
     {
+        if (shape.IgnoredPairs == 0) return;
+        shape.IgnoredPairs = 0;
         foreach (long key in _ignored)
             if ((int)(key >> 32) == shape.Id || (int)(uint)key == shape.Id) _forgotten.Add(key);
         foreach (long key in _forgotten) _ignored.Remove(key);

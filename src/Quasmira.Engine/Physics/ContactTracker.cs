@@ -8,6 +8,7 @@ internal sealed class ContactTracker
 {
     private Contact[] _touching = new Contact[32];
     private long[] _keys = new long[32];
+    private long[] _sortKeys = new long[32];
     private int[] _order = new int[32];
     private int _count;
     private long[] _previous = new long[32];
@@ -45,18 +46,9 @@ internal sealed class ContactTracker
     /// <summary>Sorts the step's pairs, lists those that began, and remembers the step's pairs for the next.</summary>
     public void Finish()
     {
-        for (int i = 1; i < _count; i++)
-        {
-            int moving = _order[i];
-            long key = _keys[moving];
-            int j = i - 1;
-            while (j >= 0 && _keys[_order[j]] > key)
-            {
-                _order[j + 1] = _order[j];
-                j--;
-            }
-            _order[j + 1] = moving;
-        }
+        if (_sortKeys.Length < _keys.Length) _sortKeys = new long[_keys.Length];
+        Array.Copy(_keys, _sortKeys, _count);
+        Array.Sort(_sortKeys, _order, 0, _count);
 
         if (_events.Length < _count) _events = new Contact[_touching.Length];
         if (_previous.Length < _count) Array.Resize(ref _previous, _touching.Length);

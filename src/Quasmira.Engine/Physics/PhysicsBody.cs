@@ -81,7 +81,23 @@ public sealed class PhysicsBody
     public bool ContinuousDetection { get; set; }
 
     /// <summary>A disabled body neither moves nor collides, and its shapes are left out of queries.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World?.RefreshActive(this);
+        }
+    }
+
+    private bool _enabled = true;
+
+    /// <summary>Index in the world's list of all bodies.</summary>
+    internal int Slot = -1;
+    /// <summary>Index in the world's list of enabled bodies, −1 when disabled.</summary>
+    internal int ActiveSlot = -1;
 
     internal float InverseMass => IsKinematic ? 0f : 1f / _mass;
     internal ReadOnlySpan<PhysicsShape> Shapes => _shapes.AsSpan(0, _shapeCount);

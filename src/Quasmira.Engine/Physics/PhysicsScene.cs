@@ -12,25 +12,35 @@ public sealed class PhysicsScene
     /// <summary>A kinematic body whose transform jumped further than this is teleported instead of moved.</summary>
     public const float TeleportDistance = 5f;
 
+    // Enabled bodies and shapes, in no particular order (removal swaps the last one in).
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly PhysicsShape[] _overlapShapes = new PhysicsShape[256];
 
     public PhysicsWorld World { get; } = new();
 
-    internal void Register(Rigidbody rb)
+    internal void Register(Rigidbody rb) => Join(_bodies, rb);
+    internal void Unregister(Rigidbody rb) => Leave(_bodies, rb);
+    internal void Register(Collider c) => Join(_colliders, c);
+    internal void Unregister(Collider c) => Leave(_colliders, c);
+
+    private static void Join<T>(List<T> list, T item) where T : class, ISceneSlot
     {
-        if (!_bodies.Contains(rb)) _bodies.Add(rb);
+        if (item.SceneSlot >= 0) return;
+        item.SceneSlot = list.Count;
+        list.Add(item);
     }
 
-    internal void Unregister(Rigidbody rb) => _bodies.Remove(rb);
-
-    internal void Register(Collider c)
+    private static void Leave<T>(List<T> list, T item) where T : class, ISceneSlot
     {
-        if (!_colliders.Contains(c)) _colliders.Add(c);
+        int at = item.SceneSlot;
+        if (at < 0) return;
+        var last = list[^1];
+        list[at] = last;
+        last.SceneSlot = at;
+        list.RemoveAt(list.Count - 1);
+        item.SceneSlot = -1;
     }
-
-    internal void Unregister(Collider c) => _colliders.Remove(c);
 
     /// <summary>One physics step of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
@@ -77,7 +87,7 @@ public sealed class PhysicsScene
     {
         var body = rb.Body;
         var t = rb.Transform;
-        t.SetPositionAndRotation(body.Position, body.Rotation);
+        if (body.Position != t.Position || body.Rotation != t.Rotation) t.SetPositionAndRotation(body.Position, body.Rotation);
         rb.MarkWritten();
     }
 

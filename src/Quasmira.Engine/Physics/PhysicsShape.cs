@@ -33,7 +33,18 @@ public abstract class PhysicsShape
     public Vector3 Center { get; set; }
     /// <summary>A trigger reports overlaps and never pushes.</summary>
     public bool IsTrigger { get; set; }
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            World?.RefreshLive(this);
+        }
+    }
+
+    private bool _enabled = true;
 
     /// <summary>Collision layer, 0 to 31.</summary>
     public int Layer
@@ -93,6 +104,15 @@ public abstract class PhysicsShape
 
     /// <summary>Takes part in the current step.</summary>
     internal bool InStep;
+
+    /// <summary>Index in the world's list of all shapes.</summary>
+    internal int Slot = -1;
+    /// <summary>Index in the world's list of live shapes (enabled, on an enabled body), −1 when not live.</summary>
+    internal int LiveSlot = -1;
+    /// <summary>Slot in the broad phase, −1 when not in it.</summary>
+    internal int BroadPhaseSlot = -1;
+    /// <summary>At least the number of ignored pairs the shape is in (0: none, so removing it searches nothing).</summary>
+    internal int IgnoredPairs;
     /// <summary>Centre at the end of the current step.</summary>
     internal Vector3 StepCenter;
     /// <summary>Bounds used by the broad phase in the current step (swept for continuous spheres).</summary>

@@ -19,8 +19,15 @@ public sealed class PhysicsWorld
 
     private PhysicsBody[] _bodies = new PhysicsBody[16];
     private int _bodyCount;
+    private int _bodyHoles;
+    private PhysicsBody[] _activeBodies = new PhysicsBody[16];
+    private int _activeBodyCount;
     private PhysicsShape[] _shapes = new PhysicsShape[16];
     private int _shapeCount;
+    private int _shapeHoles;
+    private PhysicsShape[] _liveShapes = new PhysicsShape[16];
+    private int _liveCount;
+    private long[] _pairKeys = new long[64];
     private int _lastBodyId;
     private int _lastShapeId;
     private ShapePair[] _pairs = new ShapePair[64];
@@ -32,8 +39,31 @@ public sealed class PhysicsWorld
     /// <summary>Acceleration of dynamic bodies that use gravity; zero by default.</summary>
     public Vector3 Gravity { get; set; }
 
-    public ReadOnlySpan<PhysicsBody> Bodies => _bodies.AsSpan(0, _bodyCount);
-    public ReadOnlySpan<PhysicsShape> Shapes => _shapes.AsSpan(0, _shapeCount);
+    /// <summary>Every body, in id order.</summary>
+    public ReadOnlySpan<PhysicsBody> Bodies
+    {
+        get
+        {
+            CompactBodies();
+            return _bodies.AsSpan(0, _bodyCount);
+        }
+    }
+
+    /// <summary>Every shape, in id order.</summary>
+    public ReadOnlySpan<PhysicsShape> Shapes
+    {
+        get
+        {
+            CompactShapes();
+            return _shapes.AsSpan(0, _shapeCount);
+        }
+    }
+
+    /// <summary>Shapes that take part in the steps: enabled, on an enabled body (or static). Idle shapes cost a step nothing.</summary>
+    public int LiveShapeCount => _liveCount;
+
+    /// <summary>Bodies that the steps move.</summary>
+    public int ActiveBodyCount => _activeBodyCount;
 
     /// <summary>
     /// Begin-contact and trigger-enter events of the last step, ordered by (lower shape id, higher shape id), each seen
@@ -44,7 +74,10 @@ public sealed class PhysicsWorld
     public PhysicsBody CreateBody(Vector3 position, Quaternion rotation)
     {
         var body = new PhysicsBody(this, ++_lastBodyId, position, rotation);
+        if (_bodyCount == _bodies.Length) CompactBodies();
+        body.Slot = _bodyCount;
         Append(ref _bodies, ref _bodyCount, body);
+        RefreshActive(body);
         return body;
     }
 
@@ -67,7 +100,11 @@ public sealed class PhysicsWorld
     {
         if (body.World != this) return;
         while (body.Shapes.Length > 0) Remove(body.Shapes[^1]);
-        RemoveAt(_bodies, ref _bodyCount, Array.IndexOf(_bodies, body, 0, _bodyCount));
+        if (body.ActiveSlot >= 0) SwapRemove(_activeBodies, ref _activeBodyCount, body.ActiveSlot, static (b, i) => b.ActiveSlot = i);
+        body.ActiveSlot = -1;
+        _bodies[body.Slot] = null!;
+        body.Slot = -1;
+        _bodyHoles++;
         body.World = null;
     }
 
@@ -75,9 +112,11 @@ public sealed class PhysicsWorld
     {
         if (shape.World != this) return;
         shape.Body?.DetachShape(shape);
-        _broadPhase.Remove(shape);
+        LeaveLive(shape);
         _filter.Forget(shape);
-        RemoveAt(_shapes, ref _shapeCount, Array.IndexOf(_shapes, shape, 0, _shapeCount));
+        _shapes[shape.Slot] = null!;
+        shape.Slot = -1;
+        _shapeHoles++;
         shape.World = null;
     }
 
@@ -102,15 +141,12 @@ public sealed class PhysicsWorld
         if (!(dt > 0f) || float.IsInfinity(dt))
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step lasts a finite time above zero.");
 
-        for (int i = 0; i < _bodyCount; i++)
-        {
-            PhysicsBody body = _bodies[i];
-            if (body.Enabled) body.Integrate(dt, Gravity);
-        }
-        for (int i = 0; i < _shapeCount; i++) PrepareShape(_shapes[i]);
+        for (int i = 0; i < _activeBodyCount; i++) _activeBodies[i].Integrate(dt, Gravity);
+        for (int i = 0; i < _liveCount; i++) PrepareShape(_liveShapes[i]);
 
-        _broadPhase.Update(_filter);
+        _broadPhase.Update();
         int pairCount = _broadPhase.FindPairs(_filter, ref _pairs);
+        SortPairs(pairCount);
         Span<ShapePair> pairs = _pairs.AsSpan(0, pairCount);
         _continuous.Run(pairs);
 
@@ -145,6 +181,7 @@ public sealed class PhysicsWorld
     {
         hit = default;
         if (!TryNormalize(direction, out Vector3 unit) || !(maxDistance >= 0f)) return false;
+        CompactShapes();
         bool found = false;
         for (int i = 0; i < _shapeCount; i++)
         {
@@ -161,6 +198,7 @@ public sealed class PhysicsWorld
     public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Span<RaycastHit> results, bool includeTriggers = false)
     {
         if (!TryNormalize(direction, out Vector3 unit) || !(maxDistance >= 0f) || results.Length == 0) return 0;
+        CompactShapes();
         int count = 0;
         for (int i = 0; i < _shapeCount; i++)
         {
@@ -185,6 +223,7 @@ public sealed class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, int layerMask, Span<PhysicsShape> results, bool includeTriggers = false)
     {
         if (!(radius >= 0f)) return 0;
+        CompactShapes();
         int count = 0;
         for (int i = 0; i < _shapeCount && count < results.Length; i++)
         {
@@ -229,8 +268,7 @@ public sealed class PhysicsWorld
     /// <summary>Caches the shape's end-of-step pose and its broad-phase bounds, swept for a sphere that sweeps.</summary>
     private static void PrepareShape(PhysicsShape shape)
     {
-        shape.InStep = shape.IsActive;
-        if (!shape.InStep) return;
+        shape.InStep = true;
         shape.SyncStepPose();
         if (shape is not SphereShape sphere) return;
         PhysicsBody? body = shape.Body;
@@ -292,21 +330,97 @@ public sealed class PhysicsWorld
 
     private T Register<T>(T shape) where T : PhysicsShape
     {
+        if (_shapeCount == _shapes.Length) CompactShapes();
+        shape.Slot = _shapeCount;
         Append(ref _shapes, ref _shapeCount, shape);
         shape.Body?.AttachShape(shape);
-        _broadPhase.Add(shape);
+        RefreshLive(shape);
         return shape;
+    }
+
+    /// <summary>The body joins or leaves the bodies the steps move, and its shapes follow.</summary>
+    internal void RefreshActive(PhysicsBody body)
+    {
+        if (body.World != this) return;
+        if (body.Enabled && body.ActiveSlot < 0)
+        {
+            body.ActiveSlot = _activeBodyCount;
+            Append(ref _activeBodies, ref _activeBodyCount, body);
+        }
+        else if (!body.Enabled && body.ActiveSlot >= 0)
+        {
+            SwapRemove(_activeBodies, ref _activeBodyCount, body.ActiveSlot, static (b, i) => b.ActiveSlot = i);
+            body.ActiveSlot = -1;
+        }
+        foreach (PhysicsShape shape in body.Shapes) RefreshLive(shape);
+    }
+
+    /// <summary>The shape joins or leaves the step (and the broad phase) as it becomes live or idle.</summary>
+    internal void RefreshLive(PhysicsShape shape)
+    {
+        if (shape.World != this) return;
+        bool live = shape.Enabled && (shape.Body is null || shape.Body.Enabled);
+        if (!live)
+        {
+            LeaveLive(shape);
+            return;
+        }
+        if (shape.LiveSlot >= 0) return;
+        shape.LiveSlot = _liveCount;
+        Append(ref _liveShapes, ref _liveCount, shape);
+        shape.SyncStepPose();
+        _broadPhase.Add(shape);
+    }
+
+    private void LeaveLive(PhysicsShape shape)
+    {
+        if (shape.LiveSlot < 0) return;
+        SwapRemove(_liveShapes, ref _liveCount, shape.LiveSlot, static (s, i) => s.LiveSlot = i);
+        shape.LiveSlot = -1;
+        shape.InStep = false;
+        _broadPhase.Remove(shape);
+    }
+
+    /// <summary>Pairs in key order, so what follows (swept hits, contacts) does not depend on the broad phase's layout.</summary>
+    private void SortPairs(int count)
+    {
+        if (count < 2) return;
+        if (_pairKeys.Length < _pairs.Length) _pairKeys = new long[_pairs.Length];
+        for (int i = 0; i < count; i++) _pairKeys[i] = _pairs[i].Key;
+        Array.Sort(_pairKeys, _pairs, 0, count);
+    }
+
+    private void CompactBodies() => Compact(_bodies, ref _bodyCount, ref _bodyHoles, static (b, i) => b.Slot = i);
+    private void CompactShapes() => Compact(_shapes, ref _shapeCount, ref _shapeHoles, static (s, i) => s.Slot = i);
+
+    /// <summary>Closes the holes that removals left, keeping the order.</summary>
+    private static void Compact<T>(T[] items, ref int count, ref int holes, Action<T, int> setSlot) where T : class
+    {
+        if (holes == 0) return;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var item = items[i];
+            if (item is null) continue;
+            setSlot(item, kept);
+            items[kept++] = item;
+        }
+        Array.Clear(items, kept, count - kept);
+        count = kept;
+        holes = 0;
+    }
+
+    private static void SwapRemove<T>(T[] items, ref int count, int index, Action<T, int> setIndex)
+    {
+        var last = items[--count];
+        items[index] = last;
+        setIndex(last, index);
+        items[count] = default!;
     }
 
     private static void Append<T>(ref T[] items, ref int count, T item)
     {
         if (count == items.Length) Array.Resize(ref items, count * 2);
         items[count++] = item;
-    }
-
-    private static void RemoveAt<T>(T[] items, ref int count, int index)
-    {
-        Array.Copy(items, index + 1, items, index, count - index - 1);
-        items[--count] = default!;
     }
 }

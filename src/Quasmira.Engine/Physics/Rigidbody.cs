@@ -8,7 +8,7 @@ namespace Quasmira.Engine.Physics;
 /// the transform follows the body after each physics step. Kinematic bodies move by <see cref="MovePosition"/>
 /// and still produce contacts.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, ISceneSlot
 {
     private PhysicsBody? _body;
     private float _mass = 1f;
@@ -21,6 +21,8 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation;
     internal bool HasWritten;
+
+    int ISceneSlot.SceneSlot { get; set; } = -1;
 
     public PhysicsBody Body => EnsureBody();
 
@@ -54,6 +56,7 @@ public sealed class Rigidbody : Behaviour
         var body = Body;
         body.Position = Transform.Position;
         body.Rotation = Transform.Rotation;
+        Transform.SnapInterpolation();
         MarkWritten();
     }
 
@@ -96,7 +99,7 @@ public sealed class Rigidbody : Behaviour
         World.Physics.Unregister(this);
     }
 
-    protected override void OnDestroyed()
+    internal override void ReleaseEngineResources()
     {
         World.Physics.Unregister(this);
         if (_body?.World is { } w) w.Remove(_body);

@@ -1,19 +1,22 @@
 namespace Quasmira.Engine.Physics;
 
 /// <summary>
-/// Broad phase: shape bounds in slots, and a persistent order of the slots sorted by their low z, re-sorted by
-/// insertion each step (cheap while the order barely changes), then swept for pairs overlapping on all three axes.
+/// Broad phase: the live shapes' bounds in slots, one list per collision layer kept sorted by low z (re-sorted by
+/// insertion each step, cheap while the order barely changes). Pairs come from sweeping each list against itself
+/// when its layer touches itself, and each two lists whose layers touch, so shapes that can never collide (bullets
+/// among bullets) never meet in the sweep. Removal marks the slot; the next update drops it in the pass it makes
+/// anyway.
 /// </summary>
 internal sealed class SweepAndPrune
 {
+    private const int LayerCount = 32;
+
     /// <summary>What the sweep reads of a shape, copied once per step so it touches no objects.</summary>
     private struct Entry
     {
         public float MinZ, MaxZ, MinX, MaxX, MinY, MaxY;
         public int Id;
         public int BodyId;
-        public uint LayerBit;
-        public uint CollidesWith;
     }
 
     private const int LinearShifts = 8;
@@ -23,8 +26,18 @@ internal sealed class SweepAndPrune
     private int _slotCount;
     private int[] _freeSlots = new int[16];
     private int _freeCount;
-    private int[] _order = new int[64];
-    private int _count;
+    private readonly int[][] _lists = new int[LayerCount][];
+    private readonly int[] _listCounts = new int[LayerCount];
+    private int[] _moved = new int[16];
+    private int[] _jumped = new int[16];
+    private float[] _jumpKeys = new float[16];
+    private int[] _merged = new int[64];
+    private int _movedCount;
+
+    public SweepAndPrune()
+    {
+        for (int i = 0; i < LayerCount; i++) _lists[i] = [];
+    }
 
     public void Add(PhysicsShape shape)
     {
@@ -36,79 +49,60 @@ internal sealed class SweepAndPrune
             {
                 Array.Resize(ref _shapes, _slotCount * 2);
                 Array.Resize(ref _entries, _slotCount * 2);
-                Array.Resize(ref _order, _slotCount * 2);
             }
             slot = _slotCount++;
         }
         _shapes[slot] = shape;
-        _entries[slot] = new Entry { MinZ = float.PositiveInfinity, MaxZ = float.PositiveInfinity, Id = shape.Id };
-        _order[_count++] = slot;
+        shape.BroadPhaseSlot = slot;
+        Refresh(slot, shape);
+        Append(shape.Layer, slot);
     }
 
+    /// <summary>Marks the shape's slot empty; the next update drops it from its list and frees the slot.</summary>
     public void Remove(PhysicsShape shape)
     {
-        for (int i = 0; i < _count; i++)
-        {
-            int slot = _order[i];
-            if (_shapes[slot] != shape) continue;
-            Array.Copy(_order, i + 1, _order, i, _count - i - 1);
-            _count--;
-            _shapes[slot] = null;
-            if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeCount * 2);
-            _freeSlots[_freeCount++] = slot;
-            return;
-        }
+        int slot = shape.BroadPhaseSlot;
+        if (slot < 0) return;
+        _shapes[slot] = null;
+        shape.BroadPhaseSlot = -1;
     }
 
-    /// <summary>Reads each shape's step bounds and filter data (shapes out of the step sort to the end), then restores the order.</summary>
-    public void Update(CollisionFilter filter)
+    /// <summary>Reads each shape's step bounds, drops emptied slots, moves shapes whose layer changed, then restores each list's order.</summary>
+    public void Update()
     {
-        Entry[] entries = _entries;
-        int[] order = _order;
-        for (int i = 0; i < _count; i++)
+        _movedCount = 0;
+        for (int layer = 0; layer < LayerCount; layer++)
         {
-            int slot = order[i];
-            PhysicsShape shape = _shapes[slot]!;
-            ref Entry e = ref entries[slot];
-            if (!shape.InStep)
+            int[] list = _lists[layer];
+            int count = _listCounts[layer], kept = 0;
+            for (int i = 0; i < count; i++)
             {
-                e.MinZ = e.MaxZ = float.PositiveInfinity;
-                continue;
-            }
-            Aabb b = shape.StepBounds;
-            e.MinX = b.Min.X; e.MaxX = b.Max.X;
-            e.MinY = b.Min.Y; e.MaxY = b.Max.Y;
-            e.MinZ = b.Min.Z; e.MaxZ = b.Max.Z;
-            e.BodyId = shape.Body?.Id ?? 0;
-            e.LayerBit = 1u << shape.Layer;
-            e.CollidesWith = filter.LayerMask(shape.Layer);
-        }
-        for (int i = 1; i < _count; i++)
-        {
-            int moving = order[i];
-            ref Entry m = ref entries[moving];
-            int j = i - 1;
-            // Most shapes move a few places: shift those one by one; a shape that jumps far (a recycled one)
-            // finds the rest of its way by halving.
-            while (j >= 0 && i - j <= LinearShifts && Before(m, entries[order[j]]))
-            {
-                order[j + 1] = order[j];
-                j--;
-            }
-            if (j >= 0 && Before(m, entries[order[j]]))
-            {
-                int low = 0, high = j;
-                while (low < high)
+                int slot = list[i];
+                PhysicsShape? shape = _shapes[slot];
+                if (shape is null)
                 {
-                    int middle = (low + high) >> 1;
-                    if (Before(m, entries[order[middle]])) high = middle;
-                    else low = middle + 1;
+                    Free(slot);
+                    continue;
                 }
-                Array.Copy(order, low, order, low + 1, j + 1 - low);
-                j = low - 1;
+                if (shape.Layer != layer)
+                {
+                    if (_movedCount == _moved.Length) Array.Resize(ref _moved, _movedCount * 2);
+                    _moved[_movedCount++] = slot;
+                    continue;
+                }
+                Refresh(slot, shape);
+                list[kept++] = slot;
             }
-            order[j + 1] = moving;
+            _listCounts[layer] = kept;
         }
+        for (int i = 0; i < _movedCount; i++)
+        {
+            int slot = _moved[i];
+            PhysicsShape shape = _shapes[slot]!;
+            Refresh(slot, shape);
+            Append(shape.Layer, slot);
+        }
+        for (int layer = 0; layer < LayerCount; layer++) Sort(_lists[layer], _listCounts[layer]);
     }
 
     /// <summary>
@@ -117,28 +111,135 @@ internal sealed class SweepAndPrune
     /// </summary>
     public int FindPairs(CollisionFilter filter, ref ShapePair[] pairs)
     {
-        Entry[] entries = _entries;
-        ReadOnlySpan<int> order = _order.AsSpan(0, _count);
-        PhysicsShape?[] shapes = _shapes;
         int found = 0;
-        for (int i = 0; i < order.Length; i++)
+        for (int a = 0; a < LayerCount; a++)
         {
-            ref readonly Entry e = ref entries[order[i]];
-            if (float.IsPositiveInfinity(e.MinZ)) break;
-            for (int j = i + 1; j < order.Length; j++)
+            if (_listCounts[a] == 0) continue;
+            uint touches = filter.LayerMask(a);
+            for (int b = a; b < LayerCount; b++)
             {
-                ref readonly Entry f = ref entries[order[j]];
-                if (f.MinZ > e.MaxZ) break;
-                if ((e.CollidesWith & f.LayerBit) == 0 || e.BodyId == f.BodyId) continue;
-                if (f.MaxX < e.MinX || f.MinX > e.MaxX || f.MaxY < e.MinY || f.MinY > e.MaxY) continue;
-                bool ordered = e.Id < f.Id;
-                PhysicsShape a = shapes[ordered ? order[i] : order[j]]!, b = shapes[ordered ? order[j] : order[i]]!;
-                if (filter.IsIgnored(a, b)) continue;
-                if (found == pairs.Length) Array.Resize(ref pairs, found * 2);
-                pairs[found++] = new ShapePair { A = a, B = b, SweptHit = -1 };
+                if (_listCounts[b] == 0 || (touches & (1u << b)) == 0) continue;
+                if (a == b) SweepSelf(a, filter, ref pairs, ref found);
+                else SweepAcross(a, b, filter, ref pairs, ref found);
             }
         }
         return found;
+    }
+
+    private void SweepSelf(int layer, CollisionFilter filter, ref ShapePair[] pairs, ref int found)
+    {
+        ReadOnlySpan<int> order = _lists[layer].AsSpan(0, _listCounts[layer]);
+        for (int i = 0; i < order.Length; i++)
+        {
+            ref readonly Entry e = ref _entries[order[i]];
+            for (int j = i + 1; j < order.Length; j++)
+            {
+                ref readonly Entry f = ref _entries[order[j]];
+                if (f.MinZ > e.MaxZ) break;
+                TryPair(order[i], order[j], filter, ref pairs, ref found);
+            }
+        }
+    }
+
+    /// <summary>Walks both lists by low z; the entry taken next pairs with the other list's entries that start within its depth.</summary>
+    private void SweepAcross(int layerA, int layerB, CollisionFilter filter, ref ShapePair[] pairs, ref int found)
+    {
+        ReadOnlySpan<int> a = _lists[layerA].AsSpan(0, _listCounts[layerA]);
+        ReadOnlySpan<int> b = _lists[layerB].AsSpan(0, _listCounts[layerB]);
+        int i = 0, j = 0;
+        while (i < a.Length && j < b.Length)
+        {
+            ref readonly Entry ea = ref _entries[a[i]];
+            ref readonly Entry eb = ref _entries[b[j]];
+            if (ea.MinZ <= eb.MinZ)
+            {
+                for (int k = j; k < b.Length && _entries[b[k]].MinZ <= ea.MaxZ; k++) TryPair(a[i], b[k], filter, ref pairs, ref found);
+                i++;
+            }
+            else
+            {
+                for (int k = i; k < a.Length && _entries[a[k]].MinZ <= eb.MaxZ; k++) TryPair(b[j], a[k], filter, ref pairs, ref found);
+                j++;
+            }
+        }
+    }
+
+    private void TryPair(int slotX, int slotY, CollisionFilter filter, ref ShapePair[] pairs, ref int found)
+    {
+        ref readonly Entry e = ref _entries[slotX];
+        ref readonly Entry f = ref _entries[slotY];
+        if (e.BodyId == f.BodyId) return;
+        if (f.MaxX < e.MinX || f.MinX > e.MaxX || f.MaxY < e.MinY || f.MinY > e.MaxY) return;
+        bool ordered = e.Id < f.Id;
+        PhysicsShape a = _shapes[ordered ? slotX : slotY]!, b = _shapes[ordered ? slotY : slotX]!;
+        if (filter.IsIgnored(a, b)) return;
+        if (found == pairs.Length) Array.Resize(ref pairs, found * 2);
+        pairs[found++] = new ShapePair { A = a, B = b, SweptHit = -1 };
+    }
+
+    private void Refresh(int slot, PhysicsShape shape)
+    {
+        ref Entry e = ref _entries[slot];
+        Aabb b = shape.StepBounds;
+        e.MinX = b.Min.X; e.MaxX = b.Max.X;
+        e.MinY = b.Min.Y; e.MaxY = b.Max.Y;
+        e.MinZ = b.Min.Z; e.MaxZ = b.Max.Z;
+        e.Id = shape.Id;
+        e.BodyId = shape.Body?.Id ?? 0;
+    }
+
+    private void Append(int layer, int slot)
+    {
+        ref int[] list = ref _lists[layer];
+        if (_listCounts[layer] == list.Length) Array.Resize(ref list, Math.Max(16, list.Length * 2));
+        list[_listCounts[layer]++] = slot;
+    }
+
+    private void Free(int slot)
+    {
+        if (_freeCount == _freeSlots.Length) Array.Resize(ref _freeSlots, _freeCount * 2);
+        _freeSlots[_freeCount++] = slot;
+    }
+
+    /// <summary>
+    /// Restores a list's order: an entry that moved a few places is shifted into place; one that jumped further
+    /// (a recycled shape) is set aside, and those set aside are sorted and merged back in one pass, so many jumps
+    /// cost n + k log k rather than a shift of the list each.
+    /// </summary>
+    private void Sort(int[] order, int count)
+    {
+        Entry[] entries = _entries;
+        int kept = 0, jumped = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int moving = order[i];
+            ref Entry m = ref entries[moving];
+            int j = kept - 1;
+            while (j >= 0 && kept - 1 - j < LinearShifts && Before(m, entries[order[j]])) j--;
+            if (j >= 0 && Before(m, entries[order[j]]))
+            {
+                if (jumped == _jumped.Length)
+                {
+                    Array.Resize(ref _jumped, jumped * 2);
+                    Array.Resize(ref _jumpKeys, jumped * 2);
+                }
+                _jumpKeys[jumped] = m.MinZ;
+                _jumped[jumped++] = moving;
+                continue;
+            }
+            Array.Copy(order, j + 1, order, j + 2, kept - 1 - j);
+            order[j + 1] = moving;
+            kept++;
+        }
+        if (jumped == 0) return;
+        Array.Sort(_jumpKeys, _jumped, 0, jumped);
+        if (_merged.Length < count) _merged = new int[Math.Max(count, _merged.Length * 2)];
+        int a = 0, b = 0, w = 0;
+        while (a < kept && b < jumped)
+            _merged[w++] = Before(entries[_jumped[b]], entries[order[a]]) ? _jumped[b++] : order[a++];
+        while (a < kept) _merged[w++] = order[a++];
+        while (b < jumped) _merged[w++] = _jumped[b++];
+        Array.Copy(_merged, order, count);
     }
 
     private static bool Before(in Entry x, in Entry y) => x.MinZ < y.MinZ || (x.MinZ == y.MinZ && x.Id < y.Id);

@@ -23,6 +23,12 @@ public sealed class QualitySettings
 
     public string LevelName => _names[Level];
 
+    /// <summary>A setting chose the level: the machine rules (the shader-level step up, the frame-time watch) leave it.</summary>
+    public bool Pinned { get; init; }
+
+    /// <summary>The graphics device is a software rasteriser (every pixel costs CPU).</summary>
+    public bool SoftwareRasterizer { get; set; }
+
     /// <summary>Switches to the level at <paramref name="index"/>, limited to the levels there are.</summary>
     public void SetQualityLevel(int index) => Level = Math.Clamp(index, 0, _names.Length - 1);
 

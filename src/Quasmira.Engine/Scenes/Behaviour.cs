@@ -69,6 +69,12 @@ public abstract class Behaviour
     protected virtual void OnTriggerBegin(Collider other) { }
 
     // The world calls the hooks through these.
+    /// <summary>
+    /// Gives back what an engine behaviour holds outside its object (a physics body or shape) when it is destroyed,
+    /// also when it never woke: a body made on demand for a copy that never became active must not stay behind.
+    /// </summary>
+    internal virtual void ReleaseEngineResources() { }
+
     internal void CallCreated() => OnCreated();
     internal void CallEnabled() => OnEnabled();
     internal void CallFirstFrame() => OnFirstFrame();

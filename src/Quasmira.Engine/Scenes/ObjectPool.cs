@@ -27,13 +27,28 @@ public sealed class ObjectPool
 
     public IReadOnlyList<SceneObject> Spawned => _handedOut;
 
+    /// <summary>Templates with idle copies kept.</summary>
+    public int TemplateCount => _idle.Count;
+
+    /// <summary>Idle copies kept for reuse.</summary>
+    public int IdleCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var stack in _idle.Values) count += stack.Count;
+            return count;
+        }
+    }
+
     /// <summary>Builds <paramref name="count"/> idle copies ahead of use.</summary>
     public void Prewarm(Prefab prefab, int count)
     {
         var stack = IdleOf(prefab);
         for (int i = 0; i < count; i++)
         {
-            var obj = _world.Instantiate(prefab, Vector3.Zero, Quaternion.Identity, Root.Transform);
+            var obj = _world.Build(prefab, Root.Transform);
+            PoolMember.Tag(obj, this, prefab);
             obj.SetActive(false);
             stack.Push(obj);
         }
@@ -41,16 +56,10 @@ public sealed class ObjectPool
 
     public SceneObject Spawn(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var stack = IdleOf(prefab);
-        SceneObject? obj = null;
-        while (stack.Count > 0 && obj is null)
-        {
-            var candidate = stack.Pop();
-            if (candidate.IsAlive) obj = candidate;
-        }
+        var obj = TakeIdle(prefab);
         if (obj is null)
         {
-            obj = _world.Instantiate(prefab, position, rotation, parent);
+            obj = _world.Build(prefab, position, rotation, parent);
             PoolMember.Tag(obj, this, prefab);
         }
         else
@@ -61,6 +70,42 @@ public sealed class ObjectPool
         }
         _handedOut.Add(obj);
         return obj;
+    }
+
+    /// <summary>A copy as a child of <paramref name="parent"/> at the local pose the template gave its root.</summary>
+    public SceneObject Spawn(Prefab prefab, Transform parent)
+    {
+        var obj = TakeIdle(prefab);
+        if (obj is null)
+        {
+            obj = _world.Build(prefab, parent);
+            PoolMember.Tag(obj, this, prefab);
+        }
+        else
+        {
+            obj.Transform.SetParent(parent, keepWorldPose: false);
+            var (position, rotation, scale) = obj.GetBehaviour<PoolMember>()!.TemplatePose;
+            obj.Transform.LocalPosition = position;
+            obj.Transform.LocalRotation = rotation;
+            obj.Transform.LocalScale = scale;
+            obj.SetActive(true);
+        }
+        _handedOut.Add(obj);
+        return obj;
+    }
+
+    private SceneObject? TakeIdle(Prefab prefab)
+    {
+        var stack = IdleOf(prefab);
+        while (stack.Count > 0)
+        {
+            var candidate = stack.Pop();
+            if (!candidate.IsAlive) continue;
+            if (candidate.GetBehaviour<PoolMember>() is { } member) member.Life++;
+            candidate.DestroyQueued = false;
+            return candidate;
+        }
+        return null;
     }
 
     /// <summary>Takes the object back at once; an object this pool did not hand out is destroyed instead.</summary>
@@ -88,11 +133,41 @@ public sealed class ObjectPool
 
     public bool IsSpawned(SceneObject obj) => _handedOut.Contains(obj);
 
+    /// <summary>Objects now in use, the handed-out list kept without a search on each return.</summary>
+    internal bool Owns(SceneObject obj) => obj.GetBehaviour<PoolMember>() is { } m && m.Pool == this;
+
     /// <summary>Takes back everything this pool has handed out.</summary>
     public void DespawnAll()
     {
         _delayed.Clear();
         for (int i = _handedOut.Count - 1; i >= 0; i--) Despawn(_handedOut[i]);
+    }
+
+    /// <summary>
+    /// After a scene load: forgets the copies that were destroyed with the old scene, and the templates left with no
+    /// copy, so nothing the pool holds grows from run to run.
+    /// </summary>
+    internal void ForgetDestroyed()
+    {
+        _handedOut.RemoveAll(static o => !o.IsAlive);
+        _delayed.RemoveAll(static d => !d.obj.IsAlive);
+        List<Prefab>? empty = null;
+        foreach (var (prefab, stack) in _idle)
+        {
+            if (stack.Count > 0 && AllAlive(stack)) continue;
+            var alive = stack.Where(static o => o.IsAlive).Reverse().ToArray();
+            stack.Clear();
+            foreach (var obj in alive) stack.Push(obj);
+            if (stack.Count == 0) (empty ??= []).Add(prefab);
+        }
+        if (empty is not null) foreach (var prefab in empty) _idle.Remove(prefab);
+    }
+
+    private static bool AllAlive(Stack<SceneObject> stack)
+    {
+        foreach (var obj in stack)
+            if (!obj.IsAlive) return false;
+        return true;
     }
 
     internal void RunDelayed()

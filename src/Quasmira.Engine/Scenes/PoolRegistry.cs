@@ -22,6 +22,12 @@ public sealed class PoolRegistry
         }
     }
 
+    internal void ForgetDestroyed()
+    {
+        for (int i = 0; i < _pools.Count; i++) _pools[i].ForgetDestroyed();
+        _world.Recycler.ForgetDestroyed();
+    }
+
     internal void RunDelayed()
     {
         for (int i = 0; i < _pools.Count; i++) _pools[i].RunDelayed();

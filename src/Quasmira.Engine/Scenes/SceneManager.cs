@@ -26,6 +26,9 @@ public sealed class SceneManager
 
     public int LoadCount { get; private set; }
 
+    /// <summary>The old scene is being destroyed: everything in it goes, recycled copies too.</summary>
+    internal bool Unloading { get; private set; }
+
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
     public bool HasScene(string name) => _builders.ContainsKey(name);
@@ -44,7 +47,17 @@ public sealed class SceneManager
             throw new ArgumentException($"No scene named \"{name}\".", nameof(name));
         _pendingLoad = null;
         var old = ActiveScene;
-        for (int i = old.Roots.Count - 1; i >= 0; i--) _world.DestroyImmediate(old.Roots[i]);
+        Unloading = true;
+        // Hooks run by the destruction may add roots to the old scene (a pool taking back its copies makes its root
+        // anew): they go too, or their objects would outlive the scene unseen.
+        while (old.Roots.Count > 0)
+        {
+            var root = old.Roots[^1];
+            if (root.IsAlive) _world.DestroyImmediate(root);
+            else old.RemoveRoot(root);
+        }
+        Unloading = false;
+        _world.Pools.ForgetDestroyed();
         var scene = new Scene(name);
         ActiveScene = scene;
         LoadCount++;

@@ -63,6 +63,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        if (active) World.Interpolation.Snap(Transform);
         OnHierarchyActiveMayHaveChanged(was);
     }
 

@@ -4,7 +4,7 @@ namespace Quasmira.Engine.Scenes;
 
 /// <summary>
 /// The pose of a scene object: local position, rotation and scale relative to its parent, and the ordered
-/// list of children. World values are composed from the parents on each read.
+/// list of children. World values are cached and recomputed only after a change up the hierarchy marks them stale.
 /// </summary>
 public sealed class Transform
 {
@@ -13,7 +13,33 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    private bool _poseStale = true;
+    private bool _matrixStale = true;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _worldScale = Vector3.One;
+    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+
+    /// <summary>Slot in the world's pose interpolation, −1 when the transform is not blended.</summary>
+    internal int InterpolationSlot = -1;
+    internal Vector3 PreviousLocalPosition;
+    internal Quaternion PreviousLocalRotation;
+    internal Vector3 PreviousLocalScale;
+    internal Vector3 TrueLocalPosition;
+    internal Quaternion TrueLocalRotation;
+    internal Vector3 TrueLocalScale;
+
+    /// <summary>The physics step count when the object was placed anew (made, activated, re-parented, teleported).</summary>
+    internal long PlacedAtStep;
+
+    /// <summary>The physics step count when a physics step last moved it.</summary>
+    internal long MovedAtStep;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        PlacedAtStep = owner.World.Interpolation.StepCount;
+    }
 
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
@@ -24,19 +50,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set => SetLocalPose(value, _localRotation, _localScale);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set => SetLocalPose(_localPosition, Quaternion.Normalize(value), _localScale);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set => SetLocalPose(_localPosition, _localRotation, value);
     }
 
     public Vector3 LocalEulerAngles
@@ -47,13 +73,21 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_poseStale) RefreshPose();
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            if (_poseStale) RefreshPose();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -64,7 +98,14 @@ public sealed class Transform
     }
 
     /// <summary>The product of the local scales up the hierarchy (exact for unrotated or uniform scales).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_poseStale) RefreshPose();
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -74,7 +115,18 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
         Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_matrixStale)
+            {
+                _worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _matrixStale = false;
+            }
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) =>
         Position + Vector3.Transform(local * LossyScale, Rotation);
@@ -95,6 +147,55 @@ public sealed class Transform
     }
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>The world's pose interpolation draws this transform at its true pose from now on (a teleport).</summary>
+    public void SnapInterpolation() => SceneObject.World.Interpolation.Snap(this);
+
+    private void SetLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (position == _localPosition && rotation == _localRotation && scale == _localScale) return;
+        SceneObject.World.Interpolation.OnMove(this, position, rotation, scale);
+        SetLocalPoseRaw(position, rotation, scale);
+    }
+
+    /// <summary>Sets the local pose without telling the interpolation (the drawn pose swapped in and out).</summary>
+    internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkStale();
+    }
+
+    private void RefreshPose()
+    {
+        if (Parent is not { } parent)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            if (parent._poseStale) parent.RefreshPose();
+            _worldPosition = parent._worldPosition + Vector3.Transform(_localPosition * parent._worldScale, parent._worldRotation);
+            _worldRotation = parent._worldRotation * _localRotation;
+            _worldScale = parent._worldScale * _localScale;
+        }
+        _poseStale = false;
+    }
+
+    /// <summary>
+    /// Marks the cached world values of this transform and its descendants stale. A transform whose caches are both
+    /// stale already has stale descendants (a child refreshes its parent first), so the walk stops there.
+    /// </summary>
+    private void MarkStale()
+    {
+        if (_poseStale && _matrixStale) return;
+        _poseStale = true;
+        _matrixStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+    }
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)
@@ -139,6 +240,9 @@ public sealed class Transform
             _localRotation = parent is null ? worldRotation : Quaternion.Inverse(parent.Rotation) * worldRotation;
             _localScale = parent is null ? worldScale : worldScale / parent.LossyScale;
         }
+        _poseStale = _matrixStale = false;
+        MarkStale();
+        SceneObject.World.Interpolation.Snap(this);
         SceneObject.OnHierarchyActiveMayHaveChanged(wasActive);
     }
 
@@ -182,7 +286,10 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        SceneObject.World.Interpolation.Snap(this);
         Parent?._children.Remove(this);
         Parent = null;
+        _poseStale = _matrixStale = false;
+        MarkStale();
     }
 }

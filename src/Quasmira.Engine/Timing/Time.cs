@@ -55,6 +55,9 @@ public sealed class Time
 
     private float _accumulator;
 
+    /// <summary>The share of a fixed step that the frame time has left over, 0 to 1: how far the drawn poses are between the last two steps.</summary>
+    public float PhysicsStepFraction => FixedDeltaTime > 0f ? Math.Clamp(_accumulator / FixedDeltaTime, 0f, 1f) : 0f;
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!(unscaledDelta >= 0f)) unscaledDelta = 0f;

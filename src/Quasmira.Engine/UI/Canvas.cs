@@ -1,3 +1,4 @@
+using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Scenes;
 using System.Numerics;
 
@@ -22,6 +23,9 @@ public sealed class Canvas : Behaviour
 
     /// <summary>Pixels per unit for <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ConstantScaleFactor { get; set; } = 1f;
+
+    /// <summary>The camera the canvas is drawn for; a screen canvas is drawn over the whole window whatever it is.</summary>
+    public Camera? WorldCamera { get; set; }
 
     public int SortOrder
     {

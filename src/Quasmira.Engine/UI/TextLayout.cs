@@ -47,7 +47,7 @@ public sealed class TextLayout
         _size = size;
         _textScale = textScale;
         float baseSize = _baseSize = MathF.Max(label.FontSize * textScale, 0.01f);
-        _parser.Parse(label.Value, label.RichText, baseSize, label.Bold, _text);
+        _parser.Parse(label.Chars, label.RichText, baseSize, label.Bold, _text);
 
         float scale = 1f;
         if (label.AutoSize)

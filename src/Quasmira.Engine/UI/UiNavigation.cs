@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Input;
 using Quasmira.Engine.Scenes;
 
@@ -63,7 +64,7 @@ public sealed class UiNavigation : IUiVisitor
         if (AnyDown(BackKeys))
         {
             _ui.Selected = null;
-            Back?.Invoke();
+            RaiseBack();
             return;
         }
         if (selected is not null && AnyDown(SubmitKeys))
@@ -100,6 +101,18 @@ public sealed class UiNavigation : IUiVisitor
         }
         _candidates.Clear();
         _input.UiHasFocus = _ui.Selected is not null;
+    }
+
+    private void RaiseBack()
+    {
+        try
+        {
+            Back?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "UI back");
+        }
     }
 
     private Button? Nearest(Button from, Vector2 direction)

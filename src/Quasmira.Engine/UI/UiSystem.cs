@@ -39,6 +39,9 @@ public sealed class UiSystem
     /// <summary>Cut-outs of the screen (a notch, rounded corners) in pixels; none on the desktop unless simulated.</summary>
     public Insets SafeAreaInsets { get; set; }
 
+    /// <summary>How the screen is held, as a phone reports it; the desktop leaves it at auto-rotation unless simulated.</summary>
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
+
     /// <summary>The part of the screen clear of cut-outs, in pixels.</summary>
     public RectF SafeArea => SafeAreaInsets.Apply(new RectF(0f, 0f, _screenSize.X, _screenSize.Y));
 

@@ -58,8 +58,12 @@ public class Spawner : GObject
             copy.Transform.SetPositionAndRotation(contact.Point, Rotations.LookRotation(contact.Normal));
         if (m_unSpawnTime != 0f)
         {
-            if (copy.GetBehaviour<UnSpawnOnDelay>() is not null) Log.Warning("UnSpawnOnDelay already exists on  " + copy.Name);
-            else UnSpawnOnDelay.UnSpawn(copy, unSpawnDelay);
+            if (copy.GetBehaviour<UnSpawnOnDelay>() is { } existing)
+            {
+                if (existing.AttachedBySpawner) existing.Rearm(unSpawnDelay);
+                else Log.Warning("UnSpawnOnDelay already exists on  " + copy.Name);
+            }
+            else UnSpawnOnDelay.UnSpawnSpawned(copy, unSpawnDelay);
         }
         return copy;
     }

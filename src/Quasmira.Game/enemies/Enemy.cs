@@ -526,6 +526,43 @@ public partial class Enemy : Hittable
         Audio.Play("destroy", 1f, 1f);
         if (m_explosion is { } explosion)
             World.Instantiate(explosion, Position, Rotation * Rotations.Euler(-90f, 0f, 0f), g_spawns);
+        ResetRunState();
         World.Destroy(SceneObject);
+    }
+
+    /// <summary>
+    /// The run state back to a new copy's (the template's tuning stays): the copy goes back to the recycler and
+    /// the manager's next spawn takes it as a new enemy.
+    /// </summary>
+    private void ResetRunState()
+    {
+        Reset();
+        m_hitTimeStamp = 0f;
+        m_state = STATE.IDLE;
+        m_stateStarTimeStamp = 0f;
+        m_bInsertionPhase = true;
+        m_desiredPostionAngle = m_currentPositionAngle = m_destinationPositionAngle = 0f;
+        m_desiredZDepth = 0f;
+        m_zDepthPositionIndex = m_desiredCirclePositionIndex = m_currentCirclePositionIndex = -1;
+        m_bSafeFromObstacles = true;
+        m_obtstaclesIncoming = false;
+        m_openingObstacle = m_currentIncomingObstacle = null;
+        m_upcomingRing = null;
+        m_outOfControlTime = 0f;
+        m_shipControl = 1f;
+        m_burstShots = 0;
+        m_playerInShootingWindow = false;
+        m_lastMoveTimeStamp = m_lastFireTimeStamp = 0f;
+        m_bKilledByPlayer = false;
+        m_lastHitObject = null;
+        m_engagementPivotRadius = m_desiredPivotRadius = m_currentPivotRadius = 0f;
+        m_currentVelocity = m_direction = m_escapeZDepth = 0f;
+        m_desiredPosition = Vector3.Zero;
+        m_pivotRotation = m_desiredOrientation = Quaternion.Identity;
+        if (m_RB is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
     }
 }

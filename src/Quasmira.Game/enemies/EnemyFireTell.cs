@@ -35,10 +35,17 @@ public class EnemyFireTell : GObject
     public float m_charge;
 
     private Vector3 _eyeScale = Vector3.One;
+    private bool _eyeScaleKnown;
 
+    /// <summary>Takes the eye's own scale once (a recycled enemy starts again with its eye as it left it); no charge yet.</summary>
     protected override void OnFirstFrame()
     {
-        if (m_eye is { } eye) _eyeScale = eye.Transform.LocalScale;
+        if (m_eye is { } eye && !_eyeScaleKnown)
+        {
+            _eyeScale = eye.Transform.LocalScale;
+            _eyeScaleKnown = true;
+        }
+        m_charge = 0f;
         Show();
     }
 

@@ -111,6 +111,8 @@ public partial class VFXControl : GObject
         {
             OnResize();
             m_aspect = aspect;
+            // A window changes shape while the game runs: the camera slides to the new shape's offset at once.
+            if (!m_bAnimateCamera) SetDefaultCameraPosition();
         }
         UpdateCamera();
         float dt = Time.UnscaledDeltaTime;

@@ -207,7 +207,7 @@ public class GameManager : GObject
     public bool OnGameEnd()
     {
         m_state = STATE.GAMEOVER;
-        RunRecord.RunFinished();
+        RunRecord.Current?.RunFinished();
         bool kept = true;
         var settings = g_settings;
         if (settings is not null && m_score > settings.m_data.highScore)
@@ -220,6 +220,7 @@ public class GameManager : GObject
         if (g_gameSystem is { m_collectAnalytics: true } && g_player is { } player && g_level is { } played)
             SendGameOver(player, played, settings);
         settings?.Save();
+        g_vfx?.LogPerformance();
         Audio.PlayGameOverMusic(0f);
         return kept;
     }

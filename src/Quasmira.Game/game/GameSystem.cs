@@ -54,6 +54,9 @@ public class GameSystem : GObject, INamedProperties
     /// <summary>How the app was started (with the quality settings); set by the scene builder.</summary>
     public GameLaunch Launch { get; set; } = new();
 
+    /// <summary>The session's counters over all its runs.</summary>
+    public RunRecord m_runRecord { get; } = new();
+
     /// <summary>True until the first <see cref="Init"/>.</summary>
     public bool m_bFirstGame { get => _bFirstGame; set => _bFirstGame = value; }
 
@@ -205,7 +208,7 @@ public class GameSystem : GObject, INamedProperties
     private void ApplyQualityRule()
     {
         var quality = Launch.Quality;
-        if (quality.LevelName == "Medium" && quality.ShaderLevel >= 50) quality.SetQualityLevel(quality.Level + 1);
+        if (!quality.Pinned && quality.LevelName == "Medium" && quality.ShaderLevel >= 50) quality.SetQualityLevel(quality.Level + 1);
         if (m_bScreenShotMode || m_bTrailerMode) quality.SetQualityLevel(quality.Count - 1);
     }
 

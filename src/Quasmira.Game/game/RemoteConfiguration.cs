@@ -12,7 +12,8 @@ public class RemoteConfiguration : GObject
     /// <summary>The first binder registered.</summary>
     public static RemoteConfiguration? m_instance;
 
-    private static RemoteConfigAnswer? s_answer;
+    /// <summary>The last accepted answer, kept by the live instance (so a new world starts without one).</summary>
+    private RemoteConfigAnswer? _answer;
 
     public string m_remoteConfigEnviorntmentID = GameSystem.DefaultRemoteConfigEnvironmentId;
     public RemoteParameter[] m_parameters = [];
@@ -23,7 +24,7 @@ public class RemoteConfiguration : GObject
     /// <summary>A binder is registered and has accepted an answer.</summary>
     public static bool IsValid => m_instance is { IsAlive: true, Valid: true };
 
-    private static RemoteConfigAnswer? Answer => IsValid ? s_answer : null;
+    private static RemoteConfigAnswer? Answer => IsValid ? m_instance!._answer : null;
 
     public static bool HasRemoteKey(string remoteKey) => Answer?.HasKey(remoteKey) ?? false;
     public static float GetFloat(string remoteVarName) => Answer?.GetFloat(remoteVarName) ?? 0f;
@@ -47,7 +48,7 @@ public class RemoteConfiguration : GObject
     {
         if (!IsUsable(answer)) return;
         Log.Info("remote config VALID");
-        s_answer = answer;
+        _answer = answer;
         Valid = true;
         foreach (var parameter in m_parameters) parameter.SetRemoteVariable();
     }

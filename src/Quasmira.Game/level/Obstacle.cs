@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Physics;
@@ -92,7 +93,8 @@ public class Obstacle : Hittable
     /// <summary>The object of the last hit, for the invulnerability window.</summary>
     public SceneObject? lastHit;
 
-    private static readonly Collider[] s_blast = new Collider[64];
+    /// <summary>Shapes one blast reaches at most.</summary>
+    private const int BlastCapacity = 64;
 
     /// <summary>The attached pick-up while it still rides on this piece.</summary>
     public PickUp? CarriedPickUp =>
@@ -325,11 +327,13 @@ public class Obstacle : Hittable
         Disappear();
         m_explodingObstacleEffect?.SpawnWithUnSpawnDelay(1.5f, null);
         var center = Position;
-        int n = World.Physics.OverlapSphere(center, m_explosiveRadius, ExplosionLayerMask, s_blast);
+        // A buffer of its own: a piece blown up by this blast explodes in turn before this loop ends.
+        var blast = ArrayPool<Collider>.Shared.Rent(BlastCapacity);
+        int n = World.Physics.OverlapSphere(center, m_explosiveRadius, ExplosionLayerMask, blast);
         for (int i = 0; i < n; i++)
         {
-            var shape = s_blast[i];
-            s_blast[i] = null!;
+            var shape = blast[i];
+            blast[i] = null!;
             if (shape.GetBehaviour<Rigidbody>() is not { } body) continue;
             // A body at the very centre would take an unbounded push.
             float dist = MathF.Max(0.1f, Vector3.Distance(shape.Transform.Position, center));
@@ -349,6 +353,7 @@ public class Obstacle : Hittable
             if (push && impulse != 0f)
                 body.AddExplosionForce(impulse, new Vector3(center.X, center.Y, center.Z + jitter), m_explosiveRadius);
         }
+        ArrayPool<Collider>.Shared.Return(blast);
         if (m_RB is { } rb) rb.AngularVelocity = Vector3.Zero;
     }
 

@@ -36,6 +36,9 @@ public class PickUp : Hittable
 
     private readonly Action _remove;
 
+    /// <summary>Seconds the collection effect stays before it is removed.</summary>
+    public const float EffectLifetime = 1f;
+
     public PickUp() => _remove = Remove;
 
     /// <summary>A copy of <paramref name="template"/> from the pick-up pool under <paramref name="parent"/>, as new.</summary>
@@ -131,6 +134,7 @@ public class PickUp : Hittable
         {
             var copy = World.Instantiate(effect, Position, Rotation);
             if (g_spawns is { } spawns) copy.Transform.SetParent(spawns, keepWorldPose: true);
+            World.Destroy(copy, EffectLifetime);
         }
         Invoke(_remove, 0f);
     }

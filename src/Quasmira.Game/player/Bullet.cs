@@ -191,7 +191,7 @@ public class Bullet : VObject
                 && (owner.GetBehaviour<Player>() ?? g_player) is { } ship)
             {
                 ship.m_shotsHit += 1f;
-                RunRecord.ShotHit();
+                RunRecord.Current?.ShotHit();
             }
             OnImpact(c);
             if (hit)

@@ -170,7 +170,7 @@ public partial class Player
         m_outOfControlTime = MathF.Min(m_hitControlSlowDownTime, m_outOfControlTime + 4f);
         m_isDead = true;
         m_shipControl = m_shipControlOnHit;
-        RunRecord.Died(m_diedBy);
+        RunRecord.Current?.Died(m_diedBy);
         Invoke(_die, m_deathDelay);
     }
 

@@ -15,6 +15,12 @@ public partial class Player
     /// <summary>Seconds of invulnerability after each start.</summary>
     public const float StartInvulnerability = 2.5f;
 
+    /// <summary>
+    /// Seconds a new ship holds at its start marker before it flies into place; short, as the marker lies close to
+    /// the camera and out of a wide window. The first steering on the title cuts the hold short.
+    /// </summary>
+    public const float EntryHoldSeconds = 0.5f;
+
     /// <summary>Speed of the entry from the start marker and of every move outside a run.</summary>
     public const float EntrySpeed = 20f;
 
@@ -67,7 +73,12 @@ public partial class Player
         if (v == 0f) Coast(dt);
         else Steer(v, dt);
 
-        if (!m_isDead) UpdateTargetPose(dt);
+        if (!m_isDead)
+        {
+            // The physics steps turn the target at this frame's rate, so it moves evenly in time at any frame rate.
+            m_turnRate = dt > 0f ? m_currentVelocity / dt : 0f;
+            m_targetFollowsSteering = true;
+        }
         m_circlePosition = GetCirclePositionUAngle();
         FindAutoFireTargets();
     }
@@ -162,9 +173,10 @@ public partial class Player
         }
     }
 
+    /// <summary>One physics step of the target pose: the turn of <paramref name="dt"/> seconds at the frame's rate, banking and roll.</summary>
     private void UpdateTargetPose(float dt)
     {
-        m_pivotRotation *= Rotations.Euler(0f, 0f, m_currentVelocity);
+        m_pivotRotation *= Rotations.Euler(0f, 0f, m_turnRate * dt);
         desiredPosition = Vector3.Transform(new Vector3(0f, -TubeRadius, m_startZ), m_pivotRotation);
         m_zRotation = Rotations.Slerp(m_zRotation, m_pivotRotation, dt * m_zRotationAlignmentSpeed);
         desiredRotation = Quaternion.Normalize(m_zRotation
@@ -192,6 +204,7 @@ public partial class Player
     protected override void OnPhysicsStep()
     {
         if (m_isDead) return;
+        if (m_targetFollowsSteering) UpdateTargetPose(g_game?.m_fixedDeltaTime ?? Time.FixedDeltaTime);
         var rb = m_RB;
         if (!m_bDynamicCollision)
         {
@@ -271,6 +284,8 @@ public partial class Player
         if (g_gameSystem is not { m_bScreenShotMode: true }) m_guns = 1;
         m_currentRotationSpeed = 0f;
         m_currentVelocity = 0f;
+        m_turnRate = 0f;
+        m_targetFollowsSteering = false;
         m_circlePosition = 0f;
         if (GetBehaviour<SphereCollider>() is { } sphere)
         {

@@ -140,7 +140,7 @@ public partial class Player
             UpdateAmmo();
         }
         m_shotsFired += 1;
-        RunRecord.ShotFired();
+        RunRecord.Current?.ShotFired();
     }
 
     private void FireBullet(Prefab template, int index)

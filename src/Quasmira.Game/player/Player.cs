@@ -96,6 +96,12 @@ public partial class Player : Hittable
     /// <summary>Degrees: x the roll about the ship's forward axis, y the yaw about its up axis.</summary>
     public Vector2 rollYawRotations;
 
+    /// <summary>Degrees per second at which the physics steps turn the target: this frame's angular step over its frame time.</summary>
+    public float m_turnRate;
+
+    /// <summary>This frame steered the ship, so the physics steps move its target pose.</summary>
+    public bool m_targetFollowsSteering;
+
     /// <summary>Target position of the physics body.</summary>
     public Vector3 desiredPosition;
 
@@ -108,8 +114,8 @@ public partial class Player : Hittable
     /// <summary>World rotation of the visual when created; restored at every start.</summary>
     public Quaternion visualStartRotation = Quaternion.Identity;
 
-    /// <summary>While above 0 the ship neither steers nor regains control.</summary>
-    public float m_outOfControlTime = 5f;
+    /// <summary>While above 0 the ship neither steers nor regains control (a new ship waits its entry hold out first).</summary>
+    public float m_outOfControlTime = EntryHoldSeconds;
 
     /// <summary>Control factor, 0 to 1: how fast the body follows its target pose.</summary>
     public float m_shipControl = 1f;
@@ -218,7 +224,8 @@ public partial class Player : Hittable
 
     protected override void OnFrame()
     {
-        RunRecord.SeeRings(g_game);
+        RunRecord.Current?.SeeRings(g_game);
+        m_targetFollowsSteering = false;
         if (m_isDead || Time.Paused) return;
         var vfx = g_vfx;
         if (State == GameManager.STATE.STORE)

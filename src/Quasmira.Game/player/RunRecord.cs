@@ -1,75 +1,67 @@
 namespace Quasmira.Game;
 
 /// <summary>
-/// Counters over every run of the process (the scene, and with it the ship and the game manager, is rebuilt for
-/// each run): fatal hits, rings passed, volleys fired and bullets that struck, and the last cause of death.
-/// The headless summary reports them.
+/// Counters over every run of a session, kept by the boot object (which survives every reload of the scene, while
+/// the ship and the game manager are built anew for each run): fatal hits, rings passed, volleys fired and bullets
+/// that struck, and the last cause of death. The headless summary reports them.
 /// </summary>
-public static class RunRecord
+public sealed class RunRecord
 {
-    private static GameManager? s_watched;
-    private static int s_watchedRings;
-    private static int s_runShotsFrom;
-    private static float s_runHitsFrom;
+    private GameManager? _watched;
+    private int _watchedRings;
+    private int _runShotsFrom;
+    private float _runHitsFrom;
 
-    public static int Deaths { get; private set; }
+    /// <summary>The record of the running session: the boot object's; none without one.</summary>
+    public static RunRecord? Current => GObject.g_gameSystem?.m_runRecord;
 
-    /// <summary>Runs that reached their end (the results) since the process started.</summary>
-    public static int RunsFinished { get; private set; }
-    public static int RingsPassed { get; private set; }
-    public static int ShotsFired { get; private set; }
-    public static float ShotsHit { get; private set; }
-    public static string DiedBy { get; private set; } = "";
+    public int Deaths { get; private set; }
+
+    /// <summary>Runs that reached their end (the results) in this session.</summary>
+    public int RunsFinished { get; private set; }
+    public int RingsPassed { get; private set; }
+    public int ShotsFired { get; private set; }
+    public float ShotsHit { get; private set; }
+    public string DiedBy { get; private set; } = "";
 
     /// <summary>Bullets that struck per volley fired, over all runs; 0 before the first volley.</summary>
-    public static float Accuracy => ShotsFired == 0 ? 0f : ShotsHit / ShotsFired;
+    public float Accuracy => ShotsFired == 0 ? 0f : ShotsHit / ShotsFired;
 
     /// <summary>The same for the run of the game manager seen last (this scene load); 0 before its first volley.</summary>
-    public static float RunAccuracy
+    public float RunAccuracy
     {
         get
         {
-            int fired = ShotsFired - s_runShotsFrom;
-            return fired <= 0 ? 0f : Math.Clamp((ShotsHit - s_runHitsFrom) / fired, 0f, 1f);
+            int fired = ShotsFired - _runShotsFrom;
+            return fired <= 0 ? 0f : Math.Clamp((ShotsHit - _runHitsFrom) / fired, 0f, 1f);
         }
     }
 
-    public static void Reset()
-    {
-        s_watched = null;
-        s_watchedRings = 0;
-        s_runShotsFrom = 0;
-        s_runHitsFrom = 0f;
-        Deaths = RingsPassed = ShotsFired = RunsFinished = 0;
-        ShotsHit = 0f;
-        DiedBy = "";
-    }
-
-    public static void Died(string cause)
+    public void Died(string cause)
     {
         Deaths += 1;
         DiedBy = cause;
     }
 
-    public static void RunFinished() => RunsFinished += 1;
+    public void RunFinished() => RunsFinished += 1;
 
-    public static void ShotFired() => ShotsFired += 1;
+    public void ShotFired() => ShotsFired += 1;
 
-    public static void ShotHit() => ShotsHit += 1f;
+    public void ShotHit() => ShotsHit += 1f;
 
     /// <summary>Takes up the rings the game manager has counted since it was last seen (a new manager starts from 0).</summary>
-    public static void SeeRings(GameManager? game)
+    public void SeeRings(GameManager? game)
     {
         if (game is null) return;
-        if (game != s_watched)
+        if (game != _watched)
         {
-            s_watched = game;
-            s_watchedRings = 0;
-            s_runShotsFrom = ShotsFired;
-            s_runHitsFrom = ShotsHit;
+            _watched = game;
+            _watchedRings = 0;
+            _runShotsFrom = ShotsFired;
+            _runHitsFrom = ShotsHit;
         }
         int rings = game.m_ringsPassed;
-        if (rings > s_watchedRings) RingsPassed += rings - s_watchedRings;
-        s_watchedRings = rings;
+        if (rings > _watchedRings) RingsPassed += rings - _watchedRings;
+        _watchedRings = rings;
     }
 }

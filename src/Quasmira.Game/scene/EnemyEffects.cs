@@ -47,7 +47,7 @@ public static class EnemyEffects
     }
 
     /// <summary>Sparks of a hit in the enemy's colour.</summary>
-    public static Prefab Hit(Color color) => new("Enemy Hit", () =>
+    public static Prefab Hit(Color color) => new("Enemy Hit", build: () =>
     {
         var sparks = ShipEffects.Burst("Enemy Hit", count: 18, lifetime: new(0.15f, 0.4f), speed: new(3f, 9f), size: new(0.08f, 0.18f), Spark,
             ParticleShape.Sphere(0.3f));
@@ -55,10 +55,10 @@ public static class EnemyEffects
             ParticleShape.Sphere(0.2f));
         glow.Transform.SetParent(sparks.Transform, keepWorldPose: false);
         return OneShot(sparks, HitLifetime);
-    });
+    }) { Recycled = true };
 
     /// <summary>A fireball in the enemy's colour with a white flash, a shock ring and fast debris sparks.</summary>
-    public static Prefab Explosion(Color color) => new("Enemy Explosion", () =>
+    public static Prefab Explosion(Color color) => new("Enemy Explosion", build: () =>
     {
         var fire = ShipEffects.Burst("Enemy Explosion", count: 70, lifetime: new(0.4f, 1.1f), speed: new(3f, 12f), size: new(0.35f, 1.1f), color,
             ParticleShape.Sphere(0.5f));
@@ -68,7 +68,7 @@ public static class EnemyEffects
         Part(fire, ShipEffects.Burst("Debris", count: 40, lifetime: new(0.6f, 1.5f), speed: new(8f, 20f), size: new(0.06f, 0.16f), Spark,
             ParticleShape.Sphere(0.3f)));
         return OneShot(fire, ExplosionLifetime);
-    });
+    }) { Recycled = true };
 
     /// <summary>A white flash; with reduced flashing a small, faint one in the enemy's colour.</summary>
     private static ParticleSystem WhiteFlash(string name, float lifetime, float size, Color color)
@@ -83,7 +83,7 @@ public static class EnemyEffects
     /// <summary>Removed after <paramref name="seconds"/> of game time (also once the run has ended).</summary>
     private static SceneObject OneShot(ParticleSystem system, float seconds)
     {
-        system.World.Destroy(system.SceneObject, seconds);
+        system.SceneObject.AddBehaviour(new DestroyAfter { Seconds = seconds });
         return system.SceneObject;
     }
 }

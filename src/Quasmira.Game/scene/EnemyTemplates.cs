@@ -106,7 +106,7 @@ public static class EnemyTemplates
         var explosion = EnemyEffects.Explosion(neon);
         var hull = GamePalette.Track(new Material(s_hull) { Name = name + " Hull", EmissionColor = (neon * 0.12f).WithAlpha(1f) },
             GamePalette.Role.EnemyHull);
-        return new Prefab(name, () =>
+        return new Prefab(name, build: () =>
         {
             var meshes = meshesOf();
             var obj = new SceneObject(name) { Tag = "Enemy", Layer = EnemyLayer };
@@ -139,7 +139,7 @@ public static class EnemyTemplates
             tune(enemy);
             eyeObj.AddBehaviour(new EnemyFireTell { m_enemy = enemy, m_eye = eye, m_idleColor = (neon * 0.3f).WithAlpha(1f) });
             return obj;
-        });
+        }) { Recycled = true };
     }
 
     private static SceneObject Part(string name, SceneObject parent, Mesh mesh, Material material)

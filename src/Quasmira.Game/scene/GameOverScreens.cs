@@ -31,7 +31,7 @@ public static class GameOverScreens
             UiPalette.Magenta, 4f, characterSpacing: 4f);
         Label("ScoreCaption", card, Top, new Vector2(0f, -215f), new Vector2(600f, 50f), 40f, "SCORE", UiPalette.Muted)
             .CharacterSpacing = 8f;
-        screen.m_score = Text(Label("Score", card, Top, new Vector2(0f, -265f), new Vector2(800f, 150f), 140f, "0",
+        screen.m_score = Text(Label("Score", card, Top, new Vector2(0f, -265f), new Vector2(800f, 150f), 130f, "0",
             UiPalette.Ink, bold: true));
         screen.m_topScore = Text(Label("HighScore", card, Top, new Vector2(0f, -420f), new Vector2(800f, 64f), 48f, "Highscore 0",
             UiPalette.Cyan));

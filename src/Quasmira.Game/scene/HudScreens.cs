@@ -195,6 +195,7 @@ public static class HudScreens
     {
         var panel = Panel("PowerUps", parent, Bottom, new Vector2(0f, 190f), new Vector2(900f, 250f), UiPalette.Cyan);
         var frame = panel.Transform.Parent!;
+        panel.SceneObject.AddBehaviour<UIShadeAnimator>().m_speed = 20f;
         Label("Caption", panel.Transform, Top, new Vector2(0f, -26f), new Vector2(800f, 50f), 40f, "POWER-UPS FOR THE NEXT RUN",
             UiPalette.Muted).CharacterSpacing = 4f;
         PowerUpButton(panel.Transform, new Vector2(-210f, -40f), "ARMOR", "| 50");

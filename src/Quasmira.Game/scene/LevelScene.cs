@@ -7,15 +7,15 @@ namespace Quasmira.Game;
 /// The level's scene values: the speed progression by waypoint, the waypoint scoring table and the stage colours.
 ///
 /// The world speed is (ring factor × 72) + 100 × curve(waypoint / 10) + 2 per level within a waypoint. The curve
-/// adds 15 at the first waypoint and flattens towards 60 at the fifth, so that a waypoint level is a touch
-/// slower than the level before it (the per-level term falls from 18 to 0): a breather after each waypoint.
-/// A still ring (factor 1.2) passes at about 88 units/s on level 1, 104 on level 9, 101 on level 10 and 146 on
-/// level 50.
+/// adds 15 at the first waypoint and then a little more at each (80 at the fifth), so that the later waypoints
+/// keep getting harder while a waypoint level stays a touch slower than the level before it (the per-level term
+/// falls from 18 to 0): a breather after each waypoint. A still ring (factor 1.2) passes at about 88 units/s on
+/// level 1, 104 on level 9, 101 on level 10 and 166 on level 50.
 /// </summary>
 public static class LevelScene
 {
     /// <summary>Curve values at waypoints 0 to 5.</summary>
-    private static readonly float[] s_speedByWaypoint = [0f, 0.15f, 0.28f, 0.40f, 0.50f, 0.60f];
+    private static readonly float[] s_speedByWaypoint = [0f, 0.15f, 0.30f, 0.46f, 0.63f, 0.80f];
 
     /// <summary>
     /// Score multipliers of waypoints 1 to 5; levels 1 to 9 score their own number, so the table starts above 9.

@@ -34,14 +34,17 @@ public static class MenuScreens
         return manager;
     }
 
-    /// <summary>Round buttons at the top right: settings with quit beside it, leaderboards below.</summary>
+    /// <summary>
+    /// Round buttons at the window's top right corner: settings and leaderboards down the right edge, the store page
+    /// beside settings, quit below the store page.
+    /// </summary>
     private static void SideMenu(UIManager manager, Transform layer)
     {
         var menu = Screen<UIObject>("SideMenu", layer);
         menu.m_onStart.m_bFadeIn = true;
         menu.m_tween.m_duration = 0.5f;
 
-        var settingsButton = RoundButton("Settings", menu.Transform, new Vector2(ColumnWidth * 0.5f - 100f, -110f));
+        var settingsButton = RoundButton("Settings", menu.Transform, new Vector2(-38f, -48f));
         var face = Face(settingsButton);
         for (int i = 0; i < 3; i++)
         {
@@ -51,7 +54,7 @@ public static class MenuScreens
         }
         manager.m_settingsButton = settingsButton;
 
-        var leaderboards = RoundButton("Leaderboards", menu.Transform, new Vector2(ColumnWidth * 0.5f - 100f, -260f));
+        var leaderboards = RoundButton("Leaderboards", menu.Transform, new Vector2(-38f, -198f));
         face = Face(leaderboards);
         ReadOnlySpan<float> heights = [28f, 50f, 38f];
         for (int i = 0; i < 3; i++)
@@ -59,8 +62,9 @@ public static class MenuScreens
                 UiPalette.Ink, radius: 3f);
         leaderboards.m_btnParams.m_onClick.BindInScene(ShowLeaderBoards);
         manager.m_leaderboardsButton = leaderboards;
+        StorePageButton(menu.Transform, new Vector2(-188f, -48f));
 
-        var quit = RoundButton("Quit", menu.Transform, new Vector2(ColumnWidth * 0.5f - 250f, -110f));
+        var quit = RoundButton("Quit", menu.Transform, new Vector2(-188f, -198f));
         face = Face(quit);
         var ring = Shape("Ring", face, Centre, new Vector2(0f, -4f), new Vector2(58f, 58f), UiPalette.Magenta, ImageShape.Ring);
         ring.RingThickness = 7f;
@@ -70,16 +74,28 @@ public static class MenuScreens
         manager.m_sideMenu = menu;
     }
 
+    /// <summary>The store page of the game, shown when the platform has one.</summary>
+    private static void StorePageButton(Transform menu, Vector2 position)
+    {
+        var link = Button<UILinkButton>("StorePage", menu, TopRight, position, new Vector2(124f, 124f), UiPalette.Gold,
+            new Color(0.3f, 0.18f, 0.05f), new Color(0.55f, 0.35f, 0.08f), ImageShape.Circle);
+        Label("Label", Face(link), Centre, Vector2.Zero, new Vector2(100f, 50f), 30f, "RATE", UiPalette.Ink, bold: true);
+        string page = menu.SceneObject.World.Platform.StorePageUrl;
+        link.m_link = page;
+        link.m_androidLink = "";
+        if (page.Length == 0) link.SceneObject.SetActive(false);
+    }
+
     private static void ShowLeaderBoards() => GObject.g_services?.ShowLeaderBoards();
 
     private static UIButton RoundButton(string name, Transform parent, Vector2 position) =>
-        Button<UIButton>(name, parent, Top, position, new Vector2(124f, 124f), UiPalette.Cyan,
+        Button<UIButton>(name, parent, TopRight, position, new Vector2(124f, 124f), UiPalette.Cyan,
             new Color(0.08f, 0.1f, 0.32f), new Color(0.2f, 0.12f, 0.45f), ImageShape.Circle);
 
-    /// <summary>The money display "| 123" at the top left.</summary>
+    /// <summary>The money display "| 123" at the window's top left corner.</summary>
     private static UIMoney Money(Transform layer)
     {
-        var pill = Shape("Money", layer, Top, new Vector2(200f - ColumnWidth * 0.5f, -110f), new Vector2(320f, 100f), UiPalette.Gold.WithAlpha(0.8f),
+        var pill = Shape("Money", layer, TopLeft, new Vector2(40f, -60f), new Vector2(320f, 100f), UiPalette.Gold.WithAlpha(0.8f),
             radius: 50f);
         Shape("Body", pill.Transform, Centre, Vector2.Zero, new Vector2(310f, 90f), UiPalette.Deep, radius: 45f);
         var label = Label("Amount", pill.Transform, Centre, Vector2.Zero, new Vector2(270f, 80f), 56f, "| 0", UiPalette.Gold, bold: true)

@@ -90,7 +90,7 @@ public sealed class ObstacleScene
     }
 
     /// <summary>A one-off burst of glowing particles flying out from the point.</summary>
-    internal static Prefab Burst(string name, Color color, int count, float lifetime, float speed) => new(name, () =>
+    internal static Prefab Burst(string name, Color color, int count, float lifetime, float speed) => new(name, build: () =>
     {
         var obj = new SceneObject(name);
         var particles = new ParticleSystem
@@ -110,5 +110,5 @@ public sealed class ObstacleScene
         particles.Bursts.Add(new ParticleBurst(0f, count));
         obj.AddBehaviour(particles);
         return obj;
-    });
+    }) { Recycled = true };
 }

@@ -6,7 +6,7 @@ namespace Quasmira.Game;
 /// How the styles teach and then test (stage = the stage number within a level, 1 to 20):
 /// - Every level opens with static scatter (FRAGMENT) and polar ends, which never spin; gaps come from stage 3
 ///   and are the first rings that rotate, slowly (0.6 × 65°/s on level 1).
-/// - TWIN blades from level 3, money runs from level 2, closed walls (FULL) from level 5 and asteroid fields
+/// - TWIN blades from level 3, money runs from level 2, closed walls (FULL) from level 5 (a level after the large asteroids) and asteroid fields
 ///   (FIELD) after the first waypoint; within each level the harder styles only come in its later stages.
 /// - Spin multipliers are kept well below 1 on the closed and near-closed styles because the ring rotation
 ///   speed grows by 5°/s every level (310°/s at level 50 before the multiplier).
@@ -126,17 +126,17 @@ public static class RingScene
     {
         m_style = RingStyle.FULL,
         m_weightedProbability = 0.5f,
-        m_numRings = new RangedInt(2, 4),
-        m_minSequenceStart = 5,
+        m_numRings = new RangedInt(2, 3),
+        m_minSequenceStart = 6,
         m_minLevelStart = 5,
         m_speedMultiplier = 0.9f,
-        m_destructiblePercentage = new RangedFloat(0.2f, 0.35f),
+        m_destructiblePercentage = new RangedFloat(0.45f, 0.6f),
         m_destructibleLevelModifier = 0.6f,
-        m_rotationProbability = 0.25f,
+        m_rotationProbability = 0.15f,
         m_swapRotationDirectionProbability = 0.3f,
         m_rotationSpeedMultiplier = 0.35f,
         m_explosiveSpawnProbability = 0.25f,
-        m_explosiveAmount = new RangedFloat(0.5f, 2f),
+        m_explosiveAmount = new RangedFloat(0f, 1.5f),
     };
 
     /// <summary>A field of asteroids spread in depth; above level 30 some of them rush ahead.</summary>

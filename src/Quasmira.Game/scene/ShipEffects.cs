@@ -19,13 +19,13 @@ public static class ShipEffects
         Burst("Muzzle Flash", count: 6, lifetime: new(0.06f, 0.12f), speed: new(1f, 3f), size: new(0.12f, 0.25f), Cyan,
             ParticleShape.Cone(18f, 0.02f)).SceneObject);
 
-    public static readonly Prefab Impact = new("Impact", () =>
+    public static readonly Prefab Impact = new("Impact", build: () =>
         Burst("Impact", count: 10, lifetime: new(0.15f, 0.35f), speed: new(2f, 6f), size: new(0.05f, 0.12f), Spark,
-            ParticleShape.Cone(60f, 0.02f)).SceneObject);
+            ParticleShape.Cone(60f, 0.02f)).SceneObject) { Recycled = true };
 
-    public static readonly Prefab GlanceSparks = new("Glance Sparks", () =>
+    public static readonly Prefab GlanceSparks = new("Glance Sparks", build: () =>
         OneShot(Burst("Glance Sparks", count: 24, lifetime: new(0.2f, 0.5f), speed: new(3f, 8f), size: new(0.04f, 0.1f),
-            Spark, ParticleShape.Cone(35f, 0.05f)), 1f));
+            Spark, ParticleShape.Cone(35f, 0.05f)), 1f)) { Recycled = true };
 
     public static readonly Prefab ArmorRelease = new("Armor Release", () =>
         OneShot(Burst("Armor Release", count: 30, lifetime: new(0.2f, 0.6f), speed: new(2f, 7f), size: new(0.1f, 0.3f),

@@ -15,8 +15,10 @@ public static class UiParts
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
     public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
 
-    /// <summary>Width of the phone layout: elements sit within half of it from the centre, so wider screens keep them centred.</summary>
+    /// <summary>Width of the phone layout, the canvas's reference width.</summary>
     public const float ColumnWidth = 1080f;
 
     /// <summary>Width of a panel's neon edge.</summary>

@@ -51,7 +51,7 @@ public class UIGame : UIObject
     protected override void OnFirstFrame()
     {
         if ((g_settings?.m_attempts ?? 0) != 0) Begin();
-        else Invoke(_begin, 2f);
+        else Invoke(_begin, GameManager.FirstEntryDelay);
     }
 
     /// <summary>The title screen set-up: out of the black, title, power-ups when there is money, level select.</summary>

@@ -187,7 +187,7 @@ public class UIGameOver : UIObject
         if (m_score is { } score) score.m_text = (game?.m_score ?? 0).ToString();
         if (m_diedBy is { } died) died.m_text = "Destroyed by " + DeathCause.Describe(g_player?.m_diedBy ?? "");
         if (m_runStats is { } stats)
-            stats.m_text = $"Rings {game?.m_ringsPassed ?? 0}   ·   Accuracy {MathF.Round(RunRecord.RunAccuracy * 100f):0} %";
+            stats.m_text = $"Rings {game?.m_ringsPassed ?? 0}   ·   Accuracy {MathF.Round((RunRecord.Current?.RunAccuracy ?? 0f) * 100f):0} %";
         if (game is { m_bNewTopScore: true })
         {
             m_score?.Pulse();

@@ -21,7 +21,7 @@ public sealed class UIGlowText : Behaviour
         for (int i = 0; i < m_halo.Length; i++)
         {
             var halo = m_halo[i];
-            if (!ReferenceEquals(halo.Value, label.Value)) halo.Value = label.Value;
+            halo.CopyText(label);
             halo.Alpha = m_haloAlpha[i] * label.Alpha;
         }
     }

@@ -6,7 +6,8 @@ namespace Quasmira.Game;
 /// <summary>
 /// Keeps a hint off the ship: when the element's rectangle would cover the ship's place on screen (at some
 /// window shapes it does), the element moves up or down, whichever is the shorter way that keeps it on the screen,
-/// until it clears the ship by a margin; otherwise it stays where the scene put it.
+/// until it clears the ship by a margin; otherwise it stays where the scene (or the layout) put it. Only its own
+/// offset is taken back each frame, so whoever else places the element keeps doing so.
 /// </summary>
 public class UIKeepClearOfShip : GObject
 {
@@ -17,21 +18,16 @@ public class UIKeepClearOfShip : GObject
     public float m_marginPixels = 12f;
 
     private UIRect? _rect;
-    private Vector2 _place;
-    private bool _hasPlace;
+    private float _offset;
 
-    protected override void OnEnabled()
-    {
-        _rect ??= GetBehaviour<UIRect>();
-        if (_rect is null || _hasPlace) return;
-        _place = _rect.AnchoredPosition;
-        _hasPlace = true;
-    }
+    protected override void OnEnabled() => _rect ??= GetBehaviour<UIRect>();
+
+    protected override void OnDisabled() => Shift(0f);
 
     protected override void OnLateFrame()
     {
-        if (_rect is not { } rect || !_hasPlace) return;
-        rect.AnchoredPosition = _place;
+        if (_rect is not { } rect) return;
+        Shift(0f);
         if (ShipOnScreen() is not { } ship) return;
         var box = rect.GetScreenRect();
         bool covers = box.X < ship.XMax && box.XMax > ship.X && box.Y < ship.YMax && box.YMax > ship.Y;
@@ -40,8 +36,16 @@ public class UIKeepClearOfShip : GObject
         float down = box.YMax - (ship.Y - m_marginPixels);
         bool upFits = box.YMax + up <= World.UI.ScreenSize.Y;
         bool downFits = box.Y - down >= 0f;
-        float shift = upFits && (!downFits || up <= down) ? up : -down;
-        rect.AnchoredPosition = _place + new Vector2(0f, shift * rect.SizeDelta.Y / box.Height);
+        float pixels = upFits && (!downFits || up <= down) ? up : -down;
+        Shift(pixels * rect.SizeDelta.Y / box.Height);
+    }
+
+    /// <summary>Moves the element by <paramref name="offset"/> canvas units up from where it would be without this.</summary>
+    private void Shift(float offset)
+    {
+        if (_rect is not { } rect || offset == _offset) return;
+        rect.AnchoredPosition += new Vector2(0f, offset - _offset);
+        _offset = offset;
     }
 
     /// <summary>The square the ship takes at its place on screen (pixels from the bottom left), or none.</summary>

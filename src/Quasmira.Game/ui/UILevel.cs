@@ -21,7 +21,7 @@ public class UILevel : UIObject
         if (m_level is { } label && g_level is { } level) label.Value = level.m_currentLevel.ToString();
     }
 
-    /// <summary>The level-drop animation (filled in by the level select; until then only the wait), stored and returned.</summary>
+    /// <summary>The level-drop animation: the wait of <paramref name="delay"/> seconds, stored and returned.</summary>
     public virtual Sequence DropLevel(float delay)
     {
         var seq = World.Tweens.Sequence();

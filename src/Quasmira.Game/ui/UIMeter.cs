@@ -73,7 +73,8 @@ public class UIMeter : UIObject
         }
         if (m_text is { } text)
         {
-            text.m_text = m_bShowAmountOnLabel ? m_label + current : m_label;
+            if (m_bShowAmountOnLabel) text.SetNumber(current, m_label);
+            else text.m_text = m_label;
             text.Cancel();
             text.Pop();
         }

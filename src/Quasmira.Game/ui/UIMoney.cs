@@ -47,6 +47,6 @@ public class UIMoney : UIObject
 
     private void ShowAmount()
     {
-        if (m_label is { } label) label.m_text = "| " + m_totalMoney;
+        if (m_label is { } label) label.SetNumber(m_totalMoney, "| ");
     }
 }

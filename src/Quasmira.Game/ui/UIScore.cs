@@ -45,7 +45,7 @@ public class UIScore : UITextObject
     /// <summary>Shows the game manager's score and pops; a pop still running is put back first, so the label never creeps larger.</summary>
     public void UpdateScore()
     {
-        if (m_score is { } label && g_game is { } game) label.Value = game.m_score.ToString();
+        if (m_score is { } label && g_game is { } game) label.SetNumber(game.m_score);
         if (_pop.IsActive)
         {
             _pop.Rewind();

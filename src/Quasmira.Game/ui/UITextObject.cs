@@ -29,6 +29,13 @@ public class UITextObject : UIObject
         }
     }
 
+    /// <summary>The label's text set to <paramref name="prefix"/> and <paramref name="number"/>, without making a string.</summary>
+    public void SetNumber(long number, string prefix = "")
+    {
+        m_TMObj ??= GetBehaviour<Text>();
+        m_TMObj?.SetNumber(number, prefix);
+    }
+
     public override void Init()
     {
         base.Init();

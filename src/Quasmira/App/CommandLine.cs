@@ -16,7 +16,7 @@ public sealed class CommandLine
     public bool Version { get; private set; }
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
-    public int? Seed { get; private set; }
+    public int? Seed { get; internal set; }
     public string? DataDir { get; private set; }
     public bool Dev { get; private set; }
     public Dictionary<string, string> Switches { get; } = new(StringComparer.Ordinal);
@@ -26,6 +26,13 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public bool NoSound { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool NovicePilot { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public string? Report { get; private set; }
+    public int? Seeds { get; private set; }
+    public (int First, int Last)? Levels { get; private set; }
+    public string? OutDir { get; private set; }
     public string? IconPath { get; private set; }
 
     /// <summary>The controls, as the README lists them.</summary>
@@ -33,7 +40,8 @@ public sealed class CommandLine
         Keys: A/D or Left/Right (or a gamepad stick or D-pad) steer; Space, Enter or Ctrl (gamepad A) fire;
         Esc (gamepad B or Start) goes back or pauses; in menus the arrows and Tab (D-pad) move the focus and
         Enter or Space (A) presses; F11 or Alt+Enter toggles fullscreen; F12 saves a screenshot into the data
-        directory. A mouse or touch screen works too: drag to steer, click or tap to fire.
+        directory; F9 saves the replay of the session so far into the data directory (a replay is the best bug
+        report). A mouse or touch screen works too: drag to steer, click or tap to fire.
         """;
 
     private sealed record Entry(Option Option, Action<CommandLine, ParseResult> Read);
@@ -54,7 +62,17 @@ public sealed class CommandLine
         Flag("--dev", "developer build: developer switches keep their values", (cl, v) => cl.Dev = v),
         Repeated("--switch", "NAME=VALUE", "set a developer switch of the boot object (with --dev)", Switch,
             (cl, v) => cl.Switches[v.Name] = v.Value),
-        Flag("--autoplay", "let the autopilot fly", (cl, v) => cl.Autoplay = v),
+        Optional("--autoplay", "[novice]", "let the autopilot fly (novice: the simple one, no bullet dodging, no reaction time)",
+            Pilot, (cl, v) => (cl.Autoplay, cl.NovicePilot) = (true, v == "novice")),
+        Valued<string?>("--record", "FILE", "record the session as a replay in FILE (written at the end)", Text,
+            (cl, v) => cl.RecordPath = v),
+        Valued<string?>("--replay", "FILE", "play a replay back (headless or in the window) and check it reproduces", Text,
+            (cl, v) => cl.ReplayPath = v),
+        Valued<string?>("--report", "balance", "run the autopilot from each start level; write balance.csv, plots, balance.md",
+            Text, (cl, v) => cl.Report = v),
+        Valued<int?>("--seeds", "N", "with --report: seeds per start level (default 8)", PositiveInt, (cl, v) => cl.Seeds = v),
+        Valued<(int, int)?>("--levels", "A-B", "with --report: the start levels (default 1-50)", LevelRange, (cl, v) => cl.Levels = v),
+        Valued<string?>("--out", "DIR", "with --report: where to write it (default balance-report)", Text, (cl, v) => cl.OutDir = v),
         Valued<(int Width, int Height)?>("--window", "WxH", "window size in pixels (default 720x1280)", WindowSize,
             (cl, v) => (cl.WindowWidth, cl.WindowHeight) = (v?.Width, v?.Height)),
         Flag("--fullscreen", "start in fullscreen", (cl, v) => cl.Fullscreen = v),
@@ -83,6 +101,8 @@ public sealed class CommandLine
             throw new CommandLineException("--screenshot needs --frames N");
         if (cl.Headless && cl.ScreenshotPath is not null)
             throw new CommandLineException("--screenshot needs a window (leave out --headless)");
+        if (cl.RecordPath is not null && cl.ReplayPath is not null)
+            throw new CommandLineException("--record and --replay cannot be used together");
         return cl;
     }
 
@@ -130,6 +150,20 @@ public sealed class CommandLine
             CustomParser = r => Checked(r, name, parse),
         };
         return new Entry(option, (cl, r) => read(cl, r.GetValue(option)!));
+    }
+
+    /// <summary>An option whose value may be left out (then it reads as null).</summary>
+    private static Entry Optional(string name, string valueName, string description, Func<string, string, string?> parse,
+        Action<CommandLine, string?> read)
+    {
+        var option = new Option<string?>(name)
+        {
+            HelpName = valueName,
+            Description = description,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => r.Tokens.Count == 0 ? null : Checked(r, name, parse),
+        };
+        return new Entry(option, (cl, r) => read(cl, r.GetValue(option)));
     }
 
     private static Entry Repeated<T>(string name, string valueName, string description, Func<string, string, T> parse,
@@ -196,6 +230,18 @@ public sealed class CommandLine
         var parts = text.Split('x', 'X');
         if (parts.Length != 2) throw new CommandLineException($"{option} wants WxH, got \"{text}\"");
         return (PositiveInt(option, parts[0])!.Value, PositiveInt(option, parts[1])!.Value);
+    }
+
+    private static string? Pilot(string option, string text) =>
+        text == "novice" ? text : throw new CommandLineException($"{option} takes no value or \"novice\", got \"{text}\"");
+
+    private static (int, int)? LevelRange(string option, string text)
+    {
+        var parts = text.Split('-');
+        int first = PositiveInt(option, parts[0])!.Value;
+        int last = parts.Length == 2 ? PositiveInt(option, parts[1])!.Value : parts.Length == 1 ? first
+            : throw new CommandLineException($"{option} wants A-B, got \"{text}\"");
+        return last >= first ? (first, last) : throw new CommandLineException($"{option} wants A-B with A <= B, got \"{text}\"");
     }
 
     private static (string Name, string Value) Switch(string option, string text)

@@ -4,6 +4,7 @@ using Quasmira.App.Settings;
 using Quasmira.Engine;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Timing;
 using Quasmira.Engine.Storage;
@@ -32,10 +33,9 @@ public sealed class GameApp : IDisposable
         Log.Info($"Quasmira {VersionText} starting; data in {DataDirectory}");
         Settings = AppSettings.Load(Paths.SettingsFile);
 
-        if (options.Seed is { } seed) Rng.InitState(seed);
         GObject.ClearRegistry();
-        RunRecord.Reset();
         World = new World();
+        if (options.Seed is { } seed) World.Random.InitState(seed);
         var platform = World.Platform;
         platform.SaveFiles = new SaveFile(DataDirectory)
         {
@@ -43,12 +43,14 @@ public sealed class GameApp : IDisposable
         };
         platform.SaveGamePassword = Settings.SaveGamePassword;
         platform.NotesPassword = Settings.NotesPassword;
-        _remote = new HttpRemoteConfigProvider(Settings.RemoteConfigAddress, Settings.RemoteConfigTimeout, DataDirectory,
+        // A replay is recorded and played back on the default remote configuration, so that both runs see the same one.
+        string remoteAddress = options.RecordPath is null && options.ReplayPath is null ? Settings.RemoteConfigAddress : "";
+        _remote = new HttpRemoteConfigProvider(remoteAddress, Settings.RemoteConfigTimeout, DataDirectory,
             platform.Dispatcher);
         platform.RemoteConfig = _remote;
         platform.Analytics = new JsonlAnalyticsSink(DataDirectory, Settings.Analytics);
         platform.AppVersion = VersionText;
-        platform.PlatformName = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : "Desktop";
+        platform.PlatformName = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "Mac" : "Desktop";
         var links = new UrlOpener(options.Headless ? UrlOpener.Headless : UrlOpener.SystemBrowser);
         platform.OpenUrl = address => links.Open(address);
         platform.StorePageUrl = Settings.StorePageUrl;
@@ -71,8 +73,24 @@ public sealed class GameApp : IDisposable
             DeveloperMode = options.Dev,
             Switches = options.Switches,
             Headless = options.Headless,
+            Quality = QualityFromSetting(Settings.Quality),
         };
         GameScene.Register(World, Launch);
+    }
+
+    /// <summary>
+    /// The quality levels with the starting one: "Medium" unless the "quality" setting names a level, which then
+    /// stays (an unknown name is warned about and ignored).
+    /// </summary>
+    public static QualitySettings QualityFromSetting(string setting)
+    {
+        var names = GameLaunch.QualityLevelNames;
+        int medium = Array.IndexOf(names, "Medium");
+        if (string.Equals(setting, "auto", StringComparison.OrdinalIgnoreCase)) return new QualitySettings(names, medium);
+        int pinned = Array.FindIndex(names, n => string.Equals(n, setting, StringComparison.OrdinalIgnoreCase));
+        if (pinned >= 0) return new QualitySettings(names, pinned) { Pinned = true };
+        Log.Warning($"Settings: quality must be auto or one of {string.Join(", ", names)}; the machine picks the level");
+        return new QualitySettings(names, medium);
     }
 
     public static string VersionText =>

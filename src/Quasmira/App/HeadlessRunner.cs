@@ -1,4 +1,4 @@
-using Quasmira.Game;
+using Quasmira.App.Replays;
 
 namespace Quasmira.App;
 
@@ -7,13 +7,20 @@ public static class HeadlessRunner
 {
     public const float FrameTime = 1f / 60f;
 
-    public static int Run(GameApp app, CommandLine options)
+    /// <summary>Runs <c>--frames N</c> frames (or a replay's), recording with <c>--record</c>; prints the summary.</summary>
+    public static int Run(GameApp app, CommandLine options, PlaybackSession? playback = null)
     {
-        int frames = options.Frames ?? 600;
-        if (options.Autoplay) app.World.Input.Source = new Autopilot();
+        ReplaySession? session = playback is not null ? playback : options.RecordPath is not null ? new RecordingSession(app, options) : null;
+        var pilot = Pilots.For(options);
+        app.World.Input.Source = session is null ? pilot : session.Input(pilot);
+        int frames = playback?.FrameCount ?? options.Frames ?? 600;
         app.LoadGameScene();
-        for (int i = 0; i < frames && !app.QuitRequested; i++) app.World.Frame(FrameTime);
+        for (int i = 0; i < frames && !app.QuitRequested; i++)
+        {
+            app.World.Frame(session?.FrameTime(app.World, FrameTime) ?? FrameTime);
+            session?.AfterFrame();
+        }
         Console.Out.WriteLine(RunSummary.Collect(app.World).ToJsonString());
-        return 0;
+        return session?.End(app.World) ?? 0;
     }
 }

@@ -4,7 +4,7 @@ namespace Quasmira.App;
 
 /// <summary>
 /// Which keys drive the game's actions: one table, one row per action. Rebinding gives an action new keys; the
-/// gamepad's buttons are fixed (A fires, B goes back, Start pauses, stick and D-pad steer).
+/// gamepad's buttons are fixed (A, X and the right trigger fire, B goes back, Start pauses, stick and D-pad steer).
 /// </summary>
 public sealed class InputBindings
 {

@@ -98,7 +98,7 @@ public sealed class RaylibInput : IInputSource
         frame.Fire1 = mouseFire || keyFire || padFire;
         frame.Fire1FromMouse = mouseFire && !keyFire && !padFire;
         frame.Fire2 = _devices.IsMouseButtonDown(MouseButton.Right) || _devices.IsKeyDown(KeyboardKey.LeftAlt) ||
-                      (pad >= 0 && _devices.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight));
+                      (pad >= 0 && _devices.IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft));
         if (Bindings.IsDown(InputBindings.Action.Pause, _devices)) frame.Keys.Add(InputState.PauseKey);
 
         Overlay?.Poll(frame);

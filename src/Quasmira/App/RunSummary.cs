@@ -16,6 +16,7 @@ public static class RunSummary
         var game = GObject.g_game;
         var level = GObject.g_level;
         var profile = GObject.g_settings?.m_data;
+        var record = RunRecord.Current;
         return new JsonObject
         {
             ["frames"] = world.Time.FrameCount,
@@ -31,12 +32,12 @@ public static class RunSummary
             ["highScore"] = profile?.highScore ?? 0,
             ["highestLevel"] = profile?.highestLevel ?? 0,
             ["gamesPlayed"] = profile?.gamesPlayed ?? 0,
-            ["deaths"] = RunRecord.Deaths,
-            ["runs"] = RunRecord.RunsFinished,
-            ["totalRingsPassed"] = RunRecord.RingsPassed,
-            ["shotsFired"] = RunRecord.ShotsFired,
-            ["accuracy"] = Math.Round(RunRecord.Accuracy, 3),
-            ["diedBy"] = RunRecord.DiedBy,
+            ["deaths"] = record?.Deaths ?? 0,
+            ["runs"] = record?.RunsFinished ?? 0,
+            ["totalRingsPassed"] = record?.RingsPassed ?? 0,
+            ["shotsFired"] = record?.ShotsFired ?? 0,
+            ["accuracy"] = Math.Round(record?.Accuracy ?? 0f, 3),
+            ["diedBy"] = record?.DiedBy ?? "",
             ["warnings"] = Log.Warnings,
             ["errors"] = Log.Errors,
         };

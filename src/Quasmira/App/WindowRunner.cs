@@ -1,7 +1,9 @@
 using Quasmira.Engine.Diagnostics;
 using Quasmira.App.Rendering;
+using Quasmira.App.Replays;
 using Quasmira.App.UI;
 using Quasmira.Engine.Audio;
+using Quasmira.Engine.Rendering;
 using Quasmira.Game;
 using Raylib_cs;
 
@@ -13,7 +15,14 @@ namespace Quasmira.App;
 /// </summary>
 public static class WindowRunner
 {
-    public static int Run(GameApp app, CommandLine options)
+    /// <summary>
+    /// Plays in the window until it is closed or the frame count is reached; every session is recorded (F9 saves its
+    /// replay), unless it plays one back. <paramref name="script"/>, when given,
+    /// is called before each frame with its number: it may change the window through the window library, and
+    /// the path it returns, if any, receives a screenshot of that frame.
+    /// </summary>
+    public static int Run(GameApp app, CommandLine options, PlaybackSession? playback = null,
+        Func<int, string?>? script = null)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -21,22 +30,36 @@ public static class WindowRunner
             return 2;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
-                              ConfigFlags.Msaa4xHint);
+        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
+                                  ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
         var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
         int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
         int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
-        Raylib.InitWindow(width, height, "Quasmira");
+        // The window opens hidden and small, so a size beyond the screen never reaches the display server; it is
+        // fitted to its monitor before it is shown.
+        Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
             return 2;
         }
+        if (FollowTheDevice(app.Launch.Quality))
+        {
+            // Multisampling is chosen with the window: open it again with it.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         app.Notifications.RaiseWindow = RaiseWindow;
-        if (options.WindowWidth is null) FitToMonitor(width, height);
+        Raylib.SetWindowMinSize(WindowState.MinSize, WindowState.MinSize);
+        // An asked-for size may fill its monitor; a remembered or default one leaves room for the desktop's bars.
+        Place(width, height, remembered?.Position, options.WindowWidth is null ? 0.9f : 1f);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var windowed = Windowed();
         var preferences = app.Preferences;
-        if (options.Fullscreen || preferences.Fullscreen) ToggleFullscreen();
+        if (options.Fullscreen || (remembered?.Fullscreen ?? preferences.Fullscreen)) ToggleFullscreen(windowed.Width, windowed.Height);
         bool windowChanged = false;
         var appliedSize = (preferences.WindowWidth, preferences.WindowHeight);
         preferences.Changed += _ => windowChanged = true;
@@ -52,17 +75,22 @@ public static class WindowRunner
         var input = new RaylibInput();
         input.Apply(preferences.Keys);
         preferences.Changed += p => input.Apply(p.Keys);
-        if (options.Autoplay) input.Overlay = new Autopilot();
-        world.Input.Source = input;
+        input.Overlay = Pilots.For(options);
+        ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
+        world.Input.Source = session.Input(input);
 
         int frame = 0;
         string? pendingShot = null;
+        var quality = app.Launch.Quality;
+        var watch = new QualityWatch(quality);
         string? requestedShot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         bool requestedShotFailed = false;
         world.Render = () =>
         {
+            FitViewport();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            scene.ParticleStride = quality.Level == 0 ? 2 : 1;
             scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
@@ -75,47 +103,51 @@ public static class WindowRunner
 
         app.LoadGameScene();
         bool focused = Raylib.IsWindowFocused();
-        bool minimised = false;
         int frameRate = 0;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
-            bool nowFocused = Raylib.IsWindowFocused();
+            // A minimised window counts as one without focus: the game pauses either way.
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                world.ReportFocus(focused);
-            }
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                world.ReportPause(minimised);
+                session.Focus(world, focused);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
                  (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
-                preferences.Fullscreen = !IsFullscreen;
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
+                ToggleFullscreen(windowed.Width, windowed.Height);
+                preferences.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
                 preferences.Commit();
             }
             if (windowChanged)
             {
                 windowChanged = false;
-                ApplyWindow(preferences, ref appliedSize);
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
+                ApplyWindow(preferences, ref appliedSize, windowed);
             }
-            else if (!IsFullscreen)
+            else if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 // The settings show the window as it is (the command line or the player may have sized it).
                 appliedSize = (preferences.WindowWidth, preferences.WindowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
+            if (Raylib.IsKeyPressed(KeyboardKey.F9) && session is RecordingSession recording)
+                recording.Save(world, Path.Combine(app.DataDirectory, $"replay-{DateTime.Now:yyyyMMdd-HHmmss}{ReplayFile.Extension}"));
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 pendingShot = Path.Combine(app.DataDirectory, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png");
 
             frame++;
             bool last = options.Frames is { } n && frame >= n;
             if (last && requestedShot is not null) pendingShot = requestedShot;
+            if (script?.Invoke(frame) is { } scripted) pendingShot = scripted;
 
-            world.Frame(Raylib.GetFrameTime());
+            float frameTime = session.FrameTime(world, Raylib.GetFrameTime());
+            world.Frame(frameTime);
+            watch.See(frameTime);
+            session.AfterFrame();
+            if (session.Finished) last = true;
             if (app.Launch.Quality.TargetFrameRate != frameRate)
             {
                 frameRate = app.Launch.Quality.TargetFrameRate;
@@ -123,28 +155,76 @@ public static class WindowRunner
             }
             if (last) break;
         }
-        if (options.Frames is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        if (options.Frames is not null || playback is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
+        int result = session.End(world);
         app.SaveOnExit();
 
-        if (options.WindowWidth is null && options.ScreenshotPath is null && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            new WindowState { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() }.Save(app.Paths.ConfigDirectory);
+        if (options.WindowWidth is null && options.ScreenshotPath is null)
+        {
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
+            new WindowState
+            {
+                Width = windowed.Width,
+                Height = windowed.Height,
+                Position = (windowed.X, windowed.Y),
+                Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode),
+            }.Save(app.Paths.ConfigDirectory);
+        }
         ui.Dispose();
         scene.Dispose();
         audio.Close();
         Raylib.CloseWindow();
-        return requestedShotFailed ? 1 : 0;
+        return requestedShotFailed ? 1 : result;
     }
 
-    /// <summary>Shrinks a default-sized window that does not fit the monitor, keeping its shape.</summary>
-    private static void FitToMonitor(int width, int height)
+    /// <summary>
+    /// Reads the device into the quality settings (its shader level; a software rasteriser starts at the lowest
+    /// level unless a setting pinned one) and answers whether the level the game will pick wants multisampling:
+    /// "High" and up on a real GPU.
+    /// </summary>
+    public static bool FollowTheDevice(QualitySettings quality)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-        if (mw <= 0 || mh <= 0) return;
-        float scale = MathF.Min(1f, MathF.Min(mw * 0.9f / width, mh * 0.9f / height));
-        if (scale >= 1f) return;
-        Raylib.SetWindowSize((int)(width * scale), (int)(height * scale));
-        Raylib.SetWindowPosition((int)((mw - width * scale) / 2), (int)((mh - height * scale) / 2));
+        string renderer = GraphicsDevice.Renderer, version = GraphicsDevice.Version;
+        bool software = GraphicsDevice.IsSoftware(renderer);
+        quality.SoftwareRasterizer = software;
+        quality.ShaderLevel = GraphicsDevice.ShaderLevel(version, software);
+        if (software && !quality.Pinned) quality.SetQualityLevel(0);
+        int level = quality.Level;
+        if (!quality.Pinned && quality.LevelName == "Medium" && quality.ShaderLevel >= 50) level++;
+        bool multisample = !software && level >= Array.IndexOf(GameLaunch.QualityLevelNames, "High");
+        Log.Info($"Graphics: {(renderer.Length > 0 ? renderer : "unknown renderer")}, OpenGL {version}, shader level {quality.ShaderLevel}, " +
+                 $"quality {quality.Names[level]}{(quality.Pinned ? " (set)" : "")}, multisampling {(multisample ? "on" : "off")}");
+        return multisample;
+    }
+
+    /// <summary>Sizes and places the window on its monitor (the one of its remembered position, else the current one).</summary>
+    private static void Place(int width, int height, (int X, int Y)? position, float share)
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new (int X, int Y, int Width, int Height)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var (w, h, x, y) = WindowState.Fit(width, height, position, monitors, Raylib.GetCurrentMonitor(), share);
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>
+    /// The player's window settings, at once: fullscreen on or off, and a newly chosen window size fitted to its
+    /// monitor (a window the player resized by hand keeps its size until another size is chosen).
+    /// </summary>
+    private static void ApplyWindow(Engine.Platform.PlayerPreferences preferences, ref (int, int) appliedSize,
+        (int Width, int Height, int X, int Y) windowed)
+    {
+        if (preferences.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            ToggleFullscreen(windowed.Width, windowed.Height);
+        var chosen = (preferences.WindowWidth, preferences.WindowHeight);
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || chosen == appliedSize) return;
+        appliedSize = chosen;
+        Place(preferences.WindowWidth, preferences.WindowHeight, (windowed.X, windowed.Y), 0.9f);
     }
 
     /// <summary>Brings the window back from minimised and gives it the focus (a notification was opened).</summary>
@@ -154,22 +234,44 @@ public static class WindowRunner
         Raylib.SetWindowFocused();
     }
 
-    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
-
-    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    /// <summary>The window's size and position now (taken while it is windowed, for the fullscreen switch and the next start).</summary>
+    private static (int Width, int Height, int X, int Y) Windowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
 
     /// <summary>
-    /// The player's window settings, at once: fullscreen on or off, and a newly chosen window size (a window the
-    /// player resized by hand keeps its size until another size is chosen).
+    /// Switches between the window and borderless fullscreen. The window library learns the new size only from
+    /// its next events, so the size is given now, and the frame being made is laid out and drawn at it.
     /// </summary>
-    private static void ApplyWindow(Engine.Platform.PlayerPreferences preferences, ref (int, int) appliedSize)
+    internal static void ToggleFullscreen(int windowedWidth, int windowedHeight)
     {
-        if (preferences.Fullscreen != IsFullscreen) ToggleFullscreen();
-        var chosen = (preferences.WindowWidth, preferences.WindowHeight);
-        if (IsFullscreen || chosen == appliedSize) return;
-        appliedSize = chosen;
-        Raylib.SetWindowSize(preferences.WindowWidth, preferences.WindowHeight);
-        FitToMonitor(preferences.WindowWidth, preferences.WindowHeight);
+        bool entering = !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        int monitor = Raylib.GetCurrentMonitor();
+        Raylib.ToggleBorderlessWindowed();
+        if (entering) Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        else Raylib.SetWindowSize(windowedWidth, windowedHeight);
+    }
+
+    /// <summary>
+    /// In the frame the window changed size, before the window library has set its drawing area up again, sets
+    /// it up for the new size: no frame is drawn at the old size into the new window (black or stretched).
+    /// </summary>
+    private static void FitViewport()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        int width = (int)MathF.Round(Raylib.GetScreenWidth() * MathF.Max(1f, dpi.X));
+        int height = (int)MathF.Round(Raylib.GetScreenHeight() * MathF.Max(1f, dpi.Y));
+        if (width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight()) return;
+        Rlgl.Viewport(0, 0, width, height);
+        RlglFramebuffer.SetWidth(width);
+        RlglFramebuffer.SetHeight(height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>Saves the frame being drawn (the back buffer) as a PNG; false (with a warning) when it could not.</summary>

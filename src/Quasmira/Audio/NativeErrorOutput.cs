@@ -10,9 +10,18 @@ namespace Quasmira.App;
 internal static partial class NativeErrorOutput
 {
     private const int StandardError = 2;
+    private static readonly Lock s_gate = new();
 
-    /// <summary>Runs <paramref name="action"/> and returns the non-empty lines written to standard error meanwhile.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> and returns the non-empty lines written to standard error meanwhile (by any
+    /// thread: the descriptor belongs to the process). One capture at a time.
+    /// </summary>
     public static string[] Capture(Action action)
+    {
+        lock (s_gate) return CaptureAlone(action);
+    }
+
+    private static string[] CaptureAlone(Action action)
     {
         if (!OperatingSystem.IsLinux())
         {

@@ -63,6 +63,9 @@ public sealed class SceneRenderer : IDisposable
         set => _texts.Font = value;
     }
 
+    /// <summary>Draws every n-th particle of each system: 1 draws them all, 2 half (a low quality level).</summary>
+    public int ParticleStride { get; set; } = 1;
+
     /// <summary>Our shader compiled (false: the default shader draws everything unlit).</summary>
     internal bool HasSceneShader => _shader.IsCustom;
 
@@ -249,7 +252,7 @@ public sealed class SceneRenderer : IDisposable
         var trails = system.Trails;
         SetBlend(system.Blend);
         Billboards.Begin(_sprites[system.Sprite]);
-        for (int i = 0; i < system.ParticleCount; i++)
+        for (int i = 0; i < system.ParticleCount; i += ParticleStride)
         {
             var p = system.GetParticle(i);
             var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;

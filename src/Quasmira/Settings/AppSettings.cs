@@ -35,6 +35,7 @@ public sealed class AppSettings
         SettingField.Int("windowWidth", s => s.WindowWidth, (s, v) => s.WindowWidth = v, 64, 16384),
         SettingField.Int("windowHeight", s => s.WindowHeight, (s, v) => s.WindowHeight = v, 64, 16384),
         SettingField.Bool("fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
+        SettingField.Text("quality", s => s.Quality, (s, v) => s.Quality = v, allowEmpty: false),
         SettingField.Bool("sound", s => s.Sound, (s, v) => s.Sound = v),
         SettingField.Bool("music", s => s.Music, (s, v) => s.Music = v),
         SettingField.Bool("advertisements", s => s.Advertisements, (s, v) => s.Advertisements = v),
@@ -78,6 +79,9 @@ public sealed class AppSettings
     public int WindowWidth { get; internal set; } = 540;
     public int WindowHeight { get; internal set; } = 960;
     public bool Fullscreen { get; internal set; }
+
+    /// <summary>"auto" (the level follows the machine) or the name of a quality level, which pins it.</summary>
+    public string Quality { get; internal set; } = "auto";
     public bool Sound { get; internal set; } = true;
     public bool Music { get; internal set; } = true;
 

@@ -36,6 +36,31 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_pilot_replay_and_report_options_are_read()
+    {
+        var cl = CommandLine.Parse(["--autoplay=novice", "--record", "r.qrpl", "--report", "balance", "--seeds", "3",
+            "--levels", "4-6", "--out", "o"]);
+        Assert.True(cl.Autoplay && cl.NovicePilot);
+        Assert.Equal(("r.qrpl", "balance", 3, (4, 6), "o"), (cl.RecordPath, cl.Report, cl.Seeds, cl.Levels, cl.OutDir));
+        var skilled = CommandLine.Parse(["--autoplay", "--seed", "3", "--replay", "p.qrpl", "--levels", "7"]);
+        Assert.True(skilled.Autoplay);
+        Assert.False(skilled.NovicePilot);
+        Assert.Equal((3, "p.qrpl", (7, 7)), (skilled.Seed, skilled.ReplayPath, skilled.Levels));
+    }
+
+    [Theory]
+    [InlineData("--autoplay=expert")]
+    [InlineData("--levels", "6-4")]
+    [InlineData("--levels", "1-2-3")]
+    [InlineData("--seeds", "0")]
+    [InlineData("--record", "a.qrpl", "--replay", "b.qrpl")]
+    public void Bad_pilot_replay_or_report_options_are_refused_with_a_reason(params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
     public void The_help_lists_every_option_and_the_keys()
     {
         foreach (var option in new[] { "--help", "--version", "--headless", "--frames N", "--screenshot PATH", "--seed N",

@@ -31,6 +31,7 @@ public static partial class VirtualDisplay
         s_exported = true;
         if (Environment.GetEnvironmentVariable("DISPLAY") == display) return;
         SetEnv("DISPLAY", display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
     }
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]

@@ -15,8 +15,8 @@ public class AutoplayScreenshotTests
     /// could not hide behind the vortex's lines.
     /// </summary>
     [SkippableTheory]
-    [InlineData(1080, 1)]
-    [InlineData(780, 1)]
+    [InlineData(750, 1)]
+    [InlineData(450, 1)]
     [InlineData(600, 10)]
     public void After_seconds_of_autoplay_the_window_shows_the_tube_its_rings_and_the_ship(int frame, int level)
     {

@@ -56,7 +56,7 @@ public class IntoPlayTests
     }
 
     [Fact]
-    public void Without_input_the_ship_flies_in_and_waits_its_entry_out_on_the_title()
+    public void Without_input_the_ship_holds_briefly_at_its_marker_and_flies_into_place_on_the_title()
     {
         using var data = new TempDirectory();
         using var app = new GameApp(CommandLine.Parse(["--headless", "--seed", "5", "--data-dir", data.Path]));
@@ -66,7 +66,9 @@ public class IntoPlayTests
         float active = SecondsUntil(world, () => GObject.g_player is { Active: true });
         float inControl = SecondsUntil(world, () => GObject.g_player is { InControl: true });
         Assert.Equal(GameManager.FirstEntryDelay, active, 1);
-        Assert.Equal(5f, inControl, 1);
+        Assert.Equal(Player.EntryHoldSeconds, inControl, 1);
+        float inPlace = SecondsUntil(world, () => GObject.g_player!.Position.Z >= ShipSceneBuilder.ShipDepth - 0.01f);
+        Assert.True(inPlace < 1.5f, $"the fly-in took {inPlace} s");
         Assert.Equal(GameManager.STATE.TITLE, GObject.g_game!.m_state);
     }
 }

@@ -155,4 +155,30 @@ public sealed class UiRendererTests(UiWindowFixture window) : IClassFixture<UiWi
     {
         Assert.Equal("/fonts/DejaVuSans-Bold.ttf", UiRenderer.BoldPath("/fonts/DejaVuSans.ttf"));
     }
+
+    [SkippableTheory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_focused_button_gets_a_bright_ring_just_outside_it_and_a_button_far_from_it_none(int width, int height)
+    {
+        Skip.If(window.SkipReason is not null, window.SkipReason);
+        using var ui = new UiTestWorld(width, height);
+        var demo = new UiDemoCanvas();
+        ui.Frame();
+        ui.UI.Selected = demo.Buttons[0];
+        var png = window.Render(ui.World, width, height, $"ui-focus-{width}x{height}.png");
+
+        static bool Bright((byte r, byte g, byte b) p) => p.r > 230 && p.g > 190;
+        int Ring(Button button)
+        {
+            var r = button.GetBehaviour<UIRect>()!.GetScreenRect();
+            float gap = MathF.Max(3f, MathF.Min(width, height) / 160f) * 3f;
+            var above = new RectF(r.X, r.YMax, r.Width, gap);
+            var below = new RectF(r.X, r.Y - gap, r.Width, gap);
+            return CountPixels(png, above, Bright) + CountPixels(png, below, Bright);
+        }
+        Assert.True(Ring(demo.Buttons[0]) > demo.Buttons[0].GetBehaviour<UIRect>()!.GetScreenRect().Width,
+            "no ring around the focused button");
+        Assert.True(Ring(demo.Buttons[^1]) < 5, "an unfocused button has a ring");
+    }
 }

@@ -1,4 +1,5 @@
 using Quasmira.Engine.Events;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Engine.Events;
 
@@ -63,5 +64,28 @@ public class SceneEventTests
         Assert.Equal(0, a.Count);
         Assert.Equal(5, b.Count);
         Assert.Equal(1, ints.ListenerCount);
+    }
+
+    [Fact]
+    public void A_throwing_listener_is_logged_with_its_stack_and_the_others_are_still_called()
+    {
+        using var t = new TestWorld { ExpectErrors = true };
+        var e = new EventIntString();
+        var calls = new List<string>();
+        e.BindInScene((_, _) => throw new InvalidOperationException("bound listener broke"));
+        e.AddListener((v, s) => calls.Add($"{s}{v}"));
+        e.AddListener((_, _) =>
+        {
+            // A raise inside a raise, with its own failure, ends before the outer one goes on.
+            if (calls.Count == 1) e.Invoke(2, "inner");
+        });
+        e.AddListener((v, s) => calls.Add($"last:{s}{v}"));
+
+        e.Invoke(1, "outer");
+
+        Assert.Equal(["outer1", "inner2", "last:inner2", "last:outer1"], calls);
+        Assert.Equal(2, t.Captured.Errors.Count);
+        Assert.All(t.Captured.Errors, line => Assert.Contains("bound listener broke", line));
+        Assert.All(t.Captured.Errors, line => Assert.Contains(nameof(A_throwing_listener_is_logged_with_its_stack_and_the_others_are_still_called), line));
     }
 }

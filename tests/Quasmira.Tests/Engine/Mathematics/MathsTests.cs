@@ -65,4 +65,26 @@ public class MathsTests
         var second = Enumerable.Range(0, 10).Select(_ => Rng.Value).ToArray();
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void Each_world_draws_from_its_own_generator()
+    {
+        float[] Draws(int n) => Enumerable.Range(0, n).Select(_ => Rng.Value).ToArray();
+        using var first = new Quasmira.Engine.World();
+        Rng.InitState(42);
+        var alone = Draws(6);
+
+        first.Random.InitState(42);
+        var firstDraws = Draws(3);
+        using (var second = new Quasmira.Engine.World())
+        {
+            // The new world is the running one now; its draws leave the first world's sequence where it was.
+            Rng.InitState(7);
+            Draws(50);
+            Assert.Equal(7, Rng.Seed);
+        }
+        first.Frame(0f); // the first world runs again
+        Assert.Equal(42, Rng.Seed);
+        Assert.Equal(alone, firstDraws.Concat(Draws(3)).ToArray());
+    }
 }

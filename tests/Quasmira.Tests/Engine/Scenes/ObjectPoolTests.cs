@@ -54,4 +54,56 @@ public class ObjectPoolTests
         t.Step();
         Assert.False(stranger.IsAlive);
     }
+
+    private sealed class EnableCounter : Behaviour
+    {
+        public int Enables, FirstFrames;
+        protected override void OnEnabled() => Enables++;
+        protected override void OnFirstFrame() => FirstFrames++;
+    }
+
+    [Fact]
+    public void A_recycled_template_is_destroyed_into_the_recycler_and_instantiated_out_of_it_enabled_anew()
+    {
+        using var t = new TestWorld();
+        t.Load("S", _ => { });
+        int built = 0;
+        var prefab = new Prefab("spark", () =>
+        {
+            built++;
+            var obj = new SceneObject("spark");
+            obj.AddBehaviour<EnableCounter>();
+            obj.AddBehaviour(new DestroyAfter { Seconds = 0.5f });
+            return obj;
+        }) { Recycled = true };
+
+        var first = t.World.Instantiate(prefab, new Vector3(1, 0, 0), Quaternion.Identity);
+        t.World.Destroy(first, 1f); // a removal of the first use, still pending when the copy is reused
+        t.StepSeconds(0.6f);
+        Assert.True(first.IsAlive);
+        Assert.False(first.ActiveSelf); // removed by its own timer, kept for the next use
+
+        var second = t.World.Instantiate(prefab, new Vector3(0, 2, 0), Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.Equal(1, built);
+        Assert.Equal(2, second.GetBehaviour<EnableCounter>()!.Enables);
+        t.Step();
+        Assert.Equal(2, second.GetBehaviour<EnableCounter>()!.FirstFrames); // each use begins with a first frame
+        Assert.Equal(new Vector3(0, 2, 0), second.Transform.Position);
+        t.StepSeconds(0.43f);
+        Assert.True(second.ActiveSelf); // past the first use's pending removal, which does not end this use
+        t.StepSeconds(0.2f);
+        Assert.False(second.ActiveSelf); // the timer started over with the new use
+
+        // A copy riding on an object that is destroyed goes back as well.
+        var carrier = new SceneObject("carrier");
+        var third = t.World.Instantiate(prefab, carrier.Transform);
+        t.World.Destroy(carrier);
+        t.Step();
+        Assert.False(carrier.IsAlive);
+        Assert.True(third.IsAlive);
+        Assert.False(third.ActiveSelf);
+        Assert.Same(third, t.World.Instantiate(prefab, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(1, built);
+    }
 }

@@ -36,6 +36,41 @@ public class TransformTests
     }
 
     [Fact]
+    public void Cached_world_poses_follow_every_change_up_the_hierarchy()
+    {
+        using var t = new TestWorld();
+        t.Load("S", _ => { });
+        var root = new SceneObject("root");
+        var middle = new SceneObject("middle", root.Transform);
+        var leaf = new SceneObject("leaf", middle.Transform);
+        middle.Transform.LocalPosition = new Vector3(1, 0, 0);
+        leaf.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Near(new Vector3(1, 1, 0), leaf.Transform.Position);
+        _ = leaf.Transform.LocalToWorld;
+
+        // Each change above the leaf, read after the leaf's values were cached, shows in the leaf.
+        root.Transform.Position = new Vector3(0, 0, 5);
+        Near(new Vector3(1, 1, 5), leaf.Transform.Position);
+        Near(new Vector3(1, 1, 5), Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorld));
+        middle.Transform.LocalRotation = Rotations.Euler(0, 0, 90);
+        Near(new Vector3(0, 0, 5), leaf.Transform.Position);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(0, 0, 5), leaf.Transform.Position);
+        Near(new Vector3(2, 2, 2), leaf.Transform.LossyScale);
+        Near(new Vector3(2, 0, 5), middle.Transform.Position);
+
+        // A new parent moves the cached pose along when the local pose is kept, and so does leaving it.
+        var other = new SceneObject("other");
+        other.Transform.Position = new Vector3(0, 0, -3);
+        _ = leaf.Transform.Position;
+        leaf.Transform.SetParent(other.Transform, keepWorldPose: false);
+        Near(new Vector3(0, 1, -3), leaf.Transform.Position);
+        Near(new Vector3(0, 1, -3), Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorld));
+        leaf.Transform.SetParent(null, keepWorldPose: false);
+        Near(new Vector3(0, 1, 0), leaf.Transform.Position);
+    }
+
+    [Fact]
     public void Depth_first_search_finds_inactive_objects_and_the_first_match()
     {
         using var t = new TestWorld();

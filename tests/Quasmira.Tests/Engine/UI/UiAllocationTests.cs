@@ -45,4 +45,37 @@ public sealed class UiAllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(ButtonState.Pressed, buttons[0].State);
     }
+
+    [Fact]
+    public void A_counter_written_as_a_number_every_frame_lays_out_its_digits_and_allocates_nothing()
+    {
+        using var ui = new UiTestWorld(720f, 1280f);
+        var safe = ui.SafeCanvas();
+        var label = new SceneObject("money", safe.Transform).AddBehaviour<Text>();
+        label.Rect.Stretch();
+        var glow = new SceneObject("glow", safe.Transform).AddBehaviour<Text>();
+        glow.Rect.Stretch();
+        label.SetNumber(7, "| ");
+        glow.CopyText(label);
+        ui.Frame();
+        Assert.Equal("| 7", label.Value);
+        Assert.Equal("| 7", glow.Value);
+        Assert.Equal(2, glow.GetLayout().GlyphCount); // spaces take no glyph
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            label.SetNumber(1000 + i, "| ");
+            glow.CopyText(label);
+            label.GetLayout();
+            glow.GetLayout();
+            ui.World.Frame(UiTestWorld.FrameTime);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(5, label.GetLayout().GlyphCount);
+        Assert.Equal("| 1119", label.Value);
+        Assert.Equal("| 1119", glow.Value);
+    }
 }

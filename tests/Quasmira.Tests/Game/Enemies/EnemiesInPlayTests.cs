@@ -11,7 +11,8 @@ public class EnemiesInPlayTests
     private sealed class Tally
     {
         public int Spawned, KilledByShip, Gone, ShotsAtShip, ShipHits;
-        public readonly HashSet<Enemy> Seen = [];
+        /// <summary>Spawns seen, by manager and name: a recycled enemy comes back under a new name.</summary>
+        public readonly HashSet<(EnemyManager, string)> Seen = [];
         public readonly HashSet<SceneObject> Bullets = [];
         public readonly HashSet<string> Kinds = [];
     }
@@ -54,7 +55,7 @@ public class EnemiesInPlayTests
             }
             if (GObject.g_enemies is not { } enemies) continue;
             foreach (var e in enemies.m_activeEnemies)
-                if (tally.Seen.Add(e)) tally.Kinds.Add(KindOf(e));
+                if (tally.Seen.Add((enemies, e.SceneObject.Name))) tally.Kinds.Add(KindOf(e));
             foreach (var b in pool.Spawned)
                 if (b.GetBehaviour<Bullet>() is { m_owner: { } owner } bullet && !owner.CompareTag("Player") && tally.Bullets.Add(b))
                     tally.ShotsAtShip++;

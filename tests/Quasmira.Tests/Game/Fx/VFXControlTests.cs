@@ -26,16 +26,23 @@ public class VFXControlTests
     }
 
     [Fact]
-    public void A_resize_changes_only_the_offset_until_the_default_position_is_asked_for()
+    public void A_resize_in_play_moves_the_desired_position_to_the_new_offset_and_in_the_store_only_the_offset()
     {
         using var fx = new FxWorld(720, 1280);
         fx.Test.Step();
         fx.World.Rendering.SetScreenSize(1920, 1080);
         fx.Test.Step();
         Assert.Equal(10f, fx.Vfx.m_desiredZoom);
-        Assert.Equal(Vector3.Zero, fx.Vfx.m_desiredCamPosition);
-        fx.Vfx.SetDefaultCameraPosition();
         Assert.Equal(new Vector3(0f, 0f, 10f), fx.Vfx.m_desiredCamPosition);
+
+        fx.Vfx.m_bAnimateCamera = true;
+        fx.Vfx.m_desiredCamPosition = new Vector3(1f, 2f, 3f);
+        fx.World.Rendering.SetScreenSize(400, 1000);
+        fx.Test.Step();
+        Assert.Equal(-10f, fx.Vfx.m_desiredZoom);
+        Assert.Equal(new Vector3(1f, 2f, 3f), fx.Vfx.m_desiredCamPosition);
+        fx.Vfx.SetDefaultCameraPosition();
+        Assert.Equal(new Vector3(0f, 0f, -10f), fx.Vfx.m_desiredCamPosition);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public sealed class LevelRulesTests : IDisposable
         Assert.Equal(88.4f, Speed(1), 3);
         Assert.Equal(104.4f, Speed(9), 3);
         Assert.Equal(101.4f, Speed(10), 3);
-        Assert.Equal(146.4f, Speed(50), 3);
+        Assert.Equal(166.4f, Speed(50), 3);
         for (int level = 10; level <= 50; level += 10) Assert.True(Speed(level) < Speed(level - 1), $"level {level}");
         for (int level = 1; level < 50; level++)
             if ((level + 1) % 10 != 0) Assert.True(Speed(level + 1) > Speed(level), $"level {level + 1}");

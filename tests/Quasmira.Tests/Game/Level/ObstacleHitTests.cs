@@ -216,6 +216,38 @@ public sealed class ObstacleHitTests : IDisposable
         Assert.Equal(3f, mine.m_health); // the exploding piece itself is out of the physics already
     }
 
+    [Fact]
+    public void A_chain_of_explosives_set_off_by_one_shot_blows_up_each_piece_once_in_the_same_order()
+    {
+        _world.Test.World.Physics.World.SetLayerCollision(ObstacleScene.PieceLayer, ObstacleScene.PieceLayer, false);
+        // Seven explosives in a line, each within damage reach (0.3) of its neighbours only, at one hit from blowing up.
+        var start = Piece(0).Position;
+        for (int i = 0; i < 7; i++)
+        {
+            var piece = Piece(i);
+            piece.Activate(Type.EXPLOSIVE, null);
+            piece.m_health = 1f;
+            piece.Position = start + new Vector3(0.2f * i, 0f, 0f);
+        }
+        _world.Test.StepSeconds(0.05f);
+
+        Assert.True(Piece(3).TakeHit(ShipBullet(), null));
+
+        var spawns = GObject.g_spawns!;
+        var order = new List<int>();
+        for (int c = 0; c < spawns.ChildCount; c++)
+            for (int i = 0; i < 7; i++)
+                if (Piece(i).m_explodingObstacleEffect!.m_currentInstance?.Transform == spawns.GetChild(c)) order.Add(i);
+        // Depth first from the shot piece, the nearer neighbours in the order of their shapes.
+        Assert.Equal([3, 2, 1, 0, 4, 5, 6], order);
+        for (int i = 0; i < 7; i++)
+        {
+            Assert.False(Piece(i).IsObstacleActive);
+            Assert.Equal(0f, Piece(i).m_health);
+        }
+        for (int i = 7; i < 12; i++) Assert.True(Piece(i).IsObstacleActive);
+    }
+
     [Theory]
     [InlineData(40f, "Player", true)]
     [InlineData(15f, "Player", false)]

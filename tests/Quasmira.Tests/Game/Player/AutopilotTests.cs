@@ -27,7 +27,7 @@ public class AutopilotTests
         using var w = new ShipWorld();
         var recorder = new Recorder(new Autopilot());
         w.World.Input.Source = recorder;
-        w.StepSeconds(6f);
+        w.StepSeconds(GameManager.FirstEntryDelay + Player.EntryHoldSeconds - 0.2f);
         Assert.False(w.Ship.m_playerStarted);
         Assert.All(recorder.Frames, f => Assert.Equal(0, f.pointers));
         w.StepSeconds(2f);
@@ -59,10 +59,41 @@ public class AutopilotTests
                 game.EventPlayerHit += () => hits++;
             }
         }
-        int rings = RunRecord.RingsPassed;
+        int rings = RunRecord.Current!.RingsPassed;
         Assert.True(rings >= 100, $"{rings} rings");
         Assert.True(hits <= rings / 10, $"{hits} hits in {rings} rings");
-        Assert.True(RunRecord.ShotsHit >= 5, $"{RunRecord.ShotsHit} hits of {RunRecord.ShotsFired} shots");
+        Assert.True(RunRecord.Current!.ShotsHit >= 5, $"{RunRecord.Current!.ShotsHit} hits of {RunRecord.Current!.ShotsFired} shots");
+    }
+
+    /// <summary>
+    /// Over three minutes with enemies (from level 3), the ship never turns faster than the pilot's bound, the
+    /// pilot shoots and mostly hits, and it passes far more rings per life than the simple pilot on the same seed.
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void The_autopilot_turns_within_its_bound_shoots_well_and_outlives_the_novice(int seed)
+    {
+        using var data = new TempDirectory();
+        var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", data.Path, "--seed", seed.ToString(),
+            "--dev", "--switch", "m_testLevel=3"]);
+        using var app = new GameApp(options);
+        app.World.Input.Source = new Autopilot();
+        app.LoadGameScene();
+        float fastest = 0f;
+        for (int i = 0; i < 10800; i++)
+        {
+            app.World.Frame(HeadlessRunner.FrameTime);
+            if (GObject.g_game is { m_state: GameManager.STATE.PLAYING, m_time: > 2f } && GObject.g_player is { } ship)
+                fastest = MathF.Max(fastest, MathF.Abs(ship.m_currentVelocity) / HeadlessRunner.FrameTime);
+        }
+        Assert.InRange(fastest, 100f, Autopilot.MaxTurnRate + 0.5f);
+        var record = RunRecord.Current!;
+        Assert.True(record.ShotsFired > 50 && record.Accuracy > 0.3f, $"{record.ShotsHit} hits of {record.ShotsFired} volleys");
+        float skilled = (float)record.RingsPassed / Math.Max(1, record.Deaths);
+        var novice = Run(["--seed", seed.ToString(), "--frames", "10800", "--autoplay=novice", "--dev", "--switch", "m_testLevel=3"]);
+        float simple = (float)(int)novice["totalRingsPassed"]! / Math.Max(1, (int)novice["deaths"]!);
+        Assert.True(skilled > 2f * simple, $"{skilled:F1} rings per life, the novice {simple:F1}");
     }
 
     [Fact]

@@ -164,9 +164,9 @@ public class FlightTests
         Assert.Equal(ShipSceneBuilder.ShipDepth, ship.desiredPosition.Z, 4);
         Assert.True(ship.rollYawRotations.X < 0f);
         Assert.True(ship.rollYawRotations.Y > 0f);
-        // In normal play each physics step puts the body on its place on the circle.
-        var target = ship.desiredPosition;
+        // In normal play each physics step turns the target and puts the body on its place on the circle.
         w.Step(1, 0.02f);
+        var target = ship.desiredPosition;
         Assert.Equal(target.X, ship.Position.X, 4);
         Assert.Equal(target.Y, ship.Position.Y, 4);
     }
@@ -179,9 +179,9 @@ public class FlightTests
         w.Input.Horizontal = 0.7f;
         for (int i = 0; i < 20; i++)
         {
+            w.Step(1, 0.02f);
             var position = w.Ship.desiredPosition;
             var rotation = w.Ship.desiredRotation;
-            w.Step(1, 0.02f);
             Assert.Equal(position, w.Body.Position);
             Assert.True(w.Body.Rotation.AlmostEqual(rotation, 1e-6f));
         }
@@ -191,16 +191,16 @@ public class FlightTests
     public void A_new_ship_sits_at_its_start_marker_until_the_out_of_control_time_ends_then_flies_into_place()
     {
         using var w = new ShipWorld();
-        w.StepSeconds(GameManager.FirstEntryDelay + 0.1f);
+        w.StepSeconds(GameManager.FirstEntryDelay + 0.05f);
         var ship = w.Ship;
         Assert.True(ship.Active);
         var start = ship.m_startPostitionMarker!.Position;
         Assert.Equal(start, ship.Position);
-        Assert.True(ship.m_outOfControlTime > 2.5f);
+        Assert.True(ship.m_outOfControlTime > 0.4f);
         Assert.False(ship.IsAccelerating);
-        w.StepSeconds(3f);
+        w.StepSeconds(0.35f);
         Assert.Equal(start, ship.Position);
-        w.StepSeconds(2.2f);
+        w.StepSeconds(0.5f);
         Assert.True(ship.Position.Z > start.Z);
         Assert.True(ship.IsAccelerating);
         w.StepSeconds(2f);

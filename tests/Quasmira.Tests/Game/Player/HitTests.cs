@@ -62,7 +62,7 @@ public class HitTests
         Assert.True(ShipWorld.IsPlaying("destroy"));
         Assert.True(CameraShakes(w));
         Assert.Equal(0.5f, ship.m_outOfControlTime);
-        Assert.Equal((1, "GAP"), (RunRecord.Deaths, RunRecord.DiedBy));
+        Assert.Equal((1, "GAP"), (RunRecord.Current!.Deaths, RunRecord.Current!.DiedBy));
 
         w.StepSeconds(0.15f);
         Assert.True(ship.m_visual!.Active);
@@ -92,7 +92,7 @@ public class HitTests
         Assert.Equal(10f, ship.m_hitTimeStamp);
         Assert.NotNull(ship.Transform.FindDeep("Glance Sparks"));
         Assert.NotNull(ship.oldCollision);
-        Assert.Equal(0, RunRecord.Deaths);
+        Assert.Equal(0, RunRecord.Current!.Deaths);
         Assert.Equal(40f, w.Level.m_currentSpeed);
         w.Step(1, 0.02f);
         // Half the hit force for one step: 50 × 0.02 s on a body of mass 1.
@@ -234,7 +234,7 @@ public class HitTests
         Assert.True(CameraShakes(w));
         w.Step(1, 0.02f);
         Assert.Equal(-2f, w.Body.Velocity.Z, 3);
-        Assert.Equal(0, RunRecord.Deaths);
+        Assert.Equal(0, RunRecord.Current!.Deaths);
     }
 
     [Fact]

@@ -23,7 +23,6 @@ public sealed class ShipWorld : IDisposable
 
     public ShipWorld(Action<GameSystem>? boot = null, bool withLevel = false)
     {
-        RunRecord.Reset();
         Test.Load(GameScene.Name, scene =>
         {
             var system = new SceneObject("GameSystem").AddBehaviour<GameSystem>();
@@ -108,7 +107,6 @@ public sealed class ShipWorld : IDisposable
     public void Dispose()
     {
         GameAudio.m_instance = null;
-        RunRecord.Reset();
         Test.Dispose();
     }
 }

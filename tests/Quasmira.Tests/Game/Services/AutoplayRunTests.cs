@@ -8,14 +8,15 @@ namespace Quasmira.Tests.Game.ServiceTests;
 public sealed class AutoplayRunTests
 {
     /// <summary>
-    /// Eight and a half minutes of headless autoplay: the autopilot takes every revive by advertisement and waits it
-    /// out, interstitials come once the pacing allows, and every finished run reaches the leaderboard file.
+    /// Eight and a half minutes of headless autoplay: the pilot takes every revive by advertisement and waits it
+    /// out, interstitials come once the pacing allows, and every finished run reaches the leaderboard file. The
+    /// simple pilot flies, so that the session holds several runs.
     /// </summary>
     [Fact]
     public void An_autoplay_session_runs_the_whole_advertisement_cycle_and_fills_the_leaderboard()
     {
         using var data = new TempDirectory();
-        var options = CommandLine.Parse(["--headless", "--autoplay", "--frames", "30600", "--seed", "4", "--data-dir", data.Path]);
+        var options = CommandLine.Parse(["--headless", "--autoplay=novice", "--frames", "30600", "--seed", "4", "--data-dir", data.Path]);
         var log = new LogCapture();
         var original = Console.Out;
         var output = new StringWriter();
@@ -41,8 +42,11 @@ public sealed class AutoplayRunTests
         Assert.True(gameOvers >= 2, string.Join(",", events));
         Assert.True(revives >= 1, string.Join(",", events));
 
-        // Each revive advertisement ran its five seconds and was watched; interstitials came and closed.
-        Assert.Equal(revives, log.Infos.Count(l => l == "Services: Closed rewarded from: Quasmira Store -> Completed True"));
+        // Each revive advertisement ran its five seconds and was watched (one begun last may still be running when
+        // the session's frames end); interstitials came and closed.
+        int stillRunning = events[^1] == "Revive_AD" ? 1 : 0;
+        int watched = log.Infos.Count(l => l == "Services: Closed rewarded from: Quasmira Store -> Completed True");
+        Assert.InRange(watched, revives - stillRunning, revives);
         Assert.DoesNotContain("Services: Closed rewarded from: Quasmira Store -> Completed False", log.Infos);
         int interstitials = log.Infos.Count(l => l == "Services: Interstitial closed from: Quasmira Store -> Resume Game ");
         Assert.True(interstitials >= 1, "no interstitial");

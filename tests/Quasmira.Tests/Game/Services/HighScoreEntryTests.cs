@@ -90,7 +90,6 @@ public sealed class HighScoreEntryTests : IDisposable
     [InlineData("FIELD", "Destroyed by an asteroid field")]
     public void The_results_name_what_destroyed_the_ship_with_the_rings_and_the_accuracy(string diedBy, string shown)
     {
-        RunRecord.Reset();
         PlayAndDie(300, diedBy);
         Assert.True(GameOver.m_gameEndUI!.Active);
         Assert.Equal(shown, GameOver.m_diedBy!.m_text);

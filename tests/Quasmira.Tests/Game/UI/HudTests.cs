@@ -20,10 +20,10 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_title_waits_two_seconds_on_the_first_visit_and_not_after_a_run()
+    public void The_title_waits_for_the_first_entry_on_the_first_visit_and_not_after_a_run()
     {
         using var screens = new ScreenWorld();
-        screens.Seconds(1.9f);
+        screens.Seconds(GameManager.FirstEntryDelay - 0.1f);
         Assert.False(screens.Hud.m_titleScreen!.ActiveSelf);
         screens.Seconds(0.2f);
         Assert.True(screens.Hud.m_titleScreen.ActiveSelf);

@@ -12,12 +12,15 @@ namespace Quasmira.Tests.Game.UI;
 
 /// <summary>
 /// The game's scene with its real screens, a stand-in ship, level and services, on a screen of the given size.
-/// Helpers play the run's milestones through the game manager as the ship and the level would.
+/// Helpers play the run's milestones through the game manager as the ship and the level would; <c>before</c>
+/// sets up the world (its platform, its safe area) before the scene is built.
 /// </summary>
 public sealed class ScreenWorld : IDisposable
 {
-    public ScreenWorld(int width = 720, int height = 1280, int money = 0, Action<GameSettings>? profile = null)
+    public ScreenWorld(int width = 720, int height = 1280, int money = 0, Action<GameSettings>? profile = null,
+        Action<World>? before = null)
     {
+        before?.Invoke(World);
         Test.Input.ScreenSize = new Vector2(width, height);
         Test.Input.MousePosition = new Vector2(-1f, -1f);
         World.UI.ScreenSize = Test.Input.ScreenSize;

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Quasmira.App;
+
+namespace Quasmira.Bench;
+
+/// <summary>
+/// CPU seconds per minute of play: the game flown by the autopilot in a 720 × 1280 window for a minute of frames
+/// (3,600 at its 60 frames per second), as its own process; prints its CPU time over the wall time, scaled to a
+/// minute (target at most 110), and the frame rate it held. Needs an X display.
+/// </summary>
+public static partial class CpuBench
+{
+    /// <summary>The CPU time of the reaped child processes (user and system), from the C library.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ResourceUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+
+        public readonly double Seconds => UserSeconds + SystemSeconds + (UserMicroseconds + SystemMicroseconds) / 1e6;
+    }
+
+    private const int ChildrenUsage = -1;
+
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetResourceUsage(int who, out ResourceUsage usage);
+
+    private static double ChildCpuSeconds() => GetResourceUsage(ChildrenUsage, out var usage) == 0 ? usage.Seconds : double.NaN;
+
+    private const int Frames = 3600;
+    private const double TargetCpuSecondsPerMinute = 110;
+
+    public static int Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("cpu: skipped, no DISPLAY (run it under Xvfb).");
+            return 0;
+        }
+        var dir = Directory.CreateTempSubdirectory("quasmira-bench-");
+        double cpuSeconds, wallSeconds;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { typeof(GameApp).Assembly.Location, "--autoplay", "--no-sound", "--window", "720x1280",
+                         "--frames", Frames.ToString(), "--data-dir", dir.FullName })
+                start.ArgumentList.Add(a);
+            double cpuBefore = ChildCpuSeconds();
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            process.StandardError.ReadToEnd();
+            process.WaitForExit();
+            wallSeconds = clock.Elapsed.TotalSeconds;
+            cpuSeconds = ChildCpuSeconds() - cpuBefore;
+            _ = output.Result;
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+        double perMinute = cpuSeconds / wallSeconds * 60.0;
+        Report.Line("cpu", "CPU seconds per minute of autoplay", perMinute * 1000.0, 0, "min");
+        Console.WriteLine($"  {cpuSeconds:F1} CPU seconds over {wallSeconds:F1} s: {perMinute:F1} CPU-seconds per minute (target <= {TargetCpuSecondsPerMinute}), " +
+                          $"{Frames / wallSeconds:F1} frames per second (the game asks for 60)");
+        return perMinute <= TargetCpuSecondsPerMinute ? 0 : 1;
+    }
+}
