@@ -37,6 +37,13 @@ public sealed class TextLayout
     /// <summary>The visible characters after the rich-text tags were taken out.</summary>
     public RichTextBuffer VisibleText => _text;
 
+    /// <summary>Text up to <see cref="LargestScaledSize"/> units grows by the scale; larger display text stays (it is legible already).</summary>
+    public static float Scaled(float fontSize, float textScale) =>
+        textScale <= 1f ? fontSize * textScale : MathF.Min(fontSize * textScale, MathF.Max(fontSize, LargestScaledSize * textScale));
+
+    /// <summary>The largest font size that still grows fully with the interface's text scale.</summary>
+    public const float LargestScaledSize = 60f;
+
     internal bool IsCurrent(int version, ITextMeasurer measurer, Vector2 size, float textScale) =>
         version == _version && ReferenceEquals(measurer, _measurer) && size == _size && textScale == _textScale;
 
@@ -46,7 +53,7 @@ public sealed class TextLayout
         _measurer = measurer;
         _size = size;
         _textScale = textScale;
-        float baseSize = _baseSize = MathF.Max(label.FontSize * textScale, 0.01f);
+        float baseSize = _baseSize = MathF.Max(Scaled(label.FontSize, textScale), 0.01f);
         _parser.Parse(label.Chars, label.RichText, baseSize, label.Bold, _text);
 
         float scale = 1f;

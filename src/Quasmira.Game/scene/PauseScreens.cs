@@ -20,7 +20,7 @@ public static class PauseScreens
         GlowLabel("Title", card, Top, new Vector2(0f, -110f), new Vector2(700f, 130f), 100f, "PAUSED", UiPalette.Ink,
             UiPalette.Cyan, 4f, characterSpacing: 6f);
         MenuItem(card, 0, "RESUME", UiPalette.Green, pause.Resume);
-        MenuItem(card, 1, "SETTINGS", UiPalette.Cyan, () => manager.m_settingsPanel?.Activate());
+        MenuItem(card, 1, "SETTINGS", UiPalette.Cyan, pause.OpenSettings);
         MenuItem(card, 2, "RESTART RUN", UiPalette.Cyan, pause.RestartRun);
         MenuItem(card, 3, "QUIT TO TITLE", UiPalette.Gold, pause.QuitToTitle);
         MenuItem(card, 4, "QUIT GAME", UiPalette.Magenta, manager.AskQuit);

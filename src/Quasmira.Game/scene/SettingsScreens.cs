@@ -32,41 +32,41 @@ public static class SettingsScreens
             UiPalette.Cyan, 3f, characterSpacing: 4f);
 
         var row = Row(card, 0);
-        Caption(row, -330f, 230f, "MUSIC");
+        Caption(row, -320f, 250f, "MUSIC");
         Toggle(row, -130f, settings, nameof(UISettings.MusicON));
         settings.m_music = Slider(row, 0f, 100f, 10f, UISettings.Percent, settings.SetMusicVolume);
 
         row = Row(card, 1);
-        Caption(row, -330f, 230f, "EFFECTS");
+        Caption(row, -320f, 250f, "EFFECTS");
         Toggle(row, -130f, settings, nameof(UISettings.SoundON));
         settings.m_effects = Slider(row, 0f, 100f, 10f, UISettings.Percent, settings.SetEffectsVolume);
 
         row = Row(card, 2);
-        Caption(row, -330f, 230f, "STEERING");
+        Caption(row, -320f, 250f, "STEERING");
         settings.m_sensitivity = Slider(row, 0.5f, 2f, 0.1f, UISettings.Factor, settings.SetSensitivity);
 
         row = Row(card, 3);
-        Caption(row, -330f, 230f, "WINDOW");
+        Caption(row, -320f, 250f, "WINDOW");
         settings.m_windowText = Choice(row, "Window", () => settings.CycleWindow(-1), () => settings.CycleWindow(1));
 
         row = Row(card, 4);
-        Caption(row, -330f, 230f, "COLOURS");
+        Caption(row, -320f, 250f, "COLOURS");
         settings.m_paletteText = Choice(row, "Colours", settings.CyclePalette, settings.CyclePalette);
 
         row = Row(card, 5);
-        Caption(row, -330f, 230f, "AUTO FIRE");
+        Caption(row, -320f, 250f, "AUTO FIRE");
         Toggle(row, -110f, settings, nameof(UISettings.AutoFire));
-        Caption(row, 130f, 230f, "FULLSCREEN");
+        Caption(row, 130f, 270f, "FULLSCREEN");
         Toggle(row, 370f, settings, nameof(UISettings.Fullscreen));
 
         row = Row(card, 6);
-        Caption(row, -330f, 230f, "CALM FX");
+        Caption(row, -320f, 250f, "CALM FX");
         Toggle(row, -110f, settings, nameof(UISettings.ReducedFlashing));
-        Caption(row, 130f, 230f, "BIG TEXT");
+        Caption(row, 130f, 270f, "BIG TEXT");
         Toggle(row, 370f, settings, nameof(UISettings.LargerText));
 
         row = Row(card, 7);
-        Caption(row, -330f, 230f, "KEYS");
+        Caption(row, -320f, 250f, "KEYS");
         var reset = TextButton(row, "Reset", new Vector2(290f, 0f), new Vector2(300f, 76f), "RESET KEYS", UiPalette.Magenta, fontSize: 32f);
         reset.m_btnParams.m_onClick.BindInScene(settings.ResetKeys);
 
@@ -132,7 +132,7 @@ public static class SettingsScreens
         plus.m_btnParams.m_lockWhileBusy = false;
         plus.m_btnParams.m_onClick.BindInScene(() => slider.Step(1));
 
-        slider.m_valueText = Label("Value", holder.Transform, Centre, new Vector2(175f, 0f), new Vector2(110f, 60f), 34f, "",
+        slider.m_valueText = Label("Value", holder.Transform, Centre, new Vector2(175f, 0f), new Vector2(110f, 60f), 30f, "",
             UiPalette.Gold, bold: true, alignment: UiAlignment.Right);
         return slider;
     }

@@ -77,6 +77,20 @@ public class UIPause : UIObject
         Deactivate();
     }
 
+    /// <summary>Opens the settings in place of the menu; the menu comes back when they close.</summary>
+    public void OpenSettings()
+    {
+        if (!m_holding || g_UI?.m_settingsPanel is not { } settings) return;
+        m_menu?.Deactivate();
+        settings.Activate();
+    }
+
+    /// <summary>The settings opened from the pause have closed: the menu again, unless the pause has moved on.</summary>
+    public void SettingsClosed()
+    {
+        if (m_holding && !IsCountingDown && m_menu is { Active: false } menu) menu.Activate();
+    }
+
     /// <summary>Leaves the run for a new one, which starts as soon as the ship can steer; the profile is saved first.</summary>
     public void RestartRun()
     {

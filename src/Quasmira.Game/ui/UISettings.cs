@@ -201,6 +201,13 @@ public class UISettings : UIObject
         ShowValues();
     }
 
+    protected override void OnDisabled()
+    {
+        base.OnDisabled();
+        m_capturing = null;
+        g_UI?.m_pauseMenu?.SettingsClosed();
+    }
+
     public void ShowValues()
     {
         var preferences = Preferences;

@@ -90,7 +90,7 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
         Assert.True(screens.UI.m_pauseMenu!.IsPaused);
         Shot(screens, width, height, "pause");
 
-        screens.UI.m_settingsPanel!.Activate();
+        screens.UI.m_pauseMenu.OpenSettings();
         screens.Seconds(0.6f);
         Shot(screens, width, height, "settings-in-pause");
         screens.World.UI.TextScale = 1.2f;
@@ -98,6 +98,7 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
         screens.World.UI.TextScale = 1f;
         screens.UI.Back();
         screens.Seconds(0.8f);
+        Assert.True(screens.UI.m_pauseMenu.m_menu!.Active, "the menu is back when the settings close");
 
         screens.UI.AskQuit();
         screens.Seconds(0.6f);
