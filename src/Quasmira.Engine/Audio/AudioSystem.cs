@@ -105,6 +105,33 @@ public sealed class AudioSystem
         StartVoice(voice);
     }
 
+    /// <summary>
+    /// Holds every voice playing now where it is (a game pause); voices started afterwards play as usual, and a
+    /// held source that is played again starts afresh.
+    /// </summary>
+    public void HoldAll()
+    {
+        for (int i = 0; i < _playing.Count; i++) _playing[i].Held = true;
+    }
+
+    /// <summary>Lets every held voice go on from where it was held.</summary>
+    public void ReleaseAll()
+    {
+        for (int i = 0; i < _playing.Count; i++) _playing[i].Held = false;
+    }
+
+    /// <summary>Voices held by <see cref="HoldAll"/> now.</summary>
+    public int HeldVoiceCount
+    {
+        get
+        {
+            int held = 0;
+            for (int i = 0; i < _playing.Count; i++)
+                if (_playing[i].Held) held++;
+            return held;
+        }
+    }
+
     internal void StartOneShot(AudioClip clip, AudioSource owner, float volumeScale)
     {
         if (clip.FrameCount == 0) return;

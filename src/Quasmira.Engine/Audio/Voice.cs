@@ -42,7 +42,10 @@ internal sealed class Voice
 
     public bool Loops => IsMain && Owner is { Loop: true };
 
-    public bool IsPaused => Owner is { IsPaused: true };
+    /// <summary>Held by <see cref="AudioSystem.HoldAll"/> until <see cref="AudioSystem.ReleaseAll"/>.</summary>
+    public bool Held;
+
+    public bool IsPaused => Held || Owner is { IsPaused: true };
 
     public float Pitch => (Owner?.Pitch ?? 1f) * PitchScale;
 
@@ -67,5 +70,6 @@ internal sealed class Voice
         Spatial = false;
         Point = default;
         HasLastGain = false;
+        Held = false;
     }
 }

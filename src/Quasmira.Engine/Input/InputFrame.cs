@@ -23,6 +23,11 @@ public sealed class InputFrame
 
     public HashSet<string> Keys { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Text typed this frame (characters, in order).</summary>
+    public System.Text.StringBuilder TypedText { get; } = new();
+
+    /// <summary>The window library's name of the first key pressed this frame ("A", "Space"), or none.</summary>
+    public string? KeyPressed { get; set; }
     /// <summary>Keys that went down since the last frame, held or not any more.</summary>
     public HashSet<string> KeysPressed { get; } = new(StringComparer.Ordinal);
 
@@ -49,6 +54,8 @@ public sealed class InputFrame
         Horizontal = 0f;
         Fire1 = Fire2 = Fire1FromMouse = Fire1Pressed = false;
         Keys.Clear();
+        TypedText.Clear();
+        KeyPressed = null;
         KeysPressed.Clear();
         Device = null;
         PointerCount = 0;

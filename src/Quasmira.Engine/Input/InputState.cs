@@ -60,6 +60,12 @@ public sealed class InputState
     public IReadOnlyList<Finger> Fingers => _fingers;
     public bool Fire1FromMouse { get; private set; }
 
+    /// <summary>Text typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>The window library's name of the first key pressed this frame ("A", "Space"), or none.</summary>
+    public string? KeyPressed { get; private set; }
+
     private ListenerList<Action<Finger>> _fingerDown;
     private ListenerList<Action<Finger>> _fingerUpdate;
     private ListenerList<Action<Finger>> _fingerUp;
@@ -149,6 +155,8 @@ public sealed class InputState
         _fire2 = _frame.Fire2;
         _fire1Pressed = _frame.Fire1Pressed;
         Fire1FromMouse = _frame.Fire1FromMouse;
+        TypedText = _frame.TypedText.Length == 0 ? "" : _frame.TypedText.ToString();
+        KeyPressed = _frame.KeyPressed;
         if (_frame.Device is { } device && device != LastDevice)
         {
             LastDevice = device;

@@ -25,6 +25,15 @@ public sealed class ScriptedInput : IInputSource
     public void ReleaseAll() => _pointers.Clear();
     public bool IsTouching(int id) => _pointers.ContainsKey(id);
 
+    private string _typed = "";
+    private string? _pressed;
+
+    /// <summary>Types <paramref name="text"/> in the next frame.</summary>
+    public void Type(string text) => _typed += text;
+
+    /// <summary>Reports the window library's key <paramref name="name"/> as pressed in the next frame.</summary>
+    public void PressKey(string name) => _pressed = name;
+
     public void HoldKey(string name) => _keys.Add(name);
     public void ReleaseKey(string name) => _keys.Remove(name);
 
@@ -49,5 +58,9 @@ public sealed class ScriptedInput : IInputSource
         _tapped.Clear();
         _fireTapped = false;
         foreach (var (id, pos) in _pointers) frame.AddPointer(id, pos);
+        frame.TypedText.Append(_typed);
+        frame.KeyPressed = _pressed;
+        _typed = "";
+        _pressed = null;
     }
 }

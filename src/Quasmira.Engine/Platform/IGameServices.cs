@@ -18,4 +18,10 @@ public interface IGameServices
 
     /// <summary>Answers the leaderboard's entries, best first.</summary>
     void LoadEntries(string leaderboardId, Action<IReadOnlyList<LeaderboardEntry>> loaded);
+
+    /// <summary>The place (from 1) the last submitted run took on its leaderboard; 0 when it was not kept.</summary>
+    int LastRunPlace { get; }
+
+    /// <summary>Names the last submitted run, if it is still on its leaderboard; answers whether the name was stored.</summary>
+    void NameLastRun(string leaderboardId, string name, Action<bool> completed);
 }

@@ -42,6 +42,18 @@ public sealed class PlatformServices
     public string AppVersion { get; set; } = "0.0.0";
     public string PlatformName { get; set; } = "Desktop";
 
+    /// <summary>
+    /// The player's own settings (the settings screen's), saved and applied by the app; none means the profile's
+    /// saved volumes and automatic fire hold and the settings screen changes only those.
+    /// </summary>
+    public PlayerPreferences? Preferences { get; set; }
+
+    /// <summary>Ends the app the way closing its window does (everything saved); nothing in tests unless set.</summary>
+    public Action Quit { get; set; } = () => { };
+
+    /// <summary>The name a new high-score entry is offered with (the system user's name).</summary>
+    public string PlayerName { get; set; } = "";
+
     /// <summary>Opens an address in the user's browser (the app checks it first).</summary>
     public Action<string> OpenUrl { get; set; } = _ => { };
 

@@ -35,6 +35,18 @@ public sealed class Time
 
     public bool InPhysicsStep { get; private set; }
 
+    /// <summary>
+    /// The game is paused: scaled time stands still (no frame delta, no physics steps, no scaled tweens or
+    /// delayed calls) while unscaled time and app time go on. The time scale is kept for when it ends.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Seconds of app time spent paused since the app started.</summary>
+    public double PausedAppTime { get; private set; }
+
+    /// <summary>App time without the pauses: what pacing by app time counts.</summary>
+    public double ActiveAppTime => AppTime - PausedAppTime;
+
     public float TimeScale
     {
         get => _timeScale;
@@ -53,10 +65,16 @@ public sealed class Time
         float clamped = MathF.Min(unscaledDelta, MaximumDeltaTime);
         UnscaledDeltaTime = clamped;
         UnscaledTime += clamped;
+        FrameCount++;
+        if (Paused)
+        {
+            PausedAppTime += unscaledDelta;
+            FrameDeltaTime = 0f;
+            return;
+        }
         FrameDeltaTime = clamped * _timeScale;
         GameTime += FrameDeltaTime;
         _accumulator += FrameDeltaTime;
-        FrameCount++;
     }
 
     /// <summary>How many fixed steps this frame owes, at most the cap; an excess beyond the cap is dropped.</summary>

@@ -72,7 +72,8 @@ public sealed class Text : Graphic
     public TextLayout GetLayout(Vector2 size)
     {
         var measurer = World.UI.TextMeasurer;
-        if (!_layout.IsCurrent(_version, measurer, size)) _layout.Build(this, measurer, size, _version);
+        float scale = World.UI.TextScale;
+        if (!_layout.IsCurrent(_version, measurer, size, scale)) _layout.Build(this, measurer, size, _version, scale);
         return _layout;
     }
 
@@ -82,11 +83,12 @@ public sealed class Text : Graphic
         _preferred ??= new TextLayout();
         var measurer = World.UI.TextMeasurer;
         var unbounded = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
-        if (!_preferred.IsCurrent(_version, measurer, unbounded))
+        float scale = World.UI.TextScale;
+        if (!_preferred.IsCurrent(_version, measurer, unbounded, scale))
         {
             bool wrap = _wrap, autoSize = _autoSize;
             _wrap = _autoSize = false;
-            _preferred.Build(this, measurer, unbounded, _version);
+            _preferred.Build(this, measurer, unbounded, _version, scale);
             _wrap = wrap;
             _autoSize = autoSize;
         }

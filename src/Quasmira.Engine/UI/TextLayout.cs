@@ -19,6 +19,7 @@ public sealed class TextLayout
     private float[] _lineWidth = new float[8], _lineSize = new float[8];
     private int _lineCount;
     private ITextMeasurer? _measurer;
+    private float _textScale = 1f;
     private int _version = -1;
     private Vector2 _size;
     private float _baseSize;
@@ -36,15 +37,23 @@ public sealed class TextLayout
     /// <summary>The visible characters after the rich-text tags were taken out.</summary>
     public RichTextBuffer VisibleText => _text;
 
-    internal bool IsCurrent(int version, ITextMeasurer measurer, Vector2 size) =>
-        version == _version && ReferenceEquals(measurer, _measurer) && size == _size;
+    /// <summary>Text up to <see cref="LargestScaledSize"/> units grows by the scale; larger display text stays (it is legible already).</summary>
+    public static float Scaled(float fontSize, float textScale) =>
+        textScale <= 1f ? fontSize * textScale : MathF.Min(fontSize * textScale, MathF.Max(fontSize, LargestScaledSize * textScale));
 
-    internal void Build(Text label, ITextMeasurer measurer, Vector2 size, int version)
+    /// <summary>The largest font size that still grows fully with the interface's text scale.</summary>
+    public const float LargestScaledSize = 60f;
+
+    internal bool IsCurrent(int version, ITextMeasurer measurer, Vector2 size, float textScale) =>
+        version == _version && ReferenceEquals(measurer, _measurer) && size == _size && textScale == _textScale;
+
+    internal void Build(Text label, ITextMeasurer measurer, Vector2 size, int version, float textScale)
     {
         _version = version;
         _measurer = measurer;
         _size = size;
-        float baseSize = _baseSize = MathF.Max(label.FontSize, 0.01f);
+        _textScale = textScale;
+        float baseSize = _baseSize = MathF.Max(Scaled(label.FontSize, textScale), 0.01f);
         _parser.Parse(label.Chars, label.RichText, baseSize, label.Bold, _text);
 
         float scale = 1f;

@@ -47,6 +47,9 @@ public sealed class UiSystem
 
     public ITextMeasurer TextMeasurer { get; set; } = FixedWidthTextMeasurer.Instance;
 
+    /// <summary>Factor on every label's font size (larger interface text); labels lay out again when it changes.</summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Canvases in drawing order (the last is on top).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

@@ -9,7 +9,8 @@ namespace Quasmira.Game;
 /// <summary>
 /// The game's sound manager, one for the whole app (<see cref="m_instance"/>): every effect clip under its name,
 /// effects on a ring of reusable sources, music on two looping sources with cross-fades, and the player's sound
-/// and music volumes. Everything else plays sounds by name through the static operations.
+/// and music volumes (effects play at the caller's volume times the effects volume). Everything else plays
+/// sounds by name through the static operations.
 /// Music fades are tween sequences of the sources' volumes on real time, so they finish whatever the game's time scale.
 /// </summary>
 public class Audio : GObject
@@ -45,8 +46,27 @@ public class Audio : GObject
 
     public static float SoundVolume { get => Instance?.m_soundVolume ?? 0f; set => SetSoundVolume(value); }
     public static float MusicVolume { get => Instance?.m_musicVolume ?? 0f; set => SetMusicVolume(value); }
-    public static bool SoundON { get => SoundVolume > 0f; set => SetSoundVolume(value ? 1f : 0f); }
-    public static bool MusicON { get => MusicVolume > 0f; set => SetMusicVolume(value ? 1f : 0f); }
+    /// <summary>The effects switch: on restores the effects level, off silences them.</summary>
+    public static bool SoundON { get => SoundVolume > 0f; set => SetSoundVolume(value ? Instance?.m_soundLevel ?? 1f : 0f); }
+
+    /// <summary>The music switch: on restores the music level, off pauses the music.</summary>
+    public static bool MusicON { get => MusicVolume > 0f; set => SetMusicVolume(value ? Instance?.m_musicLevel ?? 1f : 0f); }
+
+    /// <summary>The effects level the switch restores (the settings' slider), 0 to 1; 0 counts as full.</summary>
+    public float m_soundLevel = 1f;
+
+    /// <summary>The music level the switch restores, 0 to 1; 0 counts as full.</summary>
+    public float m_musicLevel = 1f;
+
+    /// <summary>The sliders' levels and the switches: effects and music play at their level while switched on.</summary>
+    public static void SetLevels(float sound, bool soundOn, float music, bool musicOn)
+    {
+        if (Instance is not { } audio) return;
+        audio.m_soundLevel = Volume01(sound) > 0f ? Volume01(sound) : 1f;
+        audio.m_musicLevel = Volume01(music) > 0f ? Volume01(music) : 1f;
+        SetSoundVolume(soundOn ? Volume01(sound) : 0f);
+        SetMusicVolume(musicOn ? Volume01(music) : 0f);
+    }
 
     public static bool Mute
     {
@@ -98,7 +118,7 @@ public class Audio : GObject
     public static void PlayAtPoint(string in_soundName, Vector3 pos, float volume = 1f)
     {
         if (!SoundON || Instance is not { } audio) return;
-        if (audio.GetAudioClip(in_soundName) is { } clip) audio.World.Audio.PlayClipAtPoint(clip, pos, volume);
+        if (audio.GetAudioClip(in_soundName) is { } clip) audio.World.Audio.PlayClipAtPoint(clip, pos, volume * audio.m_soundVolume);
     }
 
     private void PlayOnRing(string name, float volume, float pitch, float delay)
@@ -108,7 +128,7 @@ public class Audio : GObject
         var source = m_audioSources[m_sourceIndex];
         m_sourceIndex = (m_sourceIndex + 1) % m_audioSources.Length;
         source.Clip = clip;
-        source.Volume = volume;
+        source.Volume = volume * m_soundVolume;
         source.Pitch = pitch;
         if (delay > 0f) source.PlayDelayed(delay);
         else source.Play();

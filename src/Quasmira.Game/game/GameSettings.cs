@@ -59,8 +59,20 @@ public class GameSettings : GObject
         if (g_settings != this) return;
         Init();
         if (Audio.m_instance is null) return;
+        bool trailer = g_gameSystem is { m_bTrailerMode: true };
         Audio.SoundVolume = m_data.sound;
-        Audio.MusicVolume = g_gameSystem is { m_bTrailerMode: true } ? 0f : m_data.music;
+        Audio.MusicVolume = trailer ? 0f : m_data.music;
+        if (World.Platform.Preferences is { } preferences) ApplyPreferences(preferences, trailer);
+    }
+
+    /// <summary>The player's settings hold over the profile's saved volumes and automatic fire.</summary>
+    private void ApplyPreferences(PlayerPreferences preferences, bool trailer)
+    {
+        Audio.SetLevels(preferences.SoundVolume / 100f, preferences.Sound, preferences.MusicVolume / 100f,
+            preferences.Music && !trailer);
+        AutoFire = preferences.AutoFire;
+        World.UI.TextScale = preferences.TextScale;
+        GamePalette.Apply(preferences.Palette);
     }
 
     /// <summary>Sets the catalogue's run-time flags from the profile; ids that name no entry are skipped.</summary>

@@ -46,6 +46,9 @@ public class GameSystem : GObject, INamedProperties
     /// <summary>True while the app does not have focus.</summary>
     public bool m_isPaused;
 
+    /// <summary>The next scene load begins a run as soon as the ship can steer (the pause menu's restart).</summary>
+    public bool m_bRestartRun;
+
     private bool _bFirstGame = true;
 
     /// <summary>How the app was started (with the quality settings); set by the scene builder.</summary>

@@ -70,7 +70,9 @@ public sealed class PilotGestures
                 if (now - _lastScreenTap >= m_screenTapInterval)
                 {
                     _lastScreenTap = now;
-                    Begin(Gesture.Tap, frame);
+                    // Enter takes the offered name when the run made the leaderboard; then a tap plays again.
+                    if (GObject.g_UI is { m_nameEntry.Active: true }) frame.Keys.Add("return");
+                    else Begin(Gesture.Tap, frame);
                 }
                 return false;
             default:

@@ -240,9 +240,10 @@ public partial class Player
         oldCollision = contact;
     }
 
+    /// <summary>Shakes the camera, unless the player asked for reduced flashing and shake.</summary>
     public void ShakeCamera()
     {
-        if (Camera.Main is not { } camera) return;
+        if (Camera.Main is not { } camera || World.Platform.Preferences is { ReducedFlashing: true }) return;
         var t = camera.Transform;
         if (_shaken != t)
         {

@@ -44,7 +44,7 @@ public partial class Player
 
     public void HandleFingerTap(Finger finger)
     {
-        if (!finger.IsOverGui && m_playerStarted) Fire(true);
+        if (!finger.IsOverGui && m_playerStarted && !Time.Paused) Fire(true);
     }
 
     // ---- Steering -----------------------------------------------------------------------------------------
@@ -63,6 +63,11 @@ public partial class Player
             return;
         }
         if (waitingOnTitle && !TitleGateOpen()) return;
+        if (waitingOnTitle && g_gameSystem is { m_bRestartRun: true } system)
+        {
+            system.m_bRestartRun = false;
+            BeginRun();
+        }
 
         float v = SteeringInput();
         if (v == 0f) Coast(dt);
@@ -92,14 +97,15 @@ public partial class Player
 
     /// <summary>
     /// The steering value of this frame: the tracked finger's sideways movement in thousandths of the screen
-    /// width, or the mapped axis "Horizontal" (below 0.01 ignored).
+    /// width, or the mapped axis "Horizontal" (below 0.01 ignored); both times the player's steering sensitivity.
     /// </summary>
     public float SteeringInput()
     {
         var input = World.Input;
+        float sensitivity = World.Platform.Preferences?.SteeringSensitivity ?? 1f;
         if (m_touchFinger is { } finger && !m_isDead)
-            return finger.ScreenDelta.X * 1000f / MathF.Max(1f, input.ScreenSize.X);
-        return AxisInput(input.GetAxis("Horizontal"));
+            return finger.ScreenDelta.X * 1000f / MathF.Max(1f, input.ScreenSize.X) * sensitivity;
+        return AxisInput(input.GetAxis("Horizontal")) * sensitivity;
     }
 
     /// <summary>The axis mapping: a constant in the axis direction plus the scaled axis value.</summary>

@@ -228,7 +228,7 @@ public partial class Player : Hittable
     {
         RunRecord.Current?.SeeRings(g_game);
         m_targetFollowsSteering = false;
-        if (m_isDead) return;
+        if (m_isDead || Time.Paused) return;
         var vfx = g_vfx;
         if (State == GameManager.STATE.STORE)
         {

@@ -10,6 +10,8 @@ public sealed class RunRecord
 {
     private GameManager? _watched;
     private int _watchedRings;
+    private int _runShotsFrom;
+    private float _runHitsFrom;
 
     /// <summary>The record of the running session: the boot object's; none without one.</summary>
     public static RunRecord? Current => GObject.g_gameSystem?.m_runRecord;
@@ -28,6 +30,16 @@ public sealed class RunRecord
 
     /// <summary>Bullets that struck per volley fired, over all runs; 0 before the first volley.</summary>
     public float Accuracy => ShotsFired == 0 ? 0f : ShotsHit / ShotsFired;
+
+    /// <summary>The same for the run of the game manager seen last (this scene load); 0 before its first volley.</summary>
+    public float RunAccuracy
+    {
+        get
+        {
+            int fired = ShotsFired - _runShotsFrom;
+            return fired <= 0 ? 0f : Math.Clamp((ShotsHit - _runHitsFrom) / fired, 0f, 1f);
+        }
+    }
 
     public void Died(string cause)
     {
@@ -51,6 +63,8 @@ public sealed class RunRecord
         {
             _watched = game;
             _watchedRings = 0;
+            _runShotsFrom = ShotsFired;
+            _runHitsFrom = ShotsHit;
         }
         int rings = game.m_ringsPassed;
         if (rings > _watchedRings) RingsPassed += rings - _watchedRings;

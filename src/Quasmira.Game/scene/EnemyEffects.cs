@@ -1,3 +1,4 @@
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Scenes;
@@ -26,7 +27,7 @@ public static class EnemyEffects
         var warp = ShipEffects.Burst("Warp", count: 36, lifetime: new(0.35f, 0.6f), speed: new(5f, 8f), size: new(0.25f, 0.45f), color,
             ParticleShape.CircleEdge(0.6f));
         warp.Transform.SetParent(parent.Transform, keepWorldPose: false);
-        var core = ShipEffects.Burst("Warp Core", count: 1, lifetime: 0.3f, speed: 0f, size: 3.5f, Flash, ParticleShape.Sphere(0.01f));
+        var core = WhiteFlash("Warp Core", 0.3f, 3.5f, color);
         core.Transform.SetParent(warp.Transform, keepWorldPose: false);
         return warp;
     }
@@ -62,13 +63,21 @@ public static class EnemyEffects
     {
         var fire = ShipEffects.Burst("Enemy Explosion", count: 70, lifetime: new(0.4f, 1.1f), speed: new(3f, 12f), size: new(0.35f, 1.1f), color,
             ParticleShape.Sphere(0.5f));
-        Part(fire, ShipEffects.Burst("Flash", count: 1, lifetime: 0.18f, speed: 0f, size: 6f, Flash, ParticleShape.Sphere(0.01f)));
+        Part(fire, WhiteFlash("Flash", 0.18f, 6f, color));
         Part(fire, ShipEffects.Burst("Shock Ring", count: 48, lifetime: new(0.3f, 0.45f), speed: new(14f, 16f), size: new(0.3f, 0.5f), color,
             ParticleShape.CircleEdge(0.3f)));
         Part(fire, ShipEffects.Burst("Debris", count: 40, lifetime: new(0.6f, 1.5f), speed: new(8f, 20f), size: new(0.06f, 0.16f), Spark,
             ParticleShape.Sphere(0.3f)));
         return OneShot(fire, ExplosionLifetime);
     }) { Recycled = true, Warm = 3 };
+
+    /// <summary>A white flash; with reduced flashing a small, faint one in the enemy's colour.</summary>
+    private static ParticleSystem WhiteFlash(string name, float lifetime, float size, Color color)
+    {
+        bool calm = World.Current?.Platform.Preferences is { ReducedFlashing: true };
+        return ShipEffects.Burst(name, count: 1, lifetime: lifetime, speed: 0f, size: calm ? size * 0.3f : size,
+            calm ? color.WithAlpha(0.35f) : Flash, ParticleShape.Sphere(0.01f));
+    }
 
     private static void Part(ParticleSystem root, ParticleSystem part) => part.Transform.SetParent(root.Transform, keepWorldPose: false);
 

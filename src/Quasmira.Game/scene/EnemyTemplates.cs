@@ -37,7 +37,7 @@ public static class EnemyTemplates
     public const float ModelScale = 1.25f;
 
     private static readonly Material s_hull = new(ShaderKind.Lit, Color.White, "Enemy Hull");
-    private static readonly Material s_glow = new(ShaderKind.Unlit, Color.White, "Enemy Glow");
+    private static readonly Material s_glow = GamePalette.Track(new(ShaderKind.Unlit, Color.White, "Enemy Glow"), GamePalette.Role.EnemyNeon);
     private static readonly Material s_eye = new(ShaderKind.Additive, Color.White, "Enemy Eye");
     private static readonly Material s_marker = new(ShaderKind.Unlit, Color.White, "Enemy Marker");
 
@@ -104,7 +104,8 @@ public static class EnemyTemplates
     {
         var hit = EnemyEffects.Hit(neon);
         var explosion = EnemyEffects.Explosion(neon);
-        var hull = new Material(s_hull) { Name = name + " Hull", EmissionColor = (neon * 0.12f).WithAlpha(1f) };
+        var hull = GamePalette.Track(new Material(s_hull) { Name = name + " Hull", EmissionColor = (neon * 0.12f).WithAlpha(1f) },
+            GamePalette.Role.EnemyHull);
         return new Prefab(name, build: () =>
         {
             var meshes = meshesOf();

@@ -25,7 +25,7 @@ public static class GameOverScreens
         var results = panel.Transform;
         Fill("Dim", results, UiPalette.Dim);
 
-        var card = Panel("Card", results, Centre, new Vector2(0f, 60f), new Vector2(880f, 1000f), UiPalette.Magenta,
+        var card = Panel("Card", results, Centre, new Vector2(0f, 40f), new Vector2(880f, 1140f), UiPalette.Magenta,
             catchesTaps: false).Transform;
         GlowLabel("GameOver", card, Top, new Vector2(0f, -70f), new Vector2(820f, 130f), 100f, "GAME OVER", UiPalette.Ink,
             UiPalette.Magenta, 4f, characterSpacing: 4f);
@@ -50,6 +50,10 @@ public static class GameOverScreens
             alignment: UiAlignment.Right).CharacterSpacing = 4f;
         screen.m_moneyEarned = Text(Label("Money", earned, Centre, new Vector2(160f, 0f), new Vector2(240f, 80f), 60f, "| 0",
             UiPalette.Gold, bold: true, alignment: UiAlignment.Left));
+
+        screen.m_diedBy = Text(Label("DiedBy", card, Top, new Vector2(0f, -800f), new Vector2(820f, 60f), 42f, "", UiPalette.Magenta,
+            bold: true));
+        screen.m_runStats = Text(Label("RunStats", card, Top, new Vector2(0f, -870f), new Vector2(820f, 60f), 40f, "", UiPalette.Ink));
 
         var again = Label("PlayAgain", card, Bottom, new Vector2(0f, 70f), new Vector2(800f, 70f), 46f, "TAP TO PLAY AGAIN",
             UiPalette.Cyan, bold: true);

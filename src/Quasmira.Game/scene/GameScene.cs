@@ -14,6 +14,7 @@ public static class GameScene
 
     private static void Build(Scene scene, GameLaunch launch)
     {
+        GamePalette.BeginBuild();
         var system = BuildBoot(launch);
         BuildAudio();
         CameraSceneBuilder.Build();

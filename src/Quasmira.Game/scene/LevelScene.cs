@@ -58,7 +58,9 @@ public static class LevelScene
         for (int i = 0; i < materials.Length; i++)
         {
             var c = RingColors[i];
-            materials[i] = new Material(ShaderKind.Lit, c, "Ring " + (i + 1)) { EmissionColor = new Color(c.r * 0.45f, c.g * 0.45f, c.b * 0.45f) };
+            materials[i] = GamePalette.Track(
+                new Material(ShaderKind.Lit, c, "Ring " + (i + 1)) { EmissionColor = new Color(c.r * 0.45f, c.g * 0.45f, c.b * 0.45f) },
+                GamePalette.Role.Piece);
         }
         return materials;
     }

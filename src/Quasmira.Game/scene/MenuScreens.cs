@@ -7,8 +7,9 @@ using static Quasmira.Game.UiParts;
 namespace Quasmira.Game;
 
 /// <summary>
-/// The menu layer of the UI manager, in drawing order: the side menu, the money display, the store, the click blocker,
-/// the settings panel, the more-money dialog, the message pop-up and the black screen on top of everything.
+/// The menu layer of the UI manager, in drawing order: the side menu, the money display, the store, the pause menu,
+/// the click blocker, the settings panel, the "Quit?" dialog, the more-money dialog, the message pop-up and the
+/// black screen on top of everything.
 /// </summary>
 public static class MenuScreens
 {
@@ -20,9 +21,13 @@ public static class MenuScreens
         SideMenu(manager, layer);
         manager.m_money = Money(layer);
         manager.m_storeUI = StoreScreens.Build(layer);
+        manager.m_pauseMenu = PauseScreens.Build(manager, layer);
         manager.m_blocker = Blocker(layer, manager.ClickBlocker);
-        var settings = SettingsPanel(manager);
+        var settings = SettingsScreens.Build(manager);
+        manager.m_settingsPanel = settings;
         manager.m_settingsButton!.m_btnParams.m_onClick.BindInScene(settings.Activate);
+        manager.m_quitDialog = PauseScreens.QuitDialog(manager, layer);
+        manager.m_nameEntry = PauseScreens.NameEntry(manager, layer);
         manager.m_moreMoneyDialog = MoreMoneyDialog(manager, layer);
         manager.m_popUpMsg = PopUp(layer);
         manager.m_blackScreen = BlackScreen(layer);
@@ -32,7 +37,7 @@ public static class MenuScreens
 
     /// <summary>
     /// Round buttons at the window's top corners: settings and leaderboards down the right edge, the store page
-    /// beside settings, and the store under the money display at the top left.
+    /// beside settings, quit below the store page, and the store under the money display at the top left.
     /// </summary>
     private static void SideMenu(UIManager manager, Transform layer)
     {
@@ -68,6 +73,14 @@ public static class MenuScreens
         Label("Caption", store.Transform, Bottom, new Vector2(0f, -44f), new Vector2(160f, 40f), 30f, "STORE", UiPalette.Gold, bold: true)
             .CharacterSpacing = 2f;
         store.m_btnParams.m_onClick.BindInScene(manager.OpenStore);
+
+        var quit = RoundButton("Quit", menu.Transform, new Vector2(-188f, -198f));
+        face = Face(quit);
+        var ring = Shape("Ring", face, Centre, new Vector2(0f, -4f), new Vector2(58f, 58f), UiPalette.Magenta, ImageShape.Ring);
+        ring.RingThickness = 7f;
+        Shape("Gap", face, Centre, new Vector2(0f, 22f), new Vector2(22f, 26f), new Color(0.1f, 0.1f, 0.34f), radius: 4f);
+        Shape("Bar", face, Centre, new Vector2(0f, 14f), new Vector2(8f, 36f), UiPalette.Magenta, radius: 4f);
+        quit.m_btnParams.m_onClick.BindInScene(manager.AskQuit);
         manager.m_sideMenu = menu;
     }
 
@@ -104,9 +117,10 @@ public static class MenuScreens
     }
 
     /// <summary>A modal card that pops in and asks for the blocker; its close button closes it like a click on the blocker.</summary>
-    private static (UIObject dialog, Transform card) ModalCard(UIManager manager, Transform parent, string name, Vector2 size, Color edge)
+    internal static (T dialog, Transform card) ModalCard<T>(UIManager manager, Transform parent, string name, Vector2 size, Color edge)
+        where T : UIObject, new()
     {
-        var dialog = PopIn<UIObject>(Rect(name, parent, Centre, new Vector2(0f, -80f), size), 1.06f, 0.3f);
+        var dialog = PopIn<T>(Rect(name, parent, Centre, new Vector2(0f, -80f), size), 1.06f, 0.3f);
         dialog.m_onStart.m_bModalUI = true;
         var card = Panel("Card", dialog.Transform, Centre, Vector2.Zero, size, edge).Transform;
         var close = CloseButton(card, TopRight, new Vector2(-36f, -36f));
@@ -115,50 +129,20 @@ public static class MenuScreens
         return (dialog, card);
     }
 
-    /// <summary>Sound, music and automatic-fire toggles.</summary>
-    private static UIObject SettingsPanel(UIManager manager)
-    {
-        var (panel, card) = ModalCard(manager, manager.Transform, "SettingsPanel", new Vector2(820f, 760f), UiPalette.Cyan);
-        GlowLabel("Title", card, Top, new Vector2(0f, -100f), new Vector2(600f, 110f), 80f, "SETTINGS", UiPalette.Ink,
-            UiPalette.Cyan, 3f, characterSpacing: 4f);
-        ToggleRow(card, -270f, "SOUND", "SoundON");
-        ToggleRow(card, -420f, "MUSIC", "MusicON");
-        ToggleRow(card, -570f, "AUTO FIRE", "AutoFire");
-        return panel;
-    }
-
-    private static void ToggleRow(Transform card, float y, string caption, string property)
-    {
-        var row = Shape(caption, card, Top, new Vector2(0f, y), new Vector2(700f, 120f), UiPalette.Well, radius: 60f).Transform;
-        Label("Caption", row, Centre, new Vector2(-110f, 0f), new Vector2(420f, 70f), 48f, caption, UiPalette.Ink, bold: true,
-            alignment: UiAlignment.Left).CharacterSpacing = 3f;
-
-        var toggle = Shape("Toggle", row, Centre, new Vector2(235f, 0f), new Vector2(190f, 92f), UiPalette.Muted.WithAlpha(0.6f),
-            radius: 46f);
-        toggle.RaycastTarget = true;
-        var control = toggle.SceneObject.AddBehaviour<Button>();
-        control.PressedScale = 0.94f;
-        var element = toggle.SceneObject.AddBehaviour<UIButtonToggle>();
-        element.m_btn = control;
-        element.m_tween.m_scale = 1.08f;
-        element.m_propertyVariableName = property;
-        element.m_on = SwitchLook(toggle.Transform, "On", true);
-        element.m_off = SwitchLook(toggle.Transform, "Off", false);
-    }
-
     /// <summary>One look of a switch: a lit track with the knob right and "ON", or a dark one with the knob left and "OFF".</summary>
-    private static SceneObject SwitchLook(Transform toggle, string name, bool on)
+    internal static SceneObject SwitchLook(Transform toggle, string name, bool on, Vector2 size)
     {
-        var track = Shape(name, toggle, Centre, Vector2.Zero, new Vector2(180f, 82f), on ? UiPalette.Green : UiPalette.Well, radius: 41f);
-        Shape("Knob", track.Transform, Centre, new Vector2(on ? 49f : -49f, 0f), new Vector2(68f, 68f), UiPalette.Ink, ImageShape.Circle);
-        Label("State", track.Transform, Centre, new Vector2(on ? -34f : 34f, 0f), new Vector2(100f, 60f), 32f, on ? "ON" : "OFF",
-            on ? new Color(0.02f, 0.2f, 0.1f) : UiPalette.Muted, bold: true);
+        float knob = size.Y - 14f, offset = size.X * 0.5f - size.Y * 0.5f;
+        var track = Shape(name, toggle, Centre, Vector2.Zero, size, on ? UiPalette.Green : UiPalette.Well, radius: size.Y * 0.5f);
+        Shape("Knob", track.Transform, Centre, new Vector2(on ? offset : -offset, 0f), new Vector2(knob, knob), UiPalette.Ink, ImageShape.Circle);
+        Label("State", track.Transform, Centre, new Vector2(on ? -size.X * 0.19f : size.X * 0.19f, 0f), new Vector2(size.X * 0.55f, size.Y * 0.72f),
+            size.Y * 0.39f, on ? "ON" : "OFF", on ? new Color(0.02f, 0.2f, 0.1f) : UiPalette.Muted, bold: true);
         return track.SceneObject;
     }
 
     private static UIObject MoreMoneyDialog(UIManager manager, Transform layer)
     {
-        var (dialog, card) = ModalCard(manager, layer, "MoreMoney", new Vector2(820f, 620f), UiPalette.Gold);
+        var (dialog, card) = ModalCard<UIObject>(manager, layer, "MoreMoney", new Vector2(820f, 620f), UiPalette.Gold);
         GlowLabel("Title", card, Top, new Vector2(0f, -70f), new Vector2(700f, 110f), 72f, "NOT ENOUGH", UiPalette.Ink,
             UiPalette.Gold, 3f, characterSpacing: 3f);
         Label("Money", card, Top, new Vector2(0f, -185f), new Vector2(700f, 80f), 60f, "MONEY", UiPalette.Gold, bold: true)

@@ -25,11 +25,13 @@ public sealed class ObstacleScene
     private readonly Mesh _largeRock = ObstacleMeshes.AsteroidLarge();
     private readonly Mesh _explosive = ObstacleMeshes.Explosive();
 
-    private readonly Material _wallDefault = new(ShaderKind.Lit, LevelScene.RingColors[0], "Wall");
-    private readonly Material _rock = new(ShaderKind.Lit, Color.FromHex("#8C7B6B"), "Asteroid");
-    private readonly Material _bigRock = new(ShaderKind.Lit, Color.FromHex("#6E625A"), "Asteroid large");
-    private readonly Material _hotRock = new(ShaderKind.Lit, Color.FromHex("#FF7A2E"), "Asteroid fast") { EmissionColor = Color.FromHex("#B33A00") };
-    private readonly Material _mine = new(ShaderKind.Lit, Color.White, "Explosive") { EmissionColor = Color.FromHex("#801010") };
+    private readonly Material _wallDefault = GamePalette.Track(new(ShaderKind.Lit, LevelScene.RingColors[0], "Wall"), GamePalette.Role.Piece);
+    private readonly Material _rock = GamePalette.Track(new(ShaderKind.Lit, Color.FromHex("#8C7B6B"), "Asteroid"), GamePalette.Role.PieceDark);
+    private readonly Material _bigRock = GamePalette.Track(new(ShaderKind.Lit, Color.FromHex("#6E625A"), "Asteroid large"), GamePalette.Role.PieceDark);
+    private readonly Material _hotRock = GamePalette.Track(
+        new(ShaderKind.Lit, Color.FromHex("#FF7A2E"), "Asteroid fast") { EmissionColor = Color.FromHex("#B33A00") }, GamePalette.Role.PieceHot);
+    private readonly Material _mine = GamePalette.Track(
+        new(ShaderKind.Lit, Color.White, "Explosive") { EmissionColor = Color.FromHex("#801010") }, GamePalette.Role.PieceHot);
 
     private readonly Prefab _sparks = Burst("Sparks", Color.FromHex("#FFF2C0"), 12, 0.25f, 4f);
     private readonly Prefab _dust = Burst("Dust", Color.FromHex("#C8B8A0"), 10, 0.4f, 2.5f);

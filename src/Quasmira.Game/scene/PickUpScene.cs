@@ -28,10 +28,14 @@ public sealed class PickUpScene
 
     public PickUpScene()
     {
-        var coin = new Material(ShaderKind.Lit, Gold, "Coin") { EmissionColor = new Color(0.45f, 0.32f, 0.05f) };
-        var gem = new Material(ShaderKind.Lit, Color.FromHex("#7DF9FF"), "Gem") { EmissionColor = new Color(0.1f, 0.45f, 0.5f) };
-        var armor = new Material(ShaderKind.Lit, Color.FromHex("#3C8CFF"), "Armor pick-up") { EmissionColor = new Color(0.08f, 0.2f, 0.5f) };
-        var ammo = new Material(ShaderKind.Lit, Color.White, "Ammo pick-up") { EmissionColor = new Color(0.4f, 0.25f, 0.05f) };
+        const GamePalette.Role pickUp = GamePalette.Role.PickUp;
+        var coin = GamePalette.Track(new Material(ShaderKind.Lit, Gold, "Coin") { EmissionColor = new Color(0.45f, 0.32f, 0.05f) }, pickUp);
+        var gem = GamePalette.Track(
+            new Material(ShaderKind.Lit, Color.FromHex("#7DF9FF"), "Gem") { EmissionColor = new Color(0.1f, 0.45f, 0.5f) }, pickUp);
+        var armor = GamePalette.Track(
+            new Material(ShaderKind.Lit, Color.FromHex("#3C8CFF"), "Armor pick-up") { EmissionColor = new Color(0.08f, 0.2f, 0.5f) }, pickUp);
+        var ammo = GamePalette.Track(
+            new Material(ShaderKind.Lit, Color.White, "Ammo pick-up") { EmissionColor = new Color(0.4f, 0.25f, 0.05f) }, pickUp);
         CoinSmall = Template("Coin", PickUpType.MONEY, 1, PickUpMeshes.CoinSmall(), coin, radius: 0.4f, spin: 240f);
         CoinLarge = Template("Coin large", PickUpType.MONEY, 2, PickUpMeshes.CoinLarge(), coin, radius: 0.5f, spin: 200f);
         Gem = Template("Gem", PickUpType.MONEY, 3, PickUpMeshes.Gem(), gem, radius: 0.5f, spin: 120f);

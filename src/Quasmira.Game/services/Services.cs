@@ -88,7 +88,8 @@ public class Services : GObject
     /// <summary>False without a game-services package, else its logged-in state.</summary>
     public virtual bool IsGameServicesLoggedIn => GameServices is { IsLoggedIn: true };
 
-    private float AppTime => (float)Time.AppTime;
+    /// <summary>App time without the game's pauses, so a pause never brings an interstitial nearer.</summary>
+    private float AppTime => (float)Time.ActiveAppTime;
 
     // ---- Lifecycle -------------------------------------------------------------------------------------
 
@@ -235,10 +236,13 @@ public class Services : GObject
         services.SubmitScore(leaderboardName.ToString(), score, g_level?.m_currentLevel ?? 0, OnScoreSubmitted);
     }
 
-    private static void OnScoreSubmitted(bool success, GameServicesError error)
+    /// <summary>A run kept on the leaderboard is offered the name entry.</summary>
+    private void OnScoreSubmitted(bool success, GameServicesError error)
     {
         if (success) Log.Info("Score submitted: " + error);
         else Log.Warning("Score failed to submit: " + error);
+        if (success && GameServices is { LastRunPlace: > 0 } services && g_UI?.m_nameEntry is { } entry)
+            entry.Open(services.LastRunPlace);
     }
 
     /// <summary>Opens the leaderboard list (one leaderboard, <see cref="LeaderboardNames.HighScore"/>).</summary>

@@ -34,6 +34,12 @@ public class UIGameOver : UIObject
 
     public UITextObject? m_moneyEarned;
 
+    /// <summary>What destroyed the ship, in words.</summary>
+    public UITextObject? m_diedBy;
+
+    /// <summary>Rings passed and accuracy of the run.</summary>
+    public UITextObject? m_runStats;
+
     /// <summary>Seconds after the results appear before a new game can be started; also the delay of the level drop.</summary>
     public float m_restartDelay = 1f;
 
@@ -65,8 +71,8 @@ public class UIGameOver : UIObject
     private bool RestartUnlocked => Time.GameTime - m_endGameTime >= m_restartDelay;
     internal bool ReviveOpen => m_reviveUI is { Active: true } revive && !revive.IsBusy();
 
-    /// <summary>Input waits while the screen is busy and while a ship is alive.</summary>
-    private bool InputLocked => m_busy || g_player is { m_isDead: false };
+    /// <summary>Input waits while the screen is busy, the game is paused, a modal panel is open, and while a ship is alive.</summary>
+    private bool InputLocked => m_busy || Time.Paused || g_UI is { IsModalActive: true } || g_player is { m_isDead: false };
 
     // ---- Lifecycle -------------------------------------------------------------------------------------
 
@@ -179,6 +185,9 @@ public class UIGameOver : UIObject
         bool secured = game?.OnGameEnd() ?? true;
         m_gameEndUI?.Activate();
         if (m_score is { } score) score.m_text = (game?.m_score ?? 0).ToString();
+        if (m_diedBy is { } died) died.m_text = "Destroyed by " + DeathCause.Describe(g_player?.m_diedBy ?? "");
+        if (m_runStats is { } stats)
+            stats.m_text = $"Rings {game?.m_ringsPassed ?? 0}   ·   Accuracy {MathF.Round((RunRecord.Current?.RunAccuracy ?? 0f) * 100f):0} %";
         if (game is { m_bNewTopScore: true })
         {
             m_score?.Pulse();

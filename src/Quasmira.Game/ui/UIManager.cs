@@ -1,4 +1,6 @@
 using System.Collections;
+using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Input;
 using Quasmira.Engine.Timing;
 using Quasmira.Engine.Tweening;
 
@@ -46,6 +48,18 @@ public class UIManager : GObject
     /// <summary>Seconds before a reward message.</summary>
     public float m_rewardMoneyDelay = 2f;
 
+    /// <summary>The pause with its menu.</summary>
+    public UIPause? m_pauseMenu;
+
+    /// <summary>The settings screen (from the side menu and the pause menu).</summary>
+    public UISettings? m_settingsPanel;
+
+    /// <summary>The "Quit?" confirmation.</summary>
+    public UIObject? m_quitDialog;
+
+    /// <summary>The name entry of a new high score.</summary>
+    public UINameEntry? m_nameEntry;
+
     private readonly Action _onFadeToBlackComplete;
     private readonly Action _back;
 
@@ -81,13 +95,6 @@ public class UIManager : GObject
 
     protected override void OnDisabled() => World.UI.Navigation.Back -= _back;
 
-    /// <summary>The back key (Esc, gamepad B) on any screen: the open modal panel closes, else the store goes back.</summary>
-    public virtual void Back()
-    {
-        if (IsModalActive) ClickBlocker();
-        else if (m_storeUI is UIStore { Active: true } store) store.Back();
-    }
-
     protected override void OnFirstFrame()
     {
         EnableMainMenu(true);
@@ -105,6 +112,99 @@ public class UIManager : GObject
                 m_howToPlay = null;
             }
         }
+    }
+
+    /// <summary>The pause key (the player's, the gamepad's Start); Esc, which is a pause key too, already went through <see cref="Back"/>.</summary>
+    protected override void OnFrame()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(InputState.PauseKey) && !input.GetKeyDown("escape")) TogglePause();
+        OpenStoreForHouseAd();
+    }
+
+    /// <summary>A house advertisement's call to action opens the store on its item once the title is back.</summary>
+    private void OpenStoreForHouseAd()
+    {
+        if (State != GameManager.STATE.TITLE || g_player is not { InControl: true }) return;
+        if (World.Platform.Ads is not HouseAds { StoreRequest: not null } ads) return;
+        if (g_settings?.GetItem(ads.TakeStoreRequest()!) is { } item) ShowStoreOn(item);
+    }
+
+    protected override void OnAppFocus(bool hasFocus)
+    {
+        if (!hasFocus) m_pauseMenu?.Pause();
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused) m_pauseMenu?.Pause();
+    }
+
+    // ---- Back, pause and quit --------------------------------------------------------------------------
+
+    /// <summary>
+    /// The back action (Esc, the gamepad's B, raised by the navigation): the topmost panel closes (a key being
+    /// bound stops waiting, a modal panel closes, the leaderboard closes, the name entry takes its name);
+    /// otherwise the pause menu resumes, a run in play pauses, and the title asks "Quit?".
+    /// </summary>
+    public virtual void Back()
+    {
+        if (m_settingsPanel is { Active: true } settings && settings.Back()) return;
+        if (m_modalUI is not null)
+        {
+            CloseModal();
+            return;
+        }
+        if (g_services is { m_leaderboardScreen: { IsAlive: true } board })
+        {
+            board.Close();
+            return;
+        }
+        if (m_nameEntry is { Active: true } entry)
+        {
+            entry.Confirm();
+            return;
+        }
+        if (m_storeUI is UIStore { Active: true } store)
+        {
+            store.Back();
+            return;
+        }
+        if (m_pauseMenu is { IsPaused: true } pause)
+        {
+            if (pause.IsCountingDown) pause.Pause();
+            else pause.Resume();
+            return;
+        }
+        if (UIPause.CanPause && m_pauseMenu is { } menu)
+        {
+            menu.Pause();
+            return;
+        }
+        if (State == GameManager.STATE.TITLE && m_storeUI is not { Active: true })
+        {
+            AskQuit();
+            return;
+        }
+    }
+
+    /// <summary>The pause key: pauses a run in play, or resumes from the pause menu.</summary>
+    public void TogglePause()
+    {
+        if (m_pauseMenu is not { } pause) return;
+        if (!pause.IsPaused) pause.Pause();
+        else if (m_modalUI is null) pause.Resume();
+    }
+
+    /// <summary>Shows the "Quit?" confirmation.</summary>
+    public void AskQuit() => m_quitDialog?.Activate();
+
+    /// <summary>Quits the game: the profile is saved, then the app closes as when its window is closed.</summary>
+    public void QuitGame()
+    {
+        Log.Info("Quit from the menu");
+        g_settings?.Save();
+        World.Platform.Quit();
     }
 
     // ---- Main menu -------------------------------------------------------------------------------------
@@ -160,13 +260,6 @@ public class UIManager : GObject
         (m_storeUI as UIStore)?.ShowItem(item.id);
     }
 
-    /// <summary>On the title screen, with the ship ready: a house advertisement's call to action opens the store on its item.</summary>
-    protected override void OnFrame()
-    {
-        if (State != GameManager.STATE.TITLE || g_player is not { InControl: true }) return;
-        if (World.Platform.Ads is not HouseAds { StoreRequest: not null } ads) return;
-        if (g_settings?.GetItem(ads.TakeStoreRequest()!) is { } item) ShowStoreOn(item);
-    }
 
     /// <summary>Opens the store (true) or returns to the title after the store has closed (false).</summary>
     public void ShowStore(bool show)
@@ -238,6 +331,12 @@ public class UIManager : GObject
     public void ClickBlocker()
     {
         if (m_blocker is { Active: true } busy && busy.IsBusy()) return;
+        CloseModal();
+    }
+
+    /// <summary>Closes the modal panel as a click on the blocker does, also while the blocker still fades in (the back action).</summary>
+    public void CloseModal()
+    {
         m_modalUI?.Deactivate();
         m_modalUI = null;
         Audio.Click();

@@ -208,7 +208,7 @@ public class UIObject : GObject
     /// <summary>Pops while fading out in the second half, so the element ends invisible at its resting scale.</summary>
     public virtual Sequence HidePopUp(bool decativate, bool useDelay)
     {
-        var seq = useDelay ? DelayedSequence() : World.Tweens.Sequence();
+        var seq = useDelay ? DelayedSequence() : NewSequence();
         seq.Append(Pop(PeakScale, Duration, Ease.InOutSine));
         JoinIfAny(seq, FadeOut(Duration * 0.5f, Ease.InQuint).SetDelay(Duration * 0.5f));
         if (decativate) seq.AppendCallback(_deactivate);
@@ -271,7 +271,7 @@ public class UIObject : GObject
     /// <summary>An endless pulse to <paramref name="scale"/> and back, each way taking half of <paramref name="duration"/>.</summary>
     public virtual Tween Pulse(float scale, float duration, Ease ease) =>
         m_currentTween = World.Tweens.To(ScaleTarget, _getScale, _setScale, new Vector3(scale), duration * 0.5f)
-            .SetEase(ease).SetLoops(-1, LoopType.Yoyo);
+            .SetEase(ease).SetLoops(-1, LoopType.Yoyo).SetUpdate(Time.Paused);
 
     // ---- Alpha and fades -------------------------------------------------------------------------------
 
@@ -296,7 +296,7 @@ public class UIObject : GObject
         Activate();
         Init();
         Alpha = 0f;
-        var seq = World.Tweens.Sequence();
+        var seq = NewSequence();
         seq.AppendInterval(m_tween.m_delay);
         AppendIfAny(seq, FadeIn(Duration, Ease.OutQuad));
         seq.AppendCallback(_onComplete);
@@ -318,7 +318,7 @@ public class UIObject : GObject
     {
         Alpha = 1f;
         Activate();
-        return FadeOut(Duration, Ease.InQuad).OnComplete(_deactivate);
+        return FadeOut(Duration, Ease.InQuad).OnComplete(_deactivate).SetUpdate(Time.Paused);
     }
 
     /// <summary>Fades out an active, visible element; otherwise nothing.</summary>
@@ -328,7 +328,7 @@ public class UIObject : GObject
 
     public virtual Sequence FadeOutAndDeactivate(float duration, Ease ease, float delay)
     {
-        var seq = World.Tweens.Sequence();
+        var seq = NewSequence();
         if (delay > 0f) seq.AppendInterval(delay);
         AppendIfAny(seq, FadeOut(duration, ease));
         seq.AppendCallback(_deactivate);
@@ -345,10 +345,13 @@ public class UIObject : GObject
 
     // ---- Helpers ---------------------------------------------------------------------------------------
 
+    /// <summary>A new sequence; one made while the game is paused runs on real time, so the pause's screens animate.</summary>
+    protected Sequence NewSequence() => World.Tweens.Sequence().SetUpdate(Time.Paused);
+
     /// <summary>A new sequence that starts with the element's delay when it has one.</summary>
     private Sequence DelayedSequence()
     {
-        var seq = World.Tweens.Sequence();
+        var seq = NewSequence();
         if (m_tween.m_delay > 0f) seq.AppendInterval(m_tween.m_delay);
         return seq;
     }

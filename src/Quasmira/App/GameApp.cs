@@ -55,7 +55,12 @@ public sealed class GameApp : IDisposable
         platform.OpenUrl = address => links.Open(address);
         platform.StorePageUrl = Settings.StorePageUrl;
         platform.ReviewPrompt = new DesktopReviewPrompt(Settings.ReviewUrl, links, platform.Dispatcher);
-        platform.GameServices = new LocalLeaderboard(DataDirectory, platform.Dispatcher);
+        platform.PlayerName = PlayerName.Clean(Environment.UserName);
+        platform.GameServices = new LocalLeaderboard(DataDirectory, platform.Dispatcher) { DefaultName = platform.PlayerName };
+        Preferences = Settings.ToPreferences();
+        Preferences.Changed += SavePreferences;
+        platform.Preferences = Preferences;
+        platform.Quit = () => QuitRequested = true;
         platform.Ads = new HouseAds(World, Settings.Advertisements);
         platform.Attribution = new LogAttributionClient();
         platform.AttributionKey = Settings.AttributionKey;
@@ -106,6 +111,24 @@ public sealed class GameApp : IDisposable
         string problem = "headless run";
         var desktop = headless ? null : FreedesktopNotifier.TryConnect(null, TimeSpan.FromSeconds(2), out problem);
         return new DesktopNotifications(DataDirectory, platform.Dispatcher, platform.Clock, desktop, problem);
+    }
+
+    /// <summary>The player's settings (the settings screen's), saved into the settings file at each change.</summary>
+    public PlayerPreferences Preferences { get; }
+
+    /// <summary>The game asked to quit (its Quit item); the window closes as when its close button is used.</summary>
+    public bool QuitRequested { get; private set; }
+
+    private void SavePreferences(PlayerPreferences preferences)
+    {
+        Settings.TakePreferences(preferences);
+        Settings.SavePlayerSettings(Paths.SettingsFile);
+    }
+
+    /// <summary>What every way out of the game saves: the profile (the player's settings are saved as they change).</summary>
+    public void SaveOnExit()
+    {
+        if (GObject.g_settings is { IsAlive: true } profile) profile.Save();
     }
 
     public void LoadGameScene() => World.Scenes.LoadSceneNow(GameScene.Name);

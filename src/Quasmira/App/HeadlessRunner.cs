@@ -26,7 +26,7 @@ public static class HeadlessRunner
             app.World.Audio.Backend = capture.Attach(app.World.Audio.Backend);
         }
         app.LoadGameScene();
-        for (int i = 0; i < frames; i++)
+        for (int i = 0; i < frames && !app.QuitRequested; i++)
         {
             app.World.Frame(session?.FrameTime(app.World, FrameTime) ?? FrameTime);
             session?.AfterFrame();

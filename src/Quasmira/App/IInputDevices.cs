@@ -15,6 +15,9 @@ internal interface IInputDevices
     /// <summary>The next key from the queue of keys pressed since the last frame, or <see cref="KeyboardKey.Null"/>.</summary>
     KeyboardKey NextPressedKey();
 
+    /// <summary>The next character typed since the last frame (a Unicode code point), or 0.</summary>
+    int NextTypedChar();
+
     bool IsGamepadAvailable(int pad);
     string GamepadName(int pad);
     bool IsGamepadButtonDown(int pad, GamepadButton button);

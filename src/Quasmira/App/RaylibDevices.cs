@@ -11,6 +11,7 @@ internal sealed class RaylibDevices : IInputDevices
     public float FrameTime => Raylib.GetFrameTime();
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
     public KeyboardKey NextPressedKey() => (KeyboardKey)Raylib.GetKeyPressed();
+    public int NextTypedChar() => Raylib.GetCharPressed();
     public bool IsGamepadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
     public string GamepadName(int pad) => Raylib.GetGamepadName_(pad);
     public bool IsGamepadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);

@@ -58,6 +58,22 @@ public sealed class RaylibInput : IInputSource
     /// <summary>The keys of the game's actions.</summary>
     public InputBindings Bindings { get; } = new();
 
+    /// <summary>
+    /// Takes the player's keys: each action answers its bound key and the fixed keys it keeps (a name the window
+    /// library does not know leaves the action with its fixed keys).
+    /// </summary>
+    public void Apply(KeyBindings keys)
+    {
+        foreach (var action in Enum.GetValues<BoundAction>())
+        {
+            var fixedKeys = KeyBindings.FixedKeys(action);
+            var bound = new List<KeyboardKey>(fixedKeys.Count + 1);
+            if (Enum.TryParse(keys[action], ignoreCase: true, out KeyboardKey key) && key != KeyboardKey.Null) bound.Add(key);
+            foreach (string name in fixedKeys) bound.Add(Enum.Parse<KeyboardKey>(name));
+            Bindings.Bind((InputBindings.Action)(int)action, [.. bound]);
+        }
+    }
+
     /// <summary>Extra input merged into the devices' (the autopilot), or none.</summary>
     public IInputSource? Overlay { get; set; }
 
@@ -99,7 +115,13 @@ public sealed class RaylibInput : IInputSource
             foreach (var (named, name) in s_namedKeys)
                 if (named == key) frame.KeysPressed.Add(name);
         }
-        if (_pressedKeys.Count > 0) frame.Device = InputDevice.Keyboard;
+        if (_pressedKeys.Count > 0)
+        {
+            frame.Device = InputDevice.Keyboard;
+            frame.KeyPressed = _pressedKeys[0].ToString();
+        }
+        for (int c = _devices.NextTypedChar(); c != 0; c = _devices.NextTypedChar())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) frame.TypedText.Append(char.ConvertFromUtf32(c));
         foreach (var (key, name) in s_namedKeys)
             if (_devices.IsKeyDown(key)) frame.Keys.Add(name);
 

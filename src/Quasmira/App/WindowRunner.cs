@@ -59,7 +59,11 @@ public static class WindowRunner
         Place(width, height, remembered?.Position, options.WindowWidth is null ? 0.9f : 1f);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         var windowed = Windowed();
-        if (options.Fullscreen || (remembered?.Fullscreen ?? app.Settings.Fullscreen)) ToggleFullscreen(windowed.Width, windowed.Height);
+        var preferences = app.Preferences;
+        if (options.Fullscreen || (remembered?.Fullscreen ?? preferences.Fullscreen)) ToggleFullscreen(windowed.Width, windowed.Height);
+        bool windowChanged = false;
+        var appliedSize = (preferences.WindowWidth, preferences.WindowHeight);
+        preferences.Changed += _ => windowChanged = true;
 
         var world = app.World;
         var scene = new SceneRenderer();
@@ -72,6 +76,8 @@ public static class WindowRunner
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend || capture is not null) SoundBank.Preload();
         var input = new RaylibInput();
+        input.Apply(preferences.Keys);
+        preferences.Changed += p => input.Apply(p.Keys);
         input.Overlay = Pilots.For(options);
         ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
         world.Input.Source = session.Input(input);
@@ -101,9 +107,10 @@ public static class WindowRunner
         app.LoadGameScene();
         bool focused = Raylib.IsWindowFocused();
         int frameRate = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
-            bool nowFocused = Raylib.IsWindowFocused();
+            // A minimised window counts as one without focus: the game pauses either way.
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
@@ -115,6 +122,19 @@ public static class WindowRunner
             {
                 if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
                 ToggleFullscreen(windowed.Width, windowed.Height);
+                preferences.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                preferences.Commit();
+            }
+            if (windowChanged)
+            {
+                windowChanged = false;
+                if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = Windowed();
+                ApplyWindow(preferences, ref appliedSize, windowed);
+            }
+            else if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
+                // The settings show the window as it is (the command line or the player may have sized it).
+                appliedSize = (preferences.WindowWidth, preferences.WindowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F9) && session is RecordingSession recording)
                 recording.Save(world, Path.Combine(app.DataDirectory, $"replay-{DateTime.Now:yyyyMMdd-HHmmss}{ReplayFile.Extension}"));
@@ -140,6 +160,7 @@ public static class WindowRunner
         }
         if (options.Frames is not null || playback is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
         int result = session.End(world);
+        app.SaveOnExit();
 
         if (options.WindowWidth is null && options.ScreenshotPath is null)
         {
@@ -193,6 +214,21 @@ public static class WindowRunner
         var (w, h, x, y) = WindowState.Fit(width, height, position, monitors, Raylib.GetCurrentMonitor(), share);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>
+    /// The player's window settings, at once: fullscreen on or off, and a newly chosen window size fitted to its
+    /// monitor (a window the player resized by hand keeps its size until another size is chosen).
+    /// </summary>
+    private static void ApplyWindow(Engine.Platform.PlayerPreferences preferences, ref (int, int) appliedSize,
+        (int Width, int Height, int X, int Y) windowed)
+    {
+        if (preferences.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            ToggleFullscreen(windowed.Width, windowed.Height);
+        var chosen = (preferences.WindowWidth, preferences.WindowHeight);
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || chosen == appliedSize) return;
+        appliedSize = chosen;
+        Place(preferences.WindowWidth, preferences.WindowHeight, (windowed.X, windowed.Y), 0.9f);
     }
 
     /// <summary>Brings the window back from minimised and gives it the focus (a notification was opened).</summary>

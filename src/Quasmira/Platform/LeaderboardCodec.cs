@@ -7,9 +7,9 @@ using Quasmira.Engine.Storage;
 namespace Quasmira.App.Platform;
 
 /// <summary>
-/// A leaderboard's runs as <c>{"entries": [{"score": …, "level": …, "date": …}]}</c>. Reading is strict: a score or
-/// level below 0, a missing field, a date that is not a date, or more entries than any board keeps rejects the
-/// whole record.
+/// A leaderboard's runs as <c>{"entries": [{"score": …, "level": …, "date": …, "name": …}]}</c>. Reading is strict: a
+/// score or level below 0, a missing field, a date that is not a date, or more entries than any board keeps rejects
+/// the whole record; the name is optional (older files have none) and is read in its safe form.
 /// </summary>
 public sealed class LeaderboardCodec : IJsonCodec<List<LeaderboardEntry>>
 {
@@ -26,6 +26,7 @@ public sealed class LeaderboardCodec : IJsonCodec<List<LeaderboardEntry>>
                 ["score"] = entry.Score,
                 ["level"] = entry.Level,
                 ["date"] = entry.Date.ToUniversalTime(),
+                ["name"] = entry.Name,
             });
         return new JsonObject { ["entries"] = entries };
     }
@@ -43,7 +44,9 @@ public sealed class LeaderboardCodec : IJsonCodec<List<LeaderboardEntry>>
                 || !JsonFields.TryGetInt(entry, "level", out int level) || level < 0
                 || !JsonFields.TryGetDateTime(entry, "date", out DateTime date))
                 return false;
-            entries.Add(new LeaderboardEntry(score, level, date.ToUniversalTime()));
+            string name = entry.TryGetPropertyValue("name", out JsonNode? nameNode) && nameNode is JsonValue text &&
+                          text.GetValueKind() == JsonValueKind.String ? PlayerName.Clean(text.GetValue<string>()) : "";
+            entries.Add(new LeaderboardEntry(score, level, date.ToUniversalTime(), name));
         }
         value = entries;
         return true;

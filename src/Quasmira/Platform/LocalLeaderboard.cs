@@ -9,7 +9,7 @@ namespace Quasmira.App.Platform;
 
 /// <summary>
 /// Game services on the desktop: local leaderboards of the <see cref="Capacity"/> best runs each (score, level
-/// reached, date), in "leaderboard.json" of the data folder, a JSON object of leaderboard ids to their runs
+/// reached, date, the player's name), in "leaderboard.json" of the data folder, a JSON object of leaderboard ids to their runs
 /// (<see cref="LeaderboardCodec"/>). Every write replaces the file atomically. A file that cannot be read, for
 /// whatever reason, is set aside as "leaderboard.json.corrupt-&lt;utc time&gt;" with one warning and the boards
 /// start empty; when it cannot be set aside it is never overwritten and submissions fail. The log-in always
@@ -33,6 +33,14 @@ public sealed class LocalLeaderboard(string dataDirectory, MainThreadDispatcher 
     private bool _blocked;
 
     public bool IsLoggedIn { get; private set; }
+
+    /// <summary>The name a new run is recorded under until the player names it.</summary>
+    public string DefaultName { get; set; } = "";
+
+    public int LastRunPlace { get; private set; }
+
+    private string? _lastBoard;
+    private DateTime _lastDate;
 
     public void LogIn(Action<bool> completed)
     {
@@ -66,8 +74,28 @@ public sealed class LocalLeaderboard(string dataDirectory, MainThreadDispatcher 
     /// <summary>A copy of the board's runs, best first (ties in the order they were set).</summary>
     public LeaderboardEntry[] Entries(string leaderboardId) => Board(leaderboardId).ToArray();
 
+    public void NameLastRun(string leaderboardId, string name, Action<bool> completed)
+    {
+        bool named = Rename(leaderboardId, PlayerName.Clean(name));
+        dispatcher.Post(() => completed(named));
+    }
+
+    private bool Rename(string leaderboardId, string name)
+    {
+        if (LastRunPlace == 0 || _lastBoard != leaderboardId || name.Length == 0) return false;
+        var board = Board(leaderboardId);
+        int at = board.FindIndex(e => e.Date == _lastDate);
+        if (at < 0) return false;
+        var updated = new List<LeaderboardEntry>(board);
+        updated[at] = updated[at] with { Name = name };
+        if (!Write(leaderboardId, updated)) return false;
+        Boards[leaderboardId] = updated;
+        return true;
+    }
+
     private GameServicesError Submit(string leaderboardId, long score, int level)
     {
+        LastRunPlace = 0;
         if (!IsLoggedIn) return GameServicesError.NotLoggedIn;
         if (score < 0 || level < 0) return GameServicesError.ScoreSubmitFailed;
         var board = Board(leaderboardId);
@@ -75,10 +103,13 @@ public sealed class LocalLeaderboard(string dataDirectory, MainThreadDispatcher 
         while (at < board.Count && board[at].Score >= score) at++;
         if (at >= Capacity) return GameServicesError.Success;
         var updated = new List<LeaderboardEntry>(board);
-        updated.Insert(at, new LeaderboardEntry(score, level, _time.GetUtcNow().UtcDateTime));
+        var date = _time.GetUtcNow().UtcDateTime;
+        while (board.Exists(e => e.Date == date)) date = date.AddTicks(1);
+        updated.Insert(at, new LeaderboardEntry(score, level, date, PlayerName.Clean(DefaultName)));
         if (updated.Count > Capacity) updated.RemoveRange(Capacity, updated.Count - Capacity);
         if (!Write(leaderboardId, updated)) return GameServicesError.ScoreSubmitFailed;
         Boards[leaderboardId] = updated;
+        (LastRunPlace, _lastBoard, _lastDate) = (at + 1, leaderboardId, date);
         return GameServicesError.Success;
     }
 

@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quasmira.Engine.Diagnostics;
+using Quasmira.Engine.Input;
+using Quasmira.Engine.Platform;
 using Quasmira.Engine.Storage;
 
 namespace Quasmira.App.Settings;
@@ -40,6 +42,26 @@ public sealed class AppSettings
         SettingField.Text("storePageUrl", s => s.StorePageUrl, (s, v) => s.StorePageUrl = v),
         SettingField.Text("reviewUrl", s => s.ReviewUrl, (s, v) => s.ReviewUrl = v),
         SettingField.Text("attributionKey", s => s.AttributionKey, (s, v) => s.AttributionKey = v, secret: true),
+        SettingField.Int("soundVolume", s => s.SoundVolume, (s, v) => s.SoundVolume = v, 0, 100),
+        SettingField.Int("musicVolume", s => s.MusicVolume, (s, v) => s.MusicVolume = v, 0, 100),
+        SettingField.Bool("autoFire", s => s.AutoFire, (s, v) => s.AutoFire = v),
+        SettingField.Float("steeringSensitivity", s => s.SteeringSensitivity, (s, v) => s.SteeringSensitivity = v,
+            PlayerPreferences.MinSensitivity, PlayerPreferences.MaxSensitivity),
+        SettingField.Key("keySteerLeft", BoundAction.SteerLeft),
+        SettingField.Key("keySteerRight", BoundAction.SteerRight),
+        SettingField.Key("keyFire", BoundAction.Fire),
+        SettingField.Key("keyPause", BoundAction.Pause),
+        SettingField.Bool("colourBlindPalette", s => s.ColourBlindPalette, (s, v) => s.ColourBlindPalette = v),
+        SettingField.Bool("reducedFlashing", s => s.ReducedFlashing, (s, v) => s.ReducedFlashing = v),
+        SettingField.Bool("largerText", s => s.LargerText, (s, v) => s.LargerText = v),
+    ];
+
+    /// <summary>The keys of the player's own settings, which the settings screen writes back.</summary>
+    private static readonly string[] s_playerKeys =
+    [
+        "windowWidth", "windowHeight", "fullscreen", "sound", "music", "soundVolume", "musicVolume", "autoFire",
+        "steeringSensitivity", "keySteerLeft", "keySteerRight", "keyFire", "keyPause", "colourBlindPalette",
+        "reducedFlashing", "largerText",
     ];
 
     /// <summary>Password of the profile save file "SaveGame.txt".</summary>
@@ -75,7 +97,91 @@ public sealed class AppSettings
     /// <summary>The attribution client's key; empty means no attribution. A secret: never shown or logged.</summary>
     public string AttributionKey { get; internal set; } = "";
 
+    public int SoundVolume { get; internal set; } = 100;
+    public int MusicVolume { get; internal set; } = 75;
+    public bool AutoFire { get; internal set; }
+    public float SteeringSensitivity { get; internal set; } = 1f;
+
+    /// <summary>The key bound to each player action (key names of the window library).</summary>
+    public KeyBindings Keys { get; } = new();
+
+    public bool ColourBlindPalette { get; internal set; }
+    public bool ReducedFlashing { get; internal set; }
+    public bool LargerText { get; internal set; }
+
     public TimeSpan RemoteConfigTimeout => TimeSpan.FromSeconds(RemoteConfigTimeoutSeconds);
+
+    /// <summary>The player's settings as the settings screen edits them.</summary>
+    public PlayerPreferences ToPreferences()
+    {
+        var preferences = new PlayerPreferences
+        {
+            MusicVolume = MusicVolume, SoundVolume = SoundVolume, Music = Music, Sound = Sound, AutoFire = AutoFire,
+            Fullscreen = Fullscreen, WindowWidth = WindowWidth, WindowHeight = WindowHeight,
+            SteeringSensitivity = SteeringSensitivity, ReducedFlashing = ReducedFlashing, LargerText = LargerText,
+            Palette = ColourBlindPalette ? ColourPalette.ColourBlindSafe : ColourPalette.Standard,
+        };
+        preferences.Keys.CopyFrom(Keys);
+        return preferences;
+    }
+
+    /// <summary>Takes the player's settings in.</summary>
+    public void TakePreferences(PlayerPreferences preferences)
+    {
+        (MusicVolume, SoundVolume, Music, Sound, AutoFire) =
+            (Math.Clamp(preferences.MusicVolume, 0, 100), Math.Clamp(preferences.SoundVolume, 0, 100), preferences.Music,
+                preferences.Sound, preferences.AutoFire);
+        (Fullscreen, WindowWidth, WindowHeight) = (preferences.Fullscreen, Math.Clamp(preferences.WindowWidth, 64, 16384),
+            Math.Clamp(preferences.WindowHeight, 64, 16384));
+        SteeringSensitivity = PlayerPreferences.ClampSensitivity(preferences.SteeringSensitivity);
+        (ReducedFlashing, LargerText) = (preferences.ReducedFlashing, preferences.LargerText);
+        ColourBlindPalette = preferences.Palette == ColourPalette.ColourBlindSafe;
+        Keys.CopyFrom(preferences.Keys);
+    }
+
+    /// <summary>
+    /// Writes the player's settings into the settings file, keeping every other key of it as it is (passwords
+    /// are never added). A file that is there but cannot be read is not overwritten; false (with a warning) then
+    /// and on a failed write.
+    /// </summary>
+    public bool SavePlayerSettings(string settingsFile)
+    {
+        JsonObject json;
+        try
+        {
+            if (File.Exists(settingsFile))
+            {
+                var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+                if (new FileInfo(settingsFile).Length > MaxFileBytes ||
+                    JsonNode.Parse(File.ReadAllBytes(settingsFile), documentOptions: options) is not JsonObject existing)
+                {
+                    Log.Warning($"Settings: \"{settingsFile}\" could not be read, so the player's settings were not saved.");
+                    return false;
+                }
+                json = existing;
+            }
+            else
+            {
+                json = new JsonObject();
+            }
+            foreach (SettingField setting in s_fields)
+            {
+                if (Array.IndexOf(s_playerKeys, setting.Name) < 0) continue;
+                json[setting.Name] = setting.ToJson(this);
+            }
+            string? folder = Path.GetDirectoryName(settingsFile);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(json, new JsonSerializerOptions { WriteIndented = true });
+            AtomicFile.Write(settingsFile, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
+                                      or InvalidOperationException or ArgumentException)
+        {
+            Log.Warning($"Settings: the player's settings were not saved: {e.Message}");
+            return false;
+        }
+    }
 
     public static AppSettings Load(string settingsFile) => Load(settingsFile, Environment.GetEnvironmentVariable);
 

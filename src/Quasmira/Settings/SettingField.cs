@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Quasmira.Engine.Input;
 using Quasmira.Engine.Storage;
 
 namespace Quasmira.App.Settings;
@@ -14,10 +15,12 @@ internal sealed class SettingField
     private readonly Func<JsonObject, AppSettings, bool> _readJson;
     private readonly Func<string, AppSettings, bool> _readText;
     private readonly Func<AppSettings, string> _show;
+    private readonly Func<AppSettings, JsonNode> _toJson;
 
     private SettingField(string name, bool secret, Func<JsonObject, AppSettings, bool> readJson,
-        Func<string, AppSettings, bool> readText, Func<AppSettings, string> show)
+        Func<string, AppSettings, bool> readText, Func<AppSettings, string> show, Func<AppSettings, JsonNode> toJson)
     {
+        _toJson = toJson;
         Name = name;
         EnvironmentName = "QUASMIRA_" + UpperSnakeCase(name);
         Secret = secret;
@@ -38,6 +41,9 @@ internal sealed class SettingField
 
     public string Show(AppSettings settings) => Secret ? "(hidden)" : _show(settings);
 
+    /// <summary>The setting's value as the settings file holds it.</summary>
+    public JsonNode ToJson(AppSettings settings) => _toJson(settings);
+
     public static SettingField Text(string name, Func<AppSettings, string> get, Action<AppSettings, string> set,
         bool secret = false, bool allowEmpty = true)
     {
@@ -51,7 +57,19 @@ internal sealed class SettingField
         return new SettingField(name, secret,
             (json, settings) => JsonFields.TryGetString(json, name, out string? value) && Accept(value, settings),
             Accept,
-            settings => $"\"{get(settings)}\"");
+            settings => $"\"{get(settings)}\"",
+            settings => JsonValue.Create(get(settings)));
+    }
+
+    /// <summary>The key bound to <paramref name="action"/>: a key name that may be bound and that no other action has.</summary>
+    public static SettingField Key(string name, BoundAction action)
+    {
+        bool Accept(string value, AppSettings settings) => settings.Keys.TryBind(action, value, out _);
+        return new SettingField(name, false,
+            (json, settings) => JsonFields.TryGetString(json, name, out string? value) && Accept(value, settings),
+            Accept,
+            settings => $"\"{settings.Keys[action]}\"",
+            settings => JsonValue.Create(settings.Keys[action]));
     }
 
     public static SettingField Int(string name, Func<AppSettings, int> get, Action<AppSettings, int> set, int min, int max) =>
@@ -71,7 +89,8 @@ internal sealed class SettingField
         return new SettingField(name, false,
             (json, settings) => JsonFields.TryGetBool(json, name, out bool value) && Accept(value, settings),
             (text, settings) => TryParseFlag(text, out bool value) && Accept(value, settings),
-            settings => get(settings) ? "true" : "false");
+            settings => get(settings) ? "true" : "false",
+            settings => JsonValue.Create(get(settings)));
     }
 
     private delegate bool JsonRead<T>(JsonObject json, string name, out T value);
@@ -91,7 +110,8 @@ internal sealed class SettingField
         return new SettingField(name, false,
             (json, settings) => readJson(json, name, out T value) && Accept(value, settings),
             (text, settings) => T.TryParse(text, styles, CultureInfo.InvariantCulture, out T? value) && Accept(value, settings),
-            settings => get(settings).ToString(null, CultureInfo.InvariantCulture));
+            settings => get(settings).ToString(null, CultureInfo.InvariantCulture),
+            settings => JsonValue.Create(get(settings))!);
     }
 
     private static bool TryParseFlag(string text, out bool value)

@@ -83,6 +83,45 @@ public sealed class LocalLeaderboardTests : IDisposable
         Assert.Empty(_log.Warnings);
     }
 
+    private bool Name(LocalLeaderboard board, string name)
+    {
+        bool? answer = null;
+        board.NameLastRun(Board, name, ok => answer = ok);
+        _dispatcher.Drain();
+        return answer ?? throw new InvalidOperationException("No answer.");
+    }
+
+    [Fact]
+    public void A_kept_run_takes_the_default_name_and_its_place_and_naming_it_stores_the_safe_name_for_good()
+    {
+        var board = Open();
+        board.DefaultName = "tux\u0007";
+        Submit(board, 500);
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        Submit(board, 900);
+        Assert.Equal(1, board.LastRunPlace);
+        Assert.Equal(["tux", "tux"], board.Entries(Board).Select(e => e.Name));
+
+        Assert.True(Name(board, "  Ada\u202E <Lovelace>  the first  "));
+        Assert.Equal(["Ada Lovelace", "tux"], Open().Entries(Board).Select(e => e.Name));
+        Assert.Equal("Ada Lovelace", (string)JsonNode.Parse(File.ReadAllText(FilePath))![Board]!["entries"]![0]!["name"]!);
+
+        for (int i = 0; i < LocalLeaderboard.Capacity; i++) Submit(board, 10_000 + i);
+        Submit(board, 1);
+        Assert.Equal(0, board.LastRunPlace);
+        Assert.False(Name(board, "Nobody"));
+        Assert.DoesNotContain("Nobody", board.Entries(Board).Select(e => e.Name));
+    }
+
+    [Fact]
+    public void A_board_written_without_names_reads_with_empty_names()
+    {
+        string entry = Entry("30", "2", "\"2026-01-01T00:00:00Z\"");
+        File.WriteAllText(FilePath, "{\"" + Board + "\": {\"entries\": [" + entry + "]}}");
+        Assert.Equal([""], Open().Entries(Board).Select(e => e.Name));
+        Assert.Empty(_log.Warnings);
+    }
+
     [Fact]
     public void The_file_is_plain_json_of_boards_to_their_runs()
     {

@@ -65,7 +65,8 @@ public sealed class ServiceScreensDrawingTests(UiWindowFixture window) : IClassF
         using var world = new ServicesWorld();
         world.Test.Input.ScreenSize = new(Width, Height);
         for (int i = 0; i < 20; i++)
-            world.GameServices.Entries.Add(new LeaderboardEntry(987_654_321 - i * 1000, 40 - i, new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc)));
+            world.GameServices.Entries.Add(new LeaderboardEntry(987_654_321 - i * 1000, 40 - i, new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc),
+                "WWWWWWWWWWWW"));
         world.Start();
         world.Services.ShowTopScoreLeaderBoards();
         world.Test.Step();
@@ -80,7 +81,7 @@ public sealed class ServiceScreensDrawingTests(UiWindowFixture window) : IClassF
         root.GetBehavioursInChildren(texts);
         foreach (var text in texts)
             if (text.SceneObject.Name == "Cell") cells.Add(text.Rect.GetScreenRect());
-        Assert.Equal(21 * 4, cells.Count);
+        Assert.Equal(21 * 5, cells.Count);
         foreach (var cell in cells) AssertInside(card, cell, "cell");
         Assert.True(CountPixels(png, cells[^1], Light) > 10, "the last row is drawn");
     }

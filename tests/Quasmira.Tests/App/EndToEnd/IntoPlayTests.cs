@@ -45,6 +45,8 @@ public class IntoPlayTests
         var results = GObject.g_UIGame!.m_gameOver!.GetBehaviour<UIGameOver>()!;
         SecondsUntil(world, () =>
         {
+            // The run made the leaderboard: its name is taken first.
+            if (GObject.g_UI?.m_nameEntry is { Active: true } entry) entry.Confirm();
             input.TapFire1();
             return results.m_busy;
         });

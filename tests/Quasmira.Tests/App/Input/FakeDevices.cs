@@ -32,6 +32,11 @@ internal sealed class FakeDevices : IInputDevices
 
     public bool IsKeyDown(KeyboardKey key) => HeldKeys.Contains(key);
     public KeyboardKey NextPressedKey() => PressedKeys.TryDequeue(out var key) ? key : KeyboardKey.Null;
+
+    /// <summary>Characters typed since the last frame.</summary>
+    public Queue<int> TypedChars { get; } = new();
+
+    public int NextTypedChar() => TypedChars.TryDequeue(out int c) ? c : 0;
     public bool IsGamepadAvailable(int pad) => Connected[pad];
     public string GamepadName(int pad) => $"Test pad {pad}";
     public bool IsGamepadButtonDown(int pad, GamepadButton button) => Connected[pad] && HeldButtons.Contains((pad, button));

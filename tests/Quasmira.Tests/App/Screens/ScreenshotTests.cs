@@ -1,3 +1,4 @@
+using Quasmira.Engine.Platform;
 using Quasmira.Game;
 using Quasmira.Tests.App.UI;
 using Quasmira.Tests.Game.UI;
@@ -119,5 +120,61 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
         store.ItemButton("skin_comet")!.m_btn!.Click();
         screens.Seconds(1f);
         Shot(screens, width, height, "store-locked");
+    }
+
+    [SkippableTheory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    public void The_pause_quit_name_entry_and_leaderboard_are_readable(int width, int height)
+    {
+        Skip.If(window.SkipReason is not null, window.SkipReason);
+        using var screens = new ScreenWorld(width, height, money: 30);
+        screens.World.Platform.PlayerName = "tux";
+        screens.ToTitle();
+        screens.StartRun();
+        screens.Seconds(2.5f); // the power-ups have slid away
+        screens.Game.GetPoints(4200, "");
+        screens.UI.Back();
+        screens.Seconds(0.6f);
+        Assert.True(screens.UI.m_pauseMenu!.IsPaused);
+        Shot(screens, width, height, "pause");
+
+        screens.UI.m_pauseMenu.OpenSettings();
+        screens.Seconds(0.6f);
+        Shot(screens, width, height, "settings-in-pause");
+        screens.World.UI.TextScale = 1.2f;
+        Shot(screens, width, height, "settings-larger-text");
+        screens.World.UI.TextScale = 1f;
+        screens.UI.Back();
+        screens.Seconds(0.8f);
+        Assert.True(screens.UI.m_pauseMenu.m_menu!.Active, "the menu is back when the settings close");
+
+        screens.UI.AskQuit();
+        screens.Seconds(0.6f);
+        Shot(screens, width, height, "quit");
+        screens.UI.Back();
+        screens.Seconds(0.8f);
+
+        screens.UI.m_pauseMenu.Resume();
+        screens.Seconds(1.2f);
+        Shot(screens, width, height, "countdown");
+        screens.Seconds(2.5f);
+
+        screens.Die(rings: 3);
+        screens.Seconds(1.5f);
+        screens.UI.m_nameEntry!.Open(2);
+        screens.Test.Input.Type("Ace");
+        screens.Seconds(0.6f);
+        Shot(screens, width, height, "name-entry");
+        screens.UI.Back();
+        screens.Seconds(0.8f);
+
+        var date = new DateTime(2026, 12, 24, 18, 30, 0, DateTimeKind.Utc);
+        var entries = new List<LeaderboardEntry>();
+        for (int i = 0; i < 20; i++)
+            entries.Add(new LeaderboardEntry(98_765_432 - i * 4321, 60 - i * 2, date.AddDays(-i), i % 3 == 0 ? "WWWWWWWWWWWW" : "tux" + i));
+        UILeaderboard.Show(screens.World, "Leaderboards", entries);
+        screens.Test.Step();
+        Shot(screens, width, height, "leaderboard");
     }
 }

@@ -32,14 +32,14 @@ public sealed class AudioManagerTests : AudioWorld
     }
 
     [Fact]
-    public void EffectsUseTheCallersVolumeAndPitchWhileTheSoundVolumeIsOnlyASwitch()
+    public void EffectsPlayAtTheCallersVolumeTimesTheEffectsVolumeAndAtTheCallersPitch()
     {
         GameAudio.SoundVolume = 0.4f;
         Assert.All(Ring, s => Assert.Equal(0.4f, s.Volume));
         Assert.True(GameAudio.SoundON);
 
         GameAudio.Play("e1", 0.8f, 1.25f);
-        Assert.Equal(0.8f, Ring[0].Volume);
+        Assert.Equal(0.32f, Ring[0].Volume, 5);
         Assert.Equal(1.25f, Ring[0].Pitch);
         GameAudio.Click();
         GameAudio.Error();

@@ -35,6 +35,15 @@ public sealed class FakeGameServices(MainThreadDispatcher dispatcher) : IGameSer
         dispatcher.Post(() => loaded(best));
     }
 
+    public int LastRunPlace { get; set; }
+    public List<(string board, string name)> Named { get; } = [];
+
+    public void NameLastRun(string leaderboardId, string name, Action<bool> completed)
+    {
+        Named.Add((leaderboardId, name));
+        dispatcher.Post(() => completed(true));
+    }
+
     public void LoadEntries(string leaderboardId, Action<IReadOnlyList<LeaderboardEntry>> loaded)
     {
         var entries = Entries.ToArray();

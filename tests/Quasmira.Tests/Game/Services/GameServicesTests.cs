@@ -77,17 +77,18 @@ public sealed class GameServicesTests : IDisposable
     }
 
     [Fact]
-    public void The_leaderboard_screen_lists_the_runs_best_first_and_closes()
+    public void The_leaderboard_screen_lists_the_runs_best_first_with_their_names_and_closes()
     {
         var date = new DateTime(2026, 5, 6, 12, 0, 0, DateTimeKind.Utc);
-        _world.GameServices.Entries.AddRange([new(900, 4, date), new(500, 2, date)]);
+        _world.GameServices.Entries.AddRange([new(900, 4, date, "Ada"), new(500, 2, date)]);
         var services = _world.Start().Services;
 
         services.ShowTopScoreLeaderBoards();
         _world.Test.Step();
 
         var screen = Assert.IsType<UILeaderboard>(services.m_leaderboardScreen);
-        Assert.Equal([["1", "900", "4", date.ToLocalTime().ToString("yyyy-MM-dd")], ["2", "500", "2", date.ToLocalTime().ToString("yyyy-MM-dd")]],
+        Assert.Equal([["1", "Ada", "900", "4", date.ToLocalTime().ToString("yyyy-MM-dd")],
+                ["2", "-", "500", "2", date.ToLocalTime().ToString("yyyy-MM-dd")]],
             screen.m_rows);
         Assert.True(_world.World.UI.IsPointerOverUi(_world.World.UI.ScreenSize * 0.5f));
 

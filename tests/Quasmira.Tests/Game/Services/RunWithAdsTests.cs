@@ -91,6 +91,15 @@ public sealed class RunWithAdsTests : IDisposable
         Game.PlayerDead();
     }
 
+    /// <summary>The run made the leaderboard: the player takes the offered name, and the results take taps again.</summary>
+    private void NameTheRun()
+    {
+        var entry = GObject.g_UI!.m_nameEntry!;
+        Assert.True(entry.Active);
+        entry.Confirm();
+        Seconds(0.6f);
+    }
+
     private void TapEmpty()
     {
         _test.Input.Touch(0, new Vector2(4f, 4f));
@@ -134,6 +143,7 @@ public sealed class RunWithAdsTests : IDisposable
         Assert.Equal([(150L, 3)], Array.ConvertAll(_leaderboard.Entries("HighScore"), e => (e.Score, e.Level)));
 
         // Too early for an interstitial: the next game starts without one.
+        NameTheRun();
         int loads = World.Scenes.LoadCount;
         TapEmpty();
         Assert.Contains("Services: not enough time between Interstials", _test.Captured.Infos);
@@ -145,6 +155,7 @@ public sealed class RunWithAdsTests : IDisposable
         PlayAndDie(rings: 1, score: 40);
         _test.Step(1, 400f);
         Seconds(1.2f);
+        NameTheRun();
         loads = World.Scenes.LoadCount;
         TapEmpty();
         Assert.Contains("Interstitial ad play", _test.Captured.Infos);
@@ -159,6 +170,6 @@ public sealed class RunWithAdsTests : IDisposable
         Seconds(4f);
         Services.ShowLeaderBoards();
         _test.Step();
-        Assert.Equal(["150", "40"], Services.m_leaderboardScreen!.m_rows.ConvertAll(r => r[1]));
+        Assert.Equal(["150", "40"], Services.m_leaderboardScreen!.m_rows.ConvertAll(r => r[2]));
     }
 }

@@ -16,6 +16,19 @@ public sealed class KeyboardNavigationTests
         ["revive offer"] = w => Died(w, rings: 6),
         ["store"] = w => w.UI.ShowStore(true),
         ["buy dialog"] = w => w.UI.ShowStoreOn(w.Settings.GetItem("skin_wasp")!),
+        ["pause menu"] = w =>
+        {
+            w.StartRun();
+            w.Seconds(2.5f);
+            w.UI.Back();
+        },
+        ["quit question"] = w => w.UI.AskQuit(),
+        ["name entry"] = w =>
+        {
+            Died(w, rings: 3);
+            w.Seconds(1.5f);
+            w.UI.m_nameEntry!.Open(1);
+        },
     };
 
     public static TheoryData<string> Screens => new(s_screens.Keys);

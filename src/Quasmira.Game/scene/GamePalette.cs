@@ -1,0 +1,78 @@
+using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Platform;
+using Quasmira.Engine.Rendering;
+
+namespace Quasmira.Game;
+
+/// <summary>
+/// The play field's colour sets. The standard one is the materials' own neon. The colour-blind-safe one gives
+/// each kind one colour family that stays apart under protanopia, deuteranopia and tritanopia: every ring piece,
+/// asteroid and explosive violet-blue, every pick-up a bright yellow, the enemies red with an orange glow on their hulls;
+/// the ship keeps its own look.
+/// The builders hand their materials in as they make them, and a change recolours them at once.
+/// </summary>
+public static class GamePalette
+{
+    /// <summary>What a material colours, for the safe set.</summary>
+    public enum Role
+    {
+        Piece = 0,
+        PieceDark = 1,
+        PieceHot = 2,
+        PickUp = 3,
+        EnemyNeon = 4,
+        EnemyHull = 5,
+    }
+
+    /// <summary>The safe set's colour and emission per role.</summary>
+    private static readonly (Color color, Color emission)[] s_safe =
+    [
+        (Color.FromHex("#6A48FF"), Color.FromHex("#2A1A80")),
+        (Color.FromHex("#4A34B8"), Color.FromHex("#180E50")),
+        (Color.FromHex("#8C70FF"), Color.FromHex("#3A2AB0")),
+        (Color.FromHex("#FFE45C"), Color.FromHex("#F2C800")),
+        (Color.FromHex("#FF5A2A"), Color.FromHex("#000000")),
+        (Color.FromHex("#FFFFFF"), Color.FromHex("#C05000")),
+    ];
+
+    private static readonly List<(Material material, Role role, Color color, Color emission)> s_tracked = [];
+
+    public static ColourPalette Current { get; private set; } = ColourPalette.Standard;
+
+    /// <summary>Forgets the materials of the last scene build (a new build hands its own in).</summary>
+    public static void BeginBuild()
+    {
+        for (int i = s_tracked.Count - 1; i >= 0; i--)
+            if (s_tracked[i].role is not (Role.EnemyNeon or Role.EnemyHull)) s_tracked.RemoveAt(i);
+    }
+
+    /// <summary>Takes <paramref name="material"/> in, with its own colours as the standard set's, and colours it for the current set.</summary>
+    public static Material Track(Material material, Role role)
+    {
+        foreach (var entry in s_tracked)
+            if (ReferenceEquals(entry.material, material)) return material;
+        s_tracked.Add((material, role, material.Color, material.EmissionColor));
+        Colour(s_tracked[^1]);
+        return material;
+    }
+
+    /// <summary>Switches to <paramref name="palette"/> and recolours every material taken in.</summary>
+    public static void Apply(ColourPalette palette)
+    {
+        Current = palette;
+        foreach (var entry in s_tracked) Colour(entry);
+    }
+
+    private static void Colour((Material material, Role role, Color color, Color emission) entry)
+    {
+        if (Current == ColourPalette.Standard)
+        {
+            entry.material.Color = entry.color;
+            entry.material.EmissionColor = entry.emission;
+            return;
+        }
+        var (color, emission) = s_safe[(int)entry.role];
+        entry.material.Color = color.WithAlpha(entry.color.a);
+        entry.material.EmissionColor = emission;
+    }
+}
