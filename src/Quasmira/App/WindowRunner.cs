@@ -109,12 +109,13 @@ public static class WindowRunner
         int frameRate = 0;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
         {
-            // A minimised window counts as one without focus: the game pauses either way.
+            // A minimised window counts as one without focus: the game pauses either way. With the autopilot
+            // flying there is no player to pause for, so focus changes are not reported (nor recorded).
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                session.Focus(world, focused);
+                if (!options.Autoplay) session.Focus(world, focused);
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) &&
