@@ -187,6 +187,16 @@ public static class ShipMeshes
 
     // ---- Mods and bullets -----------------------------------------------------------------------------------
 
+    /// <summary>The attachment of a mod type; none for <see cref="PlayerModType.NONE"/>.</summary>
+    public static Mesh? Mod(PlayerModType type) => type switch
+    {
+        PlayerModType.AUTOFIRE => AccuracyMod,
+        PlayerModType.AMMO_CAP => AmmoCapMod,
+        PlayerModType.HYPERCHARGER => HyperchargerMod,
+        PlayerModType.MAGNET => MagnetMod,
+        _ => null,
+    };
+
     /// <summary>Accuracy: a targeting mast with a lens on top.</summary>
     public static Mesh AccuracyMod => PartOf("Mod Accuracy", b =>
     {

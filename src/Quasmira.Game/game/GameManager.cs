@@ -165,6 +165,7 @@ public class GameManager : GObject
     public void PlayerStarted()
     {
         m_state = STATE.PLAYING;
+        RunRecord.Current?.RunStarted(g_level?.m_currentLevel ?? 1);
         g_game?.EventPlayerStart.Invoke();
         Audio.PlayGameMusic(0f);
         m_time = 0f;

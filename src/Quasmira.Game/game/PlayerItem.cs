@@ -1,3 +1,5 @@
+using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Scenes;
 
 namespace Quasmira.Game;
@@ -16,6 +18,11 @@ public class PlayerItem
 
     /// <summary>The profile's highestLevel needed to buy it.</summary>
     public int levelReq;
+    /// <summary>Background of the item's store button.</summary>
+    public ColorGradient gradiant = new(new ColorKey(0f, new Color(1f, 0f, 0f)), new ColorKey(0.5f, new Color(1f, 0.92f, 0.016f)),
+        new ColorKey(1f, new Color(0f, 1f, 1f)));
+
+    /// <summary>Angle of that gradient, in degrees.</summary>
     public float gradiantAngle;
 
     /// <summary>For a skin: the ship model the ship visual builds.</summary>

@@ -3,7 +3,8 @@ namespace Quasmira.Game;
 /// <summary>
 /// Counters over every run of a session, kept by the boot object (which survives every reload of the scene, while
 /// the ship and the game manager are built anew for each run): fatal hits, rings passed, volleys fired and bullets
-/// that struck, and the last cause of death. The headless summary reports them.
+/// that struck, the last cause of death and the level the last
+/// run started from. The headless summary reports them.
 /// </summary>
 public sealed class RunRecord
 {
@@ -22,6 +23,9 @@ public sealed class RunRecord
     public float ShotsHit { get; private set; }
     public string DiedBy { get; private set; } = "";
 
+    /// <summary>The level the last run started from; 0 before the first run.</summary>
+    public int StartLevel { get; private set; }
+
     /// <summary>Bullets that struck per volley fired, over all runs; 0 before the first volley.</summary>
     public float Accuracy => ShotsFired == 0 ? 0f : ShotsHit / ShotsFired;
 
@@ -30,6 +34,8 @@ public sealed class RunRecord
         Deaths += 1;
         DiedBy = cause;
     }
+
+    public void RunStarted(int level) => StartLevel = level;
 
     public void RunFinished() => RunsFinished += 1;
 

@@ -21,6 +21,7 @@ public static class GameScene
         new SceneObject("Services").AddBehaviour<Services>();
         var game = new SceneObject("GameManager").AddBehaviour<GameManager>();
         var level = LevelSceneBuilder.Build(scene);
+        level.EventLevelComplete.BindInScene(game.PassLevel);
         level.m_vortex = FxSceneBuilder.BuildPlayField(game);
         EnemySceneBuilder.Build(scene);
         UiSceneBuilder.Build();

@@ -7,7 +7,7 @@ using static Quasmira.Game.UiParts;
 namespace Quasmira.Game;
 
 /// <summary>
-/// The menu layer of the UI manager, in drawing order: the side menu, the money display, the click blocker,
+/// The menu layer of the UI manager, in drawing order: the side menu, the money display, the store, the click blocker,
 /// the settings panel, the more-money dialog, the message pop-up and the black screen on top of everything.
 /// </summary>
 public static class MenuScreens
@@ -19,7 +19,8 @@ public static class MenuScreens
 
         SideMenu(manager, layer);
         manager.m_money = Money(layer);
-        manager.m_blocker = Blocker(manager, layer);
+        manager.m_storeUI = StoreScreens.Build(layer);
+        manager.m_blocker = Blocker(layer, manager.ClickBlocker);
         var settings = SettingsPanel(manager);
         manager.m_settingsButton!.m_btnParams.m_onClick.BindInScene(settings.Activate);
         manager.m_moreMoneyDialog = MoreMoneyDialog(manager, layer);
@@ -29,7 +30,10 @@ public static class MenuScreens
         return manager;
     }
 
-    /// <summary>Round buttons at the window's top right corner: settings and leaderboards down the right edge, the store page beside settings.</summary>
+    /// <summary>
+    /// Round buttons at the window's top corners: settings and leaderboards down the right edge, the store page
+    /// beside settings, and the store under the money display at the top left.
+    /// </summary>
     private static void SideMenu(UIManager manager, Transform layer)
     {
         var menu = Screen<UIObject>("SideMenu", layer);
@@ -55,6 +59,15 @@ public static class MenuScreens
         leaderboards.m_btnParams.m_onClick.BindInScene(ShowLeaderBoards);
         manager.m_leaderboardsButton = leaderboards;
         StorePageButton(menu.Transform, new Vector2(-188f, -48f));
+
+        var store = Button<UIStoreButton>("Store", menu.Transform, TopLeft, new Vector2(40f, -190f),
+            new Vector2(124f, 124f), UiPalette.Gold, new Color(0.3f, 0.16f, 0.04f), new Color(0.55f, 0.32f, 0.06f), ImageShape.Circle);
+        face = Face(store);
+        Shape("Bag", face, Centre, new Vector2(0f, -8f), new Vector2(58f, 46f), UiPalette.Gold, radius: 8f);
+        Shape("Handle", face, Centre, new Vector2(0f, 20f), new Vector2(34f, 30f), UiPalette.Gold, ImageShape.Ring).RingThickness = 6f;
+        Label("Caption", store.Transform, Bottom, new Vector2(0f, -44f), new Vector2(160f, 40f), 30f, "STORE", UiPalette.Gold, bold: true)
+            .CharacterSpacing = 2f;
+        store.m_btnParams.m_onClick.BindInScene(manager.OpenStore);
         manager.m_sideMenu = menu;
     }
 
@@ -88,20 +101,6 @@ public static class MenuScreens
         money.m_label = label;
         money.m_tween.m_scale = 1.12f;
         return money;
-    }
-
-    /// <summary>The full-screen blocker behind modal panels; a click on it closes the panel.</summary>
-    private static UIObject Blocker(UIManager manager, Transform layer)
-    {
-        var dim = Fill("Blocker", layer, UiPalette.Dim);
-        dim.RaycastTarget = true;
-        dim.SceneObject.AddBehaviour<CanvasGroup>();
-        var click = dim.SceneObject.AddBehaviour<Button>();
-        click.NormalColor = click.HighlightedColor = click.PressedColor = click.SelectedColor = Color.White;
-        click.OnClick.BindInScene(manager.ClickBlocker);
-        var blocker = dim.SceneObject.AddBehaviour<UIObject>();
-        blocker.m_onStart.m_bFadeIn = true;
-        return blocker;
     }
 
     /// <summary>A modal card that pops in and asks for the blocker; its close button closes it like a click on the blocker.</summary>

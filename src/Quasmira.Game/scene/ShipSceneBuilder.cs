@@ -27,10 +27,11 @@ public static class ShipSceneBuilder
     {
         var start = new SceneObject("PlayerStart");
         start.Transform.Position = new Vector3(0f, -GObject.TubeRadius, ShipDepth - EntryDistance);
-        // The store's camera pose, above the ship and behind its right shoulder, looking down at it. The camera
+        // The store's camera pose, above the ship and behind its right shoulder, looking down at it so that the ship
+        // shows above the middle of the screen, clear of the store's items. The camera
         // takes it as its local pose, so it lives in the frame of the camera's parent (its rig, when it has one).
         var storeCamera = new SceneObject("StoreCamera");
-        storeCamera.Transform.SetPositionAndRotation(new Vector3(1.4f, -1.2f, ShipDepth - 3.4f), Rotations.Euler(26f, -22f, 0f));
+        storeCamera.Transform.SetPositionAndRotation(new Vector3(1.6f, -0.6f, ShipDepth - 5.2f), Rotations.Euler(27.5f, -17f, 0f));
         if (storeCamera.World.Scenes.Find("Main Camera")?.Transform.Parent is { } cameraParent)
             storeCamera.Transform.SetParent(cameraParent, keepWorldPose: true);
 
@@ -72,10 +73,7 @@ public static class ShipSceneBuilder
         var release = Marker("ArmorReleaseBlast", obj, new Vector3(0f, 0f, 0.1f), Quaternion.Identity);
 
         var mods = new SceneObject?[4];
-        mods[(int)PlayerModType.AUTOFIRE] = Mod(obj, PlayerModType.AUTOFIRE, ShipMeshes.AccuracyMod);
-        mods[(int)PlayerModType.AMMO_CAP] = Mod(obj, PlayerModType.AMMO_CAP, ShipMeshes.AmmoCapMod);
-        mods[(int)PlayerModType.HYPERCHARGER] = Mod(obj, PlayerModType.HYPERCHARGER, ShipMeshes.HyperchargerMod);
-        mods[(int)PlayerModType.MAGNET] = Mod(obj, PlayerModType.MAGNET, ShipMeshes.MagnetMod);
+        for (int i = 0; i < mods.Length; i++) mods[i] = Mod(obj, (PlayerModType)i, ShipMeshes.Mod((PlayerModType)i)!);
         Halo(obj);
 
         return obj.AddBehaviour(new PlayerShipVisual
@@ -110,13 +108,14 @@ public static class ShipSceneBuilder
         halo.AddBehaviour(new MeshRenderer { Mesh = ShipHaloMesh.Mesh, SharedMaterial = s_haloMaterial });
     }
 
-    private static readonly Material s_modMaterial = new(ShaderKind.Lit, Color.White, "Ship Mod") { EmissionColor = new Color(0.25f, 0.25f, 0.25f) };
+    /// <summary>The material of the mod attachments.</summary>
+    public static readonly Material ModMaterial = new(ShaderKind.Lit, Color.White, "Ship Mod") { EmissionColor = new Color(0.25f, 0.25f, 0.25f) };
 
     /// <summary>A mod attachment, switched off until the mod is equipped.</summary>
     private static SceneObject Mod(SceneObject parent, PlayerModType type, Mesh mesh)
     {
         var mod = new SceneObject("Mod " + type, parent.Transform);
-        mod.AddBehaviour(new MeshRenderer { Mesh = mesh, SharedMaterial = s_modMaterial });
+        mod.AddBehaviour(new MeshRenderer { Mesh = mesh, SharedMaterial = ModMaterial });
         mod.AddBehaviour(new PlayerMod { m_type = type });
         mod.SetActive(false);
         return mod;

@@ -193,6 +193,20 @@ public static class UiParts
         return button;
     }
 
+    /// <summary>A full-screen dimming blocker that fades in when shown and catches every click for <paramref name="onClick"/>.</summary>
+    public static UIObject Blocker(Transform parent, Action onClick)
+    {
+        var dim = Fill("Blocker", parent, UiPalette.Dim);
+        dim.RaycastTarget = true;
+        dim.SceneObject.AddBehaviour<CanvasGroup>();
+        var click = dim.SceneObject.AddBehaviour<Button>();
+        click.NormalColor = click.HighlightedColor = click.PressedColor = click.SelectedColor = Color.White;
+        click.OnClick.BindInScene(onClick);
+        var blocker = dim.SceneObject.AddBehaviour<UIObject>();
+        blocker.m_onStart.m_bFadeIn = true;
+        return blocker;
+    }
+
     /// <summary>Makes the labels on <paramref name="obj"/> name the controls of the device used last.</summary>
     public static void ControlsHint(SceneObject obj, string pointer, string keyboard, string gamepad)
     {

@@ -15,9 +15,12 @@ public sealed class UiSceneBindings : Behaviour
     public UIObject? m_score;
     public UIObject? m_topProgress;
     public UIManager? m_manager;
+    public UILevelSelect? m_levelSelect;
+    public UILevel? m_levelBubble;
 
     private Action? _playerStart, _gameOver, _levelComplete, _waypointComplete, _loggedIn;
     private Action<int, int, string>? _ammo;
+    private Action<float>? _ringPassed;
     private GameManager? _boundGame;
     private Player? _boundPlayer;
     private Level? _boundLevel;
@@ -31,6 +34,7 @@ public sealed class UiSceneBindings : Behaviour
         _waypointComplete = OnWaypointComplete;
         _loggedIn = OnLoggedIn;
         _ammo = OnAmmoChange;
+        _ringPassed = OnRingPassed;
         if (GObject.g_game is { } game)
         {
             game.EventPlayerStart.AddListener(_playerStart);
@@ -46,6 +50,7 @@ public sealed class UiSceneBindings : Behaviour
         {
             level.EventLevelComplete.AddListener(_levelComplete);
             level.EventWaypointComplete.AddListener(_waypointComplete);
+            level.EventRingPassed.AddListener(_ringPassed);
             _boundLevel = level;
         }
         if (GObject.g_services is { } services)
@@ -67,14 +72,19 @@ public sealed class UiSceneBindings : Behaviour
         {
             level.EventLevelComplete.RemoveListener(_levelComplete!);
             level.EventWaypointComplete.RemoveListener(_waypointComplete!);
+            level.EventRingPassed.RemoveListener(_ringPassed!);
         }
         _boundServices?.EventGameServicesLoggedIn.RemoveListener(_loggedIn!);
     }
 
-    /// <summary>The run starts: the power-ups slide away, the title fades, the score and the level progress pop in.</summary>
+    /// <summary>
+    /// The run starts: the power-ups slide away, the title fades, the score and the level progress pop in and the
+    /// level select hands its bubble over to the HUD.
+    /// </summary>
     private void OnPlayerStart()
     {
         m_game?.OnPlayerStart();
+        m_levelSelect?.GameStart();
         m_title?.FadeOutAndDeactivate(0.5f, Ease.OutQuad, 0f);
         m_score?.ShowPopUp();
         if (GObject.g_gameSystem is not { m_bHideUI: true }) m_topProgress?.ShowPopUp();
@@ -91,6 +101,8 @@ public sealed class UiSceneBindings : Behaviour
         }
         m_gameOver?.OnGameOver();
     }
+
+    private void OnRingPassed(float progress) => m_levelBubble?.UpdateProgress(progress);
 
     private void OnAmmoChange(int ammo, int maxAmmo, string label) => m_game?.m_ammoMeter?.SetMeter(ammo, maxAmmo, label);
 

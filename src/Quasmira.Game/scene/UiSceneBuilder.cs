@@ -39,6 +39,8 @@ public static class UiSceneBuilder
         bindings.m_score = hud.Score;
         bindings.m_topProgress = hud.TopProgress;
         bindings.m_manager = manager;
+        bindings.m_levelSelect = hud.LevelSelect;
+        bindings.m_levelBubble = hud.LevelBubble;
         return bindings;
     }
 }

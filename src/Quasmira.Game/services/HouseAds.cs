@@ -5,7 +5,9 @@ using Quasmira.Engine.Platform;
 namespace Quasmira.Game;
 
 /// <summary>
-/// The game's own advertising package: full-screen cards for the store's ship skins, in turn (<see cref="UIHouseAd"/>).
+/// The game's own advertising package: full-screen cards for the store's items that cost money, in turn
+/// (<see cref="UIHouseAd"/>); a card's call to action leaves the item in <see cref="StoreRequest"/>, for the title
+/// screen to open the store on.
 /// An interstitial can be closed after <see cref="InterstitialCloseAfter"/> seconds and ends by itself after
 /// <see cref="InterstitialLength"/>; a rewarded video counts as watched only when its <see cref="RewardedLength"/>
 /// countdown has run out. Switched off, no advertisement is ever available. One advertisement at a time.
@@ -16,6 +18,20 @@ public sealed class HouseAds(World world, bool enabled) : IAdsProvider
 
     private UIHouseAd? _showing;
     private int _nextItem;
+    private string? _storeRequest;
+
+    /// <summary>The id of the item a card's call to action asked the store to show, until the store takes it.</summary>
+    public string? StoreRequest => _storeRequest;
+
+    /// <summary>The store request, cleared.</summary>
+    public string? TakeStoreRequest()
+    {
+        var id = _storeRequest;
+        _storeRequest = null;
+        return id;
+    }
+
+    private void RequestStore(PlayerItem item) => _storeRequest = item.id;
 
     public bool Enabled => enabled;
     public float InterstitialCloseAfter { get; set; } = 3f;
@@ -39,7 +55,7 @@ public sealed class HouseAds(World world, bool enabled) : IAdsProvider
             return;
         }
         _showing = UIHouseAd.Show(world, NextItem(), rewarded: false, InterstitialLength, InterstitialCloseAfter,
-            _ => closed(Advertiser));
+            _ => closed(Advertiser), RequestStore);
     }
 
     public void ShowRewardedVideo(Action<bool, string> closed)
@@ -49,10 +65,11 @@ public sealed class HouseAds(World world, bool enabled) : IAdsProvider
             world.Platform.Dispatcher.Post(() => closed(false, Advertiser));
             return;
         }
-        _showing = UIHouseAd.Show(world, NextItem(), rewarded: true, RewardedLength, 0f, watched => closed(watched, Advertiser));
+        _showing = UIHouseAd.Show(world, NextItem(), rewarded: true, RewardedLength, 0f, watched => closed(watched, Advertiser),
+            RequestStore);
     }
 
-    /// <summary>The next ship skin of the catalogue that costs money, in turn; none without a catalogue.</summary>
+    /// <summary>The next item of the catalogue that costs money, in turn; none without a catalogue.</summary>
     private PlayerItem? NextItem()
     {
         var items = GObject.g_settings?.m_items;
@@ -60,7 +77,7 @@ public sealed class HouseAds(World world, bool enabled) : IAdsProvider
         for (int i = 0; i < items.Length; i++)
         {
             var item = items[(_nextItem + i) % items.Length];
-            if (item.type != PlayerItemType.SKIN || item.cost <= 0) continue;
+            if (item.cost <= 0) continue;
             _nextItem = (_nextItem + i + 1) % items.Length;
             return item;
         }

@@ -8,8 +8,8 @@ using Quasmira.Engine.UI;
 namespace Quasmira.Game;
 
 /// <summary>
-/// The house advertisement on screen: a full-screen card for an item of the store with a countdown on real
-/// time. It can be closed once <see cref="m_closeAfter"/> seconds have passed and ends by itself after
+/// The house advertisement on screen: a full-screen card for an item of the store (its picture, name, line and
+/// price, and a call to action that opens the store on it) with a countdown on real time. It can be closed once <see cref="m_closeAfter"/> seconds have passed and ends by itself after
 /// <see cref="m_length"/> seconds; it reports watched to the end only when it ran its whole length.
 /// It survives scene loads, so its close notification always comes.
 /// </summary>
@@ -32,15 +32,26 @@ public class UIHouseAd : GObject
     public Text? m_countdown;
     public UIButton? m_close;
 
+    /// <summary>The call to action, "SEE IN STORE" (none on a generic card).</summary>
+    public UIButton? m_callToAction;
+
+    /// <summary>The store item advertised.</summary>
+    public PlayerItem? m_item;
+
     private Action<bool>? _closed;
+    private Action<PlayerItem>? _showInStore;
     private string[] _countdownTexts = [];
     private int _shownIndex = -1;
 
     /// <summary>Still on screen: its close notification has not been sent.</summary>
     public bool IsShowing => _closed is not null;
 
-    /// <summary>Builds the card for <paramref name="item"/> (a generic one without) and shows it.</summary>
-    public static UIHouseAd Show(World world, PlayerItem? item, bool rewarded, float length, float closeAfter, Action<bool> closed)
+    /// <summary>
+    /// Builds the card for <paramref name="item"/> (a generic one without) and shows it; its call to action hands
+    /// the item to <paramref name="showInStore"/> and ends the advertisement.
+    /// </summary>
+    public static UIHouseAd Show(World world, PlayerItem? item, bool rewarded, float length, float closeAfter, Action<bool> closed,
+        Action<PlayerItem>? showInStore = null)
     {
         using var building = world.BeginConstruction();
         var card = ServiceScreens.Overlay(rewarded ? "HouseAdRewarded" : "HouseAdInterstitial", SortOrder,
@@ -53,12 +64,18 @@ public class UIHouseAd : GObject
 
         var emblem = UiParts.Shape("Emblem", t, UiParts.Centre, new Vector2(0f, 170f), new Vector2(380f, 380f),
             Color.White, ImageShape.Circle);
-        UiParts.Gradient(emblem, UiPalette.Cyan, UiPalette.Magenta, item?.gradiantAngle ?? 90f);
+        UiParts.Gradient(emblem, UiPalette.PanelLow, UiPalette.PanelHigh, 90f);
         UiParts.Shape("Halo", t, UiParts.Centre, new Vector2(0f, 170f), new Vector2(440f, 440f),
             UiPalette.Cyan.WithAlpha(0.6f), ImageShape.Ring).RingThickness = 8f;
+        if (item is not null)
+        {
+            var picture = UiParts.Rect("Picture", t, UiParts.Centre, new Vector2(0f, 170f), new Vector2(330f, 330f))
+                .SceneObject.AddBehaviour<ModelImage>();
+            ItemIcons.Show(picture, item);
+        }
 
         string name = item is null ? "NEW SHIP SKINS" : item.name.ToUpperInvariant();
-        string line = item is null ? "Give your ship a new look" : item.description.Length > 0 ? item.description : "A new look for your ship";
+        string line = item is null ? "Give your ship a new look" : item.description.Length > 0 ? item.description : "New for your ship";
         UiParts.Label("Item", t, UiParts.Centre, new Vector2(0f, -110f), new Vector2(820f, 100f), 72f, name,
             UiPalette.Ink, bold: true);
         UiParts.Label("Line", t, UiParts.Centre, new Vector2(0f, -200f), new Vector2(820f, 60f), 40f, line,
@@ -67,18 +84,30 @@ public class UIHouseAd : GObject
             UiParts.Label("Price", t, UiParts.Centre, new Vector2(0f, -290f), new Vector2(600f, 80f), 60f,
                 "| " + item.cost.ToString(CultureInfo.InvariantCulture), UiPalette.Gold, bold: true);
 
-        var countdown = UiParts.Label("Countdown", t, UiParts.Bottom, new Vector2(0f, 120f), new Vector2(820f, 80f),
-            48f, "", UiPalette.Ink);
+        var countdown = UiParts.Label("Countdown", t, UiParts.Bottom, new Vector2(0f, 90f), new Vector2(820f, 70f),
+            44f, "", UiPalette.Ink);
         var ad = root.AddBehaviour<UIHouseAd>();
         ad.m_countdown = countdown;
         ad.m_close = ServiceScreens.CloseButton(t, ad.Close);
-        ad.Begin(rewarded, length, closeAfter, closed);
+        if (item is not null && showInStore is not null)
+        {
+            var cta = UiParts.Button<UIButton>("SeeInStore", t, UiParts.Bottom, new Vector2(0f, 190f), new Vector2(520f, 120f),
+                UiPalette.Gold, new Color(0.55f, 0.32f, 0.05f), new Color(0.9f, 0.62f, 0.15f));
+            UiParts.Label("Label", UiParts.Face(cta), UiParts.Centre, Vector2.Zero, new Vector2(480f, 80f), 50f, "SEE IN STORE",
+                UiPalette.Ink, bold: true).CharacterSpacing = 3f;
+            cta.m_btnParams.m_onClick.AddListener(ad.CallToAction);
+            ad.m_callToAction = cta;
+        }
+        ad.Begin(item, rewarded, length, closeAfter, closed, showInStore);
         root.DontDestroyOnLoad();
         return ad;
     }
 
-    private void Begin(bool rewarded, float length, float closeAfter, Action<bool> closed)
+    private void Begin(PlayerItem? item, bool rewarded, float length, float closeAfter, Action<bool> closed,
+        Action<PlayerItem>? showInStore)
     {
+        m_item = item;
+        _showInStore = showInStore;
         m_rewarded = rewarded;
         m_length = length;
         m_closeAfter = closeAfter;
@@ -109,6 +138,14 @@ public class UIHouseAd : GObject
     public void Close()
     {
         if (_closed is null || m_time < m_closeAfter) return;
+        Finish(watched: m_time >= m_length);
+    }
+
+    /// <summary>The call to action: at any time, the advertisement ends (watched only when it ran its length) and the item goes to the store.</summary>
+    public void CallToAction()
+    {
+        if (_closed is null || m_item is not { } item) return;
+        _showInStore?.Invoke(item);
         Finish(watched: m_time >= m_length);
     }
 

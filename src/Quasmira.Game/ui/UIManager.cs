@@ -81,10 +81,11 @@ public class UIManager : GObject
 
     protected override void OnDisabled() => World.UI.Navigation.Back -= _back;
 
-    /// <summary>The back key (Esc, gamepad B) on any screen: the open modal panel closes.</summary>
+    /// <summary>The back key (Esc, gamepad B) on any screen: the open modal panel closes, else the store goes back.</summary>
     public virtual void Back()
     {
         if (IsModalActive) ClickBlocker();
+        else if (m_storeUI is UIStore { Active: true } store) store.Back();
     }
 
     protected override void OnFirstFrame()
@@ -147,6 +148,24 @@ public class UIManager : GObject
             m_sideMenu?.Activate();
             g_UIGame?.FadeIn();
         }
+    }
+
+    /// <summary>The store button: opens the store.</summary>
+    public void OpenStore() => ShowStore(true);
+
+    /// <summary>Opens the store on <paramref name="item"/>: its category, and the item touched.</summary>
+    public void ShowStoreOn(PlayerItem item)
+    {
+        ShowStore(true);
+        (m_storeUI as UIStore)?.ShowItem(item.id);
+    }
+
+    /// <summary>On the title screen, with the ship ready: a house advertisement's call to action opens the store on its item.</summary>
+    protected override void OnFrame()
+    {
+        if (State != GameManager.STATE.TITLE || g_player is not { InControl: true }) return;
+        if (World.Platform.Ads is not HouseAds { StoreRequest: not null } ads) return;
+        if (g_settings?.GetItem(ads.TakeStoreRequest()!) is { } item) ShowStoreOn(item);
     }
 
     /// <summary>Opens the store (true) or returns to the title after the store has closed (false).</summary>

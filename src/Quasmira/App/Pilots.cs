@@ -3,9 +3,12 @@ using Quasmira.Game;
 
 namespace Quasmira.App;
 
-/// <summary>The pilot the command line asks for: the autopilot, the simple one with `--autoplay=novice`, or none.</summary>
+/// <summary>
+/// The pilot the command line asks for: the autopilot, the simple one with `--autoplay=novice`, or none; either
+/// shops between runs (<see cref="AutopilotShopper"/>).
+/// </summary>
 public static class Pilots
 {
     public static IInputSource? For(CommandLine options) =>
-        !options.Autoplay ? null : options.NovicePilot ? new NovicePilot() : new Autopilot();
+        !options.Autoplay ? null : new AutopilotShopper(options.NovicePilot ? new NovicePilot() : new Autopilot());
 }

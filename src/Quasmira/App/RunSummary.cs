@@ -7,7 +7,7 @@ namespace Quasmira.App;
 
 /// <summary>
 /// The one JSON line a run of a fixed number of frames prints at exit: the run's state and counters, where the
-/// ship is (on the screen too), the profile's records.
+/// ship is (on the screen too), the profile's records and owned items, the level the last run started from.
 /// </summary>
 public static class RunSummary
 {
@@ -32,6 +32,8 @@ public static class RunSummary
             ["highScore"] = profile?.highScore ?? 0,
             ["highestLevel"] = profile?.highestLevel ?? 0,
             ["gamesPlayed"] = profile?.gamesPlayed ?? 0,
+            ["itemsOwned"] = ItemsOwned(),
+            ["startLevel"] = record?.StartLevel ?? 0,
             ["deaths"] = record?.Deaths ?? 0,
             ["runs"] = record?.RunsFinished ?? 0,
             ["totalRingsPassed"] = record?.RingsPassed ?? 0,
@@ -41,6 +43,16 @@ public static class RunSummary
             ["warnings"] = Log.Warnings,
             ["errors"] = Log.Errors,
         };
+    }
+
+    /// <summary>The catalogue items the profile owns.</summary>
+    private static int ItemsOwned()
+    {
+        if (GObject.g_settings is not { } profile) return 0;
+        int owned = 0;
+        foreach (var item in profile.m_items)
+            if (profile.IsItemOwned(item.id)) owned++;
+        return owned;
     }
 
     /// <summary>The ship's tube angle and its screen point in pixels from the top left (as screenshots are stored); none without a ship.</summary>

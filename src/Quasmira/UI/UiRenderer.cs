@@ -121,6 +121,7 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
         if (color.a <= 0f) return true;
         if (graphic is UiImage image) DrawImage(image, frame, color);
         else if (graphic is Text text) DrawText(text, frame, color);
+        else if (graphic is ModelImage model) DrawModel(model, frame, color);
         return true;
     }
 
@@ -142,17 +143,29 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
     private void DrawImage(UiImage image, in RectFrame frame, EngineColor color)
     {
         _mesh.Build(image, frame.Rect, frame.PixelsPerUnit * _detail, color);
-        int count = _mesh.VertexCount;
+        DrawTriangles(_mesh.Positions, _mesh.Colors, frame.LocalToScreen, EngineColor.White);
+    }
+
+    /// <summary>A model's triangles, placed in the rectangle and tinted by the graphic's colour.</summary>
+    private void DrawModel(ModelImage model, in RectFrame frame, EngineColor tint)
+    {
+        model.Triangles(out var positions, out var colors);
+        var rect = frame.Rect;
+        var place = Matrix3x2.CreateScale(model.Scale(rect)) * Matrix3x2.CreateTranslation(rect.Center);
+        DrawTriangles(positions, colors, place * frame.LocalToScreen, tint);
+    }
+
+    /// <summary>Vertex-coloured triangles in local units, through <paramref name="m"/> to the screen.</summary>
+    private void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<EngineColor> colors, Matrix3x2 m, EngineColor tint)
+    {
+        int count = positions.Length;
         if (count == 0) return;
-        var positions = _mesh.Positions;
-        var colors = _mesh.Colors;
-        var m = frame.LocalToScreen;
         Rlgl.CheckRenderBatchLimit(count);
         Rlgl.SetTexture(0);
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < count; i++)
         {
-            var c = colors[i];
+            var c = colors[i] * tint;
             Rlgl.Color4ub(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
             var p = Vector2.Transform(positions[i], m);
             Rlgl.Vertex2f(p.X, _height - p.Y);
@@ -171,6 +184,7 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
         for (int g = 0; g < glyphs.Length; g++)
         {
             var glyph = glyphs[g];
+            if (glyph.Char == CoinGlyph.Sign) continue;
             var font = glyph.Bold ? _bold : _regular;
             if (font != current)
             {
@@ -201,8 +215,18 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
             Corner(rect, m, x + w, y + h, u1, v1);
             Corner(rect, m, x + w, y, u1, v0);
         }
-        Rlgl.End();
+        if (current is not null) Rlgl.End();
         Rlgl.SetTexture(0);
+        // Label points (from the top left, y down) to Raylib's screen (y down).
+        var toScreen = new Matrix3x2(1f, 0f, 0f, -1f, rect.X, rect.YMax) * m * new Matrix3x2(1f, 0f, 0f, -1f, 0f, _height);
+        for (int g = 0; g < glyphs.Length; g++)
+        {
+            var glyph = glyphs[g];
+            if (glyph.Char != CoinGlyph.Sign) continue;
+            var (centre, radius) = CoinGlyph.Place(glyph.Position, glyph.Size);
+            float alpha = glyph.HasColor ? glyph.Color.a * color.a : color.a;
+            CoinGlyph.Draw(centre, radius, alpha, toScreen);
+        }
     }
 
     /// <summary>A point measured from the label's top left (y down) through the layout to Raylib's screen (y down).</summary>

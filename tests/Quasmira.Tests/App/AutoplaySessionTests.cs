@@ -1,9 +1,8 @@
-using System.Text.Json.Nodes;
-using Quasmira.App;
 using Quasmira.App.Settings;
 using Quasmira.Engine.Storage;
 using Quasmira.Game;
 using Quasmira.Tests.Storage;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App;
 
@@ -13,20 +12,7 @@ public class AutoplaySessionTests
     public void Twenty_minutes_of_autoplay_play_run_after_run_and_save_the_profile()
     {
         using var data = new TempDirectory();
-        var original = Console.Out;
-        var output = new StringWriter();
-        try
-        {
-            Console.SetOut(output);
-            var options = CommandLine.Parse(["--headless", "--autoplay", "--frames", "72000", "--seed", "7", "--data-dir", data.Path]);
-            using var app = new GameApp(options);
-            Assert.Equal(0, HeadlessRunner.Run(app, options));
-        }
-        finally
-        {
-            Console.SetOut(original);
-        }
-        var summary = JsonNode.Parse(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1])!.AsObject();
+        var summary = HeadlessRuns.Summary("--headless", "--autoplay", "--frames", "72000", "--seed", "7", "--data-dir", data.Path);
         Assert.Equal(0, (int)summary["errors"]!);
         Assert.True((int)summary["runs"]! >= 2, summary.ToJsonString());
 

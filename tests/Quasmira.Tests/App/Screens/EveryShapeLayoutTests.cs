@@ -55,6 +55,20 @@ public sealed class EveryShapeLayoutTests(UiWindowFixture window) : IClassFixtur
             screens.Seconds(1f);
         }
 
+        // The store, opened as its button opens it (the title goes), on each category and with its buy dialog.
+        screens.UI.OpenStore();
+        screens.Seconds(1f);
+        Look("store-skins");
+        screens.Store.ShowItem("skin_wasp");
+        screens.Seconds(1f);
+        Look("store-buy");
+        screens.Store.CloseBuyItem();
+        screens.Store.CatagoryMods();
+        screens.Seconds(1f);
+        Look("store-mods");
+        screens.Store.CloseStore();
+        screens.Seconds(1f);
+
         GameManager.RewardMoney(25);
         screens.Seconds(2.4f);
         Look("message");
@@ -85,13 +99,14 @@ public sealed class EveryShapeLayoutTests(UiWindowFixture window) : IClassFixtur
     /// <summary>
     /// The panels a player can open over the title: every element directly under the UI manager's layer and
     /// under the in-game UI that the title does not show already, without the full-window black fade and click
-    /// blocker and without the HUD and game-over screens (the run's states show those).
+    /// blocker, the store (opened on its own, as its button opens it) and the HUD and game-over screens (the run's
+    /// states show those).
     /// </summary>
     private static List<UIObject> Panels(ScreenWorld screens)
     {
         var skip = new HashSet<SceneObject?>
         {
-            screens.UI.m_blackScreen?.SceneObject, screens.UI.m_blocker?.SceneObject, screens.Hud.m_gameOver,
+            screens.UI.m_blackScreen?.SceneObject, screens.UI.m_blocker?.SceneObject, screens.UI.m_storeUI?.SceneObject, screens.Hud.m_gameOver,
             screens.Hud.Transform.Find("HUD")?.SceneObject,
         };
         var panels = new List<UIObject>();

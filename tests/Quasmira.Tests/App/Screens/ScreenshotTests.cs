@@ -71,4 +71,53 @@ public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWi
         screens.Seconds(0.6f);
         Shot(screens, width, height, "message");
     }
+
+    [SkippableTheory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_store_and_the_level_select_are_readable(int width, int height)
+    {
+        Skip.If(window.SkipReason is not null, window.SkipReason);
+        using var screens = new ScreenWorld(width, height, money: 5000, profile: p =>
+        {
+            p.m_data.highestLevel = 9;
+            p.m_data.currentLevel = 7;
+            p.m_currentLevelSelect = 7;
+        });
+        screens.ToTitle();
+        Shot(screens, width, height, "level-select");
+
+        screens.UI.ShowStore(true);
+        screens.Seconds(1f);
+        Shot(screens, width, height, "store-skins");
+
+        // The keyboard's focus on the second item, with its ring.
+        for (int i = 0; i < 5; i++)
+        {
+            screens.Test.Input.HoldKey("tab");
+            screens.Test.Step();
+            screens.Test.Input.ReleaseKey("tab");
+            screens.Test.Step();
+        }
+        screens.Seconds(0.3f);
+        Shot(screens, width, height, "store-focus");
+
+        var store = screens.Store;
+        store.CatagoryMods();
+        screens.Seconds(0.5f);
+        Shot(screens, width, height, "store-mods");
+
+        store.CatagorySkins();
+        store.ItemButton("skin_manta")!.m_btn!.Click();
+        screens.Seconds(1f);
+        Shot(screens, width, height, "store-buy");
+
+        // An item above the reached level: its requirement instead of the buy button.
+        store.CloseBuyItem();
+        screens.Seconds(0.6f);
+        store.ItemButton("skin_comet")!.m_btn!.Click();
+        screens.Seconds(1f);
+        Shot(screens, width, height, "store-locked");
+    }
 }

@@ -96,9 +96,10 @@ public sealed class HouseAdsTests : IDisposable
     }
 
     [Fact]
-    public void The_card_covers_the_screen_and_shows_the_store_s_paid_skins_in_turn()
+    public void The_card_covers_the_screen_and_shows_the_store_s_paid_items_in_turn()
     {
-        var skins = Array.FindAll(_world.Profile.m_items, i => i.type == PlayerItemType.SKIN && i.cost > 0);
+        var skins = Array.FindAll(_world.Profile.m_items, i => i.cost > 0);
+        Assert.Contains(skins, i => i.type == PlayerItemType.MOD);
         var shown = new List<string>();
         for (int i = 0; i < skins.Length + 1; i++)
         {

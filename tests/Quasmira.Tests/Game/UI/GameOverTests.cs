@@ -220,7 +220,8 @@ public sealed class GameOverTests
         screens.Level.m_currentLevel = 1;
         screens.Die(rings: 2);
         Assert.True(screens.GameOver.m_busy);
-        screens.Seconds(0.9f);
+        // The restart delay, the bar's sweep back (0.5 s), then the bubble's pop (0.5 s) with the bar's return.
+        screens.Seconds(1.9f);
         Assert.True(screens.GameOver.m_busy);
         screens.Seconds(0.2f);
         Assert.False(screens.GameOver.m_busy);

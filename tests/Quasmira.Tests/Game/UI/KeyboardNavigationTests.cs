@@ -14,6 +14,8 @@ public sealed class KeyboardNavigationTests
         ["more money"] = w => w.UI.ActiavteMoreMoneyDialog(),
         ["settings"] = w => w.UI.m_settingsButton!.m_btn!.Click(),
         ["revive offer"] = w => Died(w, rings: 6),
+        ["store"] = w => w.UI.ShowStore(true),
+        ["buy dialog"] = w => w.UI.ShowStoreOn(w.Settings.GetItem("skin_wasp")!),
     };
 
     public static TheoryData<string> Screens => new(s_screens.Keys);

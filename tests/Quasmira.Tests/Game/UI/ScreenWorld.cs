@@ -59,6 +59,8 @@ public sealed class ScreenWorld : IDisposable
     public UIGame Hud => GObject.g_UIGame!;
     public UIGameOver GameOver => Hud.m_gameOver!.GetBehaviour<UIGameOver>()!;
     public UIRevive Revive => GameOver.m_reviveUI!;
+    public UIStore Store => (UIStore)UI.m_storeUI!;
+    public UILevelSelect LevelSelect => (UILevelSelect)Hud.m_levelSelect!;
 
     public void Seconds(float seconds) => Test.StepSeconds(seconds);
 
