@@ -10,7 +10,8 @@ namespace Quasmira.Game;
 /// adds 15 at the first waypoint and then a little more at each (80 at the fifth), so that the later waypoints
 /// keep getting harder while a waypoint level stays a touch slower than the level before it (the per-level term
 /// falls from 18 to 0): a breather after each waypoint. A still ring (factor 1.2) passes at about 88 units/s on
-/// level 1, 104 on level 9, 101 on level 10 and 166 on level 50.
+/// level 1, 104 on level 9, 101 on level 10 and 166 on level 50. Rotating rings turn 9°/s faster every level
+/// (69°/s on level 1, 510°/s on level 50, before each style's spin multiplier).
 /// </summary>
 public static class LevelScene
 {
@@ -70,5 +71,6 @@ public static class LevelScene
         level.m_speedProgressionCurve = SpeedProgressionCurve();
         level.m_wayPointScoringTable = WayPointScoringTable();
         level.m_ringMaterials = RingMaterials();
+        level.m_rotationSpeedIncreasePerLevel = 9f;
     }
 }
