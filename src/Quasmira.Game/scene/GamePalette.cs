@@ -7,7 +7,7 @@ namespace Quasmira.Game;
 /// <summary>
 /// The play field's colour sets. The standard one is the materials' own neon. The colour-blind-safe one gives
 /// each kind one colour family that stays apart under protanopia, deuteranopia and tritanopia: every ring piece,
-/// asteroid and explosive violet-blue, every pick-up a bright yellow, the enemies red with an orange glow on their hulls;
+/// asteroid and explosive violet, every pick-up a bright yellow, the enemies red with an orange glow on their hulls;
 /// the ship keeps its own look.
 /// The builders hand their materials in as they make them, and a change recolours them at once.
 /// </summary>
@@ -27,9 +27,9 @@ public static class GamePalette
     /// <summary>The safe set's colour and emission per role.</summary>
     private static readonly (Color color, Color emission)[] s_safe =
     [
-        (Color.FromHex("#6A48FF"), Color.FromHex("#2A1A80")),
-        (Color.FromHex("#4A34B8"), Color.FromHex("#180E50")),
-        (Color.FromHex("#8C70FF"), Color.FromHex("#3A2AB0")),
+        (Color.FromHex("#9A3CFF"), Color.FromHex("#4A1A90")),
+        (Color.FromHex("#6A28C0"), Color.FromHex("#2A0E60")),
+        (Color.FromHex("#B070FF"), Color.FromHex("#5A2AB8")),
         (Color.FromHex("#FFE45C"), Color.FromHex("#F2C800")),
         (Color.FromHex("#FF5A2A"), Color.FromHex("#000000")),
         (Color.FromHex("#FFFFFF"), Color.FromHex("#C05000")),
