@@ -126,7 +126,7 @@ public class SettingsScreenTests
             {
                 Assert.Equal(ColourPalette.ColourBlindSafe, Preferences(s).Palette);
                 Assert.Equal(ColourPalette.ColourBlindSafe, GamePalette.Current);
-                Assert.All(GObject.g_level!.m_ringMaterials, m => Assert.Equal(Quasmira.Engine.Mathematics.Color.FromHex("#6A48FF"), m.Color));
+                Assert.All(GObject.g_level!.m_ringMaterials, m => Assert.Equal(Quasmira.Engine.Mathematics.Color.FromHex("#9A3CFF"), m.Color));
             }),
         ["reduced flashing and shake"] = new(
             (s, ui) => Flip(s, ui, nameof(UISettings.ReducedFlashing)),
