@@ -7,7 +7,7 @@ namespace Quasmira.Game;
 /// <summary>
 /// The play field's colour sets. The standard one is the materials' own neon. The colour-blind-safe one gives
 /// each kind one colour family that stays apart under protanopia, deuteranopia and tritanopia: every ring piece,
-/// asteroid and explosive violet, every pick-up a bright yellow, the enemies red with an orange glow on their hulls;
+/// asteroid and explosive violet, every pick-up a bright yellow, the enemies red, hulls and glow alike;
 /// the ship keeps its own look.
 /// The builders hand their materials in as they make them, and a change recolours them at once.
 /// </summary>
@@ -32,7 +32,7 @@ public static class GamePalette
         (Color.FromHex("#B070FF"), Color.FromHex("#5A2AB8")),
         (Color.FromHex("#FFE45C"), Color.FromHex("#F2C800")),
         (Color.FromHex("#FF5A2A"), Color.FromHex("#000000")),
-        (Color.FromHex("#FFFFFF"), Color.FromHex("#C05000")),
+        (Color.FromHex("#FF7050"), Color.FromHex("#A02800")),
     ];
 
     private static readonly List<(Material material, Role role, Color color, Color emission)> s_tracked = [];
