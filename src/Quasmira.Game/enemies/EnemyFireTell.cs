@@ -22,7 +22,7 @@ public class EnemyFireTell : GObject
     /// <summary>The eye at rest.</summary>
     public Color m_idleColor = new(0.25f, 0.05f, 0.05f);
 
-    /// <summary>The eye at full charge.</summary>
+    /// <summary>The eye at full charge (the colour-blind-safe set has its own).</summary>
     public Color m_chargedColor = Color.White;
 
     /// <summary>Size of the eye at full charge, relative to its own size.</summary>
@@ -70,7 +70,7 @@ public class EnemyFireTell : GObject
     private void Show()
     {
         if (m_eye is not { } eye) return;
-        eye.SetColor(Color.Lerp(m_idleColor, m_chargedColor, m_charge));
+        eye.SetColor(Color.Lerp(m_idleColor, GamePalette.ChargedEye(m_chargedColor), m_charge));
         eye.Transform.LocalScale = _eyeScale * (1f + (m_chargedScale - 1f) * m_charge);
     }
 }

@@ -39,6 +39,14 @@ public static class GamePalette
 
     public static ColourPalette Current { get; private set; } = ColourPalette.Standard;
 
+    /// <summary>
+    /// The colour an enemy's charged cannon eye glows to: its own in the standard set; in the safe set a hot red
+    /// of the enemies' family (a white eye reads as a pick-up's yellow under tritanopia).
+    /// </summary>
+    public static Color ChargedEye(Color own) => Current == ColourPalette.Standard ? own : s_safeChargedEye;
+
+    private static readonly Color s_safeChargedEye = Color.FromHex("#FF3A18");
+
     /// <summary>Forgets the materials of the last scene build (a new build hands its own in).</summary>
     public static void BeginBuild()
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quasmira.Engine.Mathematics;
+using Quasmira.Engine.Platform;
 using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Scenes;
 using Quasmira.Game;
@@ -73,6 +75,34 @@ public sealed class ColourBlindPaletteTests(ITestOutputHelper output)
                 }
         }
     }
+
+    /// <summary>
+    /// An enemy about to fire glows its eye up to full: that glow must not read as a pick-up either, seen at its
+    /// brightest (its colour with its glow added).
+    /// </summary>
+    [Fact]
+    public void A_charged_enemy_eye_stays_apart_from_the_pick_ups_in_the_safe_palette()
+    {
+        var pickUp = GamePalette.Track(new Material(ShaderKind.Lit, Color.White, "test pick-up"), GamePalette.Role.PickUp);
+        try
+        {
+            GamePalette.Apply(ColourPalette.ColourBlindSafe);
+            var eye = GamePalette.ChargedEye(Color.White);
+            foreach (var (vision, matrix) in s_vision)
+            {
+                double distance = Vector3.Distance(Lab(Simulate(Rgb(eye), matrix)), Lab(Simulate(Brightest(pickUp), matrix)));
+                Assert.True(distance >= MinDistance, $"{vision}: a charged eye and a pick-up are only ΔE {distance:0.0} apart");
+            }
+        }
+        finally
+        {
+            GamePalette.Apply(ColourPalette.Standard);
+        }
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    private static Vector3 Brightest(Material m) => Vector3.Min(Rgb(m.Color) + Rgb(m.EmissionColor), Vector3.One);
 
     private static int InView(PlaySession s, string tag)
     {
