@@ -80,6 +80,7 @@ public static class BalanceReport
             foreach (var line in output.Result.Split('\n'))
                 if (line.StartsWith('{') && BalanceLife.Parse(line) is { } life) lives.Add(life);
             if (process.ExitCode != 0) return (lives, $"exit code {process.ExitCode}");
+            if (lives.Find(l => l.Started != level) is { } astray) return (lives, $"a life started at level {astray.Started}");
             return (lives, lives.Count == 0 ? "no life reported" : null);
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)

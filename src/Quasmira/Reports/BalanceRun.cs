@@ -5,15 +5,44 @@ namespace Quasmira.App.Reports;
 
 /// <summary>
 /// The worker of the balance report (`--report balance-run --levels L --seed S`): the game headless from start
-/// level L (every run starts there: the level select and its safety play no part), the autopilot declining
-/// every revive, for up to <see cref="Lives"/> lives; a life still going after <see cref="LifeCap"/> seconds of
-/// run time ends the worker as a survivor. Prints one <see cref="BalanceLife"/> line per life.
+/// level L, the autopilot declining every revive, for up to <see cref="Lives"/> lives; a life still going after
+/// <see cref="LifeCap"/> seconds of run time ends the worker as a survivor. Every life starts at L: the profile's
+/// level selection, which a level finished or a run's end moves, is put back to L after every frame, so neither
+/// the level reached nor the level safety carries over from one life to the next. Prints one
+/// <see cref="BalanceLife"/> line per life.
 /// </summary>
-public static class BalanceRun
+public sealed class BalanceRun : IDisposable
 {
     public const int Lives = 10;
     public const float LifeCap = 180f;
     private const int MaxFrames = 60_000;
+
+    private readonly GameApp _app;
+    private readonly RunRecord _record;
+    private readonly int _level;
+    private readonly int _seed;
+    private GameManager? _run;
+    private int _frames, _lives, _deaths, _shots, _kills;
+    private float _hits;
+    private bool _capped;
+
+    public BalanceRun(int level, int seed, string dataDir)
+    {
+        _level = level;
+        _seed = seed;
+        _app = new GameApp(CommandLine.Parse(["--headless", "--data-dir", dataDir, "--seed",
+            seed.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+        World.Input.Source = new Autopilot { TakesRevives = false };
+        _app.LoadGameScene();
+        HoldStartLevel();
+        _record = GObject.g_gameSystem!.m_runRecord;
+        _deaths = _record.Deaths;
+    }
+
+    public World World => _app.World;
+
+    /// <summary>All lives played, the frame budget spent, or a life that reached the cap.</summary>
+    public bool Finished => _capped || _lives >= Lives || _frames >= MaxFrames;
 
     public static int Run(CommandLine options)
     {
@@ -22,47 +51,49 @@ public static class BalanceRun
             Console.Error.WriteLine("Quasmira: --report balance-run needs --levels L, --seed S and --data-dir DIR");
             return 2;
         }
-        int level = levels.First;
-        var runOptions = CommandLine.Parse(["--headless", "--data-dir", options.DataDir, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--dev", "--switch", $"m_testLevel={level}"]);
-        using var app = new GameApp(runOptions);
-        var world = app.World;
-        world.Input.Source = new Autopilot { TakesRevives = false };
-        app.LoadGameScene();
-
-        var record = GObject.g_gameSystem!.m_runRecord;
-        GameManager? run = null;
-        int deaths = record.Deaths, shots = 0, kills = 0, lives = 0;
-        float hits = 0f;
-        for (int frame = 0; frame < MaxFrames && lives < Lives; frame++)
-        {
-            world.Frame(HeadlessRunner.FrameTime);
-            var game = GObject.g_game;
-            if (game is null) continue;
-            if (game != run)
-            {
-                run = game;
-                shots = record.ShotsFired;
-                hits = record.ShotsHit;
-                kills = Kills();
-            }
-            bool died = record.Deaths > deaths;
-            bool capped = game.m_time >= LifeCap && game.m_state == GameManager.STATE.PLAYING;
-            if (!died && !capped) continue;
-            deaths = record.Deaths;
-            lives++;
-            Console.Out.WriteLine(new BalanceLife(level, seed, game.m_ringsPassed, game.m_time, died ? record.DiedBy : "",
-                GObject.g_level?.m_currentLevel ?? level, Kills() - kills, record.ShotsFired - shots, record.ShotsHit - hits,
-                game.m_moneyGained).ToJsonLine());
-            if (capped) break;
-            // The next life is counted from the next run's start.
-            run = game;
-            shots = record.ShotsFired;
-            hits = record.ShotsHit;
-            kills = Kills();
-        }
+        using var run = new BalanceRun(levels.First, seed, options.DataDir);
+        while (!run.Finished)
+            if (run.Frame() is { } life) Console.Out.WriteLine(life.ToJsonLine());
         return 0;
     }
 
+    /// <summary>Plays one frame; the life that ended in it, if one did.</summary>
+    public BalanceLife? Frame()
+    {
+        World.Frame(HeadlessRunner.FrameTime);
+        _frames++;
+        HoldStartLevel();
+        var game = GObject.g_game;
+        if (game is null) return null;
+        if (game != _run) BeginLife(game);
+        bool died = _record.Deaths > _deaths;
+        _capped = game.m_time >= LifeCap && game.m_state == GameManager.STATE.PLAYING;
+        if (!died && !_capped) return null;
+        _deaths = _record.Deaths;
+        _lives++;
+        var life = new BalanceLife(_level, _seed, game.m_ringsPassed, game.m_time, died ? _record.DiedBy : "",
+            GObject.g_level?.m_currentLevel ?? _level, Kills() - _kills, _record.ShotsFired - _shots, _record.ShotsHit - _hits,
+            game.m_moneyGained, _record.StartLevel);
+        // The next life is counted from the next run's start.
+        BeginLife(game);
+        return life;
+    }
+
+    private void BeginLife(GameManager game)
+    {
+        _run = game;
+        _shots = _record.ShotsFired;
+        _hits = _record.ShotsHit;
+        _kills = Kills();
+    }
+
+    /// <summary>The level the next run starts from is the report's start level.</summary>
+    private void HoldStartLevel()
+    {
+        if (GObject.g_settings is { } profile) profile.m_currentLevelSelect = _level;
+    }
+
     private static int Kills() => GObject.g_settings?.m_data.enemiesKilled ?? 0;
+
+    public void Dispose() => _app.Dispose();
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Quasmira.App.Reports;
+using Quasmira.Engine.Scenes;
+using Quasmira.Game;
 using Quasmira.Tests.Storage;
 using Quasmira.Tests.Support;
 
@@ -47,5 +49,36 @@ public class BalanceReportTests
             Assert.True(png.DistinctColours() > 20, $"{plot}.png has only {png.DistinctColours()} colours");
             Assert.Contains("<svg", File.ReadAllText(Path.Combine(outDir, plot + ".svg")));
         }
+    }
+
+    /// <summary>
+    /// Each life, a second into its run, is set up as if it had gone on to <paramref name="selected"/>: the profile
+    /// has reached that level and selects it. Then a stray shot kills the ship. The next life still starts at the
+    /// report's start level.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 4)]
+    [InlineData(6, 12)]
+    public void Every_life_of_a_balance_run_starts_at_the_start_level_whatever_the_profile_selects(int start, int selected)
+    {
+        using var data = new TempDirectory();
+        using var run = new BalanceRun(start, 3, data.Path);
+        var lives = new List<BalanceLife>();
+        var startedAt = new List<int>();
+        GameManager? seen = null;
+        while (lives.Count < 3 && !run.Finished)
+        {
+            if (run.Frame() is { } life) lives.Add(life);
+            if (GObject.g_game is not { m_state: GameManager.STATE.PLAYING, m_time: > 1f } game
+                || GObject.g_player is not { m_isDead: false } ship || GObject.g_settings is not { } profile) continue;
+            if (game != seen) startedAt.Add(GObject.g_level!.m_currentLevel);
+            seen = game;
+            profile.m_data.highestLevel = profile.m_data.currentLevel = selected;
+            profile.m_currentLevelSelect = selected;
+            ship.TakeHit(new SceneObject("Stray shot") { Tag = "Projectile" }, null);
+        }
+        Assert.Equal(3, lives.Count);
+        Assert.Equal([start, start, start], startedAt[..3]);
+        Assert.All(lives, l => Assert.Equal((start, "Projectile"), (l.Started, l.Cause)));
     }
 }
