@@ -8,13 +8,16 @@ namespace Quasmira.App.Reports;
 /// level L, the autopilot declining every revive, for up to <see cref="Lives"/> lives; a life still going after
 /// <see cref="LifeCap"/> seconds of run time ends the worker as a survivor. Every life starts at L: the profile's
 /// level selection, which a level finished or a run's end moves, is put back to L after every frame, so neither
-/// the level reached nor the level safety carries over from one life to the next. Prints one
+/// the level reached nor the level safety carries over from one life to the next. The level seeds the random
+/// generator alike at every run's start, so each later life is given a seed of its own (the seed plus
+/// <see cref="LifeSeedStep"/> per life before it) and is not a replay of the first. Prints one
 /// <see cref="BalanceLife"/> line per life.
 /// </summary>
 public sealed class BalanceRun : IDisposable
 {
     public const int Lives = 10;
     public const float LifeCap = 180f;
+    public const int LifeSeedStep = 1000;
     private const int MaxFrames = 60_000;
 
     private readonly GameApp _app;
@@ -22,6 +25,7 @@ public sealed class BalanceRun : IDisposable
     private readonly int _level;
     private readonly int _seed;
     private GameManager? _run;
+    private Level? _seededLevel;
     private int _frames, _lives, _deaths, _shots, _kills;
     private float _hits;
     private bool _capped;
@@ -63,6 +67,7 @@ public sealed class BalanceRun : IDisposable
         World.Frame(HeadlessRunner.FrameTime);
         _frames++;
         HoldStartLevel();
+        SeedLife();
         var game = GObject.g_game;
         if (game is null) return null;
         if (game != _run) BeginLife(game);
@@ -91,6 +96,14 @@ public sealed class BalanceRun : IDisposable
     private void HoldStartLevel()
     {
         if (GObject.g_settings is { } profile) profile.m_currentLevelSelect = _level;
+    }
+
+    /// <summary>Once a run's level has seeded the generator (its rings are built), a later life reseeds it.</summary>
+    private void SeedLife()
+    {
+        if (GObject.g_level is not { CurrentRing: not null } level || level == _seededLevel) return;
+        _seededLevel = level;
+        if (_lives > 0) World.Random.InitState(_seed + LifeSeedStep * _lives);
     }
 
     private static int Kills() => GObject.g_settings?.m_data.enemiesKilled ?? 0;

@@ -61,24 +61,49 @@ public class BalanceReportTests
     [InlineData(6, 12)]
     public void Every_life_of_a_balance_run_starts_at_the_start_level_whatever_the_profile_selects(int start, int selected)
     {
+        var (lives, starts, _) = ShortLives(start, selected);
+        Assert.Equal([start, start, start], starts);
+        Assert.All(lives, l => Assert.Equal((start, "Projectile"), (l.Started, l.Cause)));
+    }
+
+    [Fact]
+    public void The_lives_of_one_balance_run_meet_different_rings()
+    {
+        var (_, _, rings) = ShortLives(8, 8);
+        Assert.Equal(3, rings.Distinct().Count());
+    }
+
+    /// <summary>
+    /// Three lives of a balance run, each cut short a second into its run (as if it had gone on to
+    /// <paramref name="selected"/>, the profile selects that level; then a stray shot kills the ship): the lives,
+    /// the level each run started at, and the rings each met (style, spin and piece types of every ring out).
+    /// </summary>
+    private static (List<BalanceLife> lives, List<int> starts, List<string> rings) ShortLives(int start, int selected)
+    {
         using var data = new TempDirectory();
         using var run = new BalanceRun(start, 3, data.Path);
         var lives = new List<BalanceLife>();
-        var startedAt = new List<int>();
+        var starts = new List<int>();
+        var rings = new List<string>();
         GameManager? seen = null;
         while (lives.Count < 3 && !run.Finished)
         {
             if (run.Frame() is { } life) lives.Add(life);
             if (GObject.g_game is not { m_state: GameManager.STATE.PLAYING, m_time: > 1f } game
                 || GObject.g_player is not { m_isDead: false } ship || GObject.g_settings is not { } profile) continue;
-            if (game != seen) startedAt.Add(GObject.g_level!.m_currentLevel);
+            if (game != seen)
+            {
+                var level = GObject.g_level!;
+                starts.Add(level.m_currentLevel);
+                rings.Add(string.Join(" | ", level.m_rings.Where(r => r.SceneObject.ActiveSelf).Select(r =>
+                    $"{r.m_style} {r.m_rotationSpeed:F2} " + string.Join(",", r.m_obstacles.Select(o => o.IsObstacleActive ? o.m_type.ToString() : "-")))));
+            }
             seen = game;
             profile.m_data.highestLevel = profile.m_data.currentLevel = selected;
             profile.m_currentLevelSelect = selected;
             ship.TakeHit(new SceneObject("Stray shot") { Tag = "Projectile" }, null);
         }
         Assert.Equal(3, lives.Count);
-        Assert.Equal([start, start, start], startedAt[..3]);
-        Assert.All(lives, l => Assert.Equal((start, "Projectile"), (l.Started, l.Cause)));
+        return (lives, starts.GetRange(0, 3), rings.GetRange(0, 3));
     }
 }
