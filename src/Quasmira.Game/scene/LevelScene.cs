@@ -7,16 +7,16 @@ namespace Quasmira.Game;
 /// The level's scene values: the speed progression by waypoint, the waypoint scoring table and the stage colours.
 ///
 /// The world speed is (ring factor × 72) + 100 × curve(waypoint / 10) + 2 per level within a waypoint. The curve
-/// adds 15 at the first waypoint and then a little more at each (80 at the fifth), so that the later waypoints
-/// keep getting harder while a waypoint level stays a touch slower than the level before it (the per-level term
-/// falls from 18 to 0): a breather after each waypoint. A still ring (factor 1.2) passes at about 88 units/s on
-/// level 1, 104 on level 9, 101 on level 10 and 166 on level 50. Rotating rings turn 9°/s faster every level
-/// (69°/s on level 1, 510°/s on level 50, before each style's spin multiplier).
+/// adds 20 at the first waypoint and more at each later one (200 at level 50), always more than the 18 the
+/// per-level term gives back at a waypoint, so the speed rises with every level: a still ring (factor 1.2)
+/// passes at about 88 units/s on level 1, 104 on level 9, 106 on level 10, 171 on level 30 and 286 on level 50.
+/// Rotating rings turn 12°/s faster every level (72°/s on level 1, 660°/s on level 50, before each style's spin
+/// multiplier).
 /// </summary>
 public static class LevelScene
 {
     /// <summary>Curve values at waypoints 0 to 5.</summary>
-    private static readonly float[] s_speedByWaypoint = [0f, 0.15f, 0.30f, 0.46f, 0.63f, 0.80f];
+    private static readonly float[] s_speedByWaypoint = [0f, 0.2f, 0.45f, 0.85f, 1.25f, 2.0f];
 
     /// <summary>
     /// Score multipliers of waypoints 1 to 5; levels 1 to 9 score their own number, so the table starts above 9.
@@ -71,6 +71,6 @@ public static class LevelScene
         level.m_speedProgressionCurve = SpeedProgressionCurve();
         level.m_wayPointScoringTable = WayPointScoringTable();
         level.m_ringMaterials = RingMaterials();
-        level.m_rotationSpeedIncreasePerLevel = 9f;
+        level.m_rotationSpeedIncreasePerLevel = 12f;
     }
 }

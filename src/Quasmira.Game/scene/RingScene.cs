@@ -3,23 +3,26 @@ namespace Quasmira.Game;
 /// <summary>
 /// The ring template's tuning: the seven style records and the fast pieces.
 ///
-/// How the styles teach and then test (stage = the stage number within a level, 1 to 20):
-/// - Every level opens with scatter (FRAGMENT) and polar ends; a third of their stages turn slowly
-///   (0.5 × 69°/s on level 1), so that spinning rings are met early while they are still easy. Gaps come from
-///   stage 3 and spin more often than not.
-/// - TWIN blades from level 3, money runs from level 2, closed walls (FULL) from level 5 (a level after the large
-///   asteroids) and asteroid fields (FIELD) after the first waypoint; within each level the closed styles only come
-///   in its later stages (walls from stage 8, fields from stage 5), and they are the rarer draws, because they
-///   are where lives are lost.
-/// - Spin multipliers are kept well below 1 on the closed and near-closed styles because the ring rotation
-///   speed grows by 9°/s every level (510°/s at level 50 before the multiplier).
-/// - Destructible shares fade with the level (the level modifier) and large asteroids grow more common, so
-///   walls need more precise shots later: a wall is about 60 % asteroids on level 5 and 10 % on level 50, a field
-///   70 % and 25 %; a ring with all twelve pieces present always keeps an asteroid to
-///   shoot through (the ring opens one piece when the draw left none).
-/// - Fast asteroids (FIELD rings above level 20, more of them towards level 50) start just behind their ring and overtake it, reaching the
-///   ship a little before the ring does; the start distance is kept short so that they never vanish with their
-///   ring before they arrive.
+/// Every run starts at stage 1 of its level, so what a level's first stages hold decides how hard a high start
+/// level is. The styles are therefore level-blind in what they allow and get harder through the values that grow
+/// with the level: ring spin (12°/s more per level, times each style's multiplier), the world speed, the fading
+/// share of asteroids and the narrowing gaps.
+/// - Scatter (FRAGMENT), polar ends, gaps (GAP) and, from level 3, blades (TWIN) may all open a level. On level 1
+///   they spin at 35 to 40°/s and a gap is four pieces wide; on level 50 they spin at 320 to 360°/s, gaps are two
+///   or three pieces and the world runs more than three times as fast, so there the first rings already kill.
+/// - Money runs from level 2 (stage 6 on), closed walls (FULL) from level 3 but only from stage 10 of a level,
+///   asteroid fields (FIELD) after the first waypoint from stage 7: they are the rarer draws, because they are
+///   where the middle levels lose their lives.
+/// - Destructible shares fade with the level (the level modifiers are 0.8 to 0.9): a wall is about 70 % asteroids
+///   on level 3 and 8 % on level 50 (a ring with all twelve pieces present keeps at least one asteroid), a field
+///   about 70 % on level 11 and 18 % on level 50; the openers keep a few shots' worth of asteroids early and
+///   almost none at the top. Large asteroids grow more common by the rules.
+/// - Spinning gap rings run 7.5 % faster than the base speed, unlike the spinning openers around them: with one
+///   speed for all, the balance curve of the high levels had a saw-tooth (every third level far harder than its
+///   neighbours) that this evens out.
+/// - Fast asteroids (FIELD rings from level 13, more of them towards level 50) start just behind their ring and
+///   overtake it, reaching the ship a little before the ring does; the start distance is kept short so that they
+///   never vanish with their ring before they arrive.
 /// </summary>
 public static class RingScene
 {
@@ -33,15 +36,15 @@ public static class RingScene
         ring.m_field = Field();
         ring.m_money = Money();
 
-        ring.m_fastMovingObstaclesMinLevel = 20;
-        ring.m_fastObstacleProbability = 0.3f;
+        ring.m_fastMovingObstaclesMinLevel = 12;
+        ring.m_fastObstacleProbability = 0.45f;
         ring.m_fastObstaclesMinRange = new RangedFloat(1f, 2f);
-        ring.m_fastObstaclesMaxRange = new RangedFloat(3f, 5f);
+        ring.m_fastObstaclesMaxRange = new RangedFloat(4f, 7f);
         ring.m_fastObstaclesMultiplier = new RangedFloat(1.5f, 2f);
         ring.m_fastObstacleStartZ = 16f;
     }
 
-    /// <summary>Six or seven scattered pieces: the opener of every level; sometimes turns, slowly.</summary>
+    /// <summary>Six or seven scattered pieces: an opener; turns more often than not.</summary>
     public static ObstacleStyle Fragment() => new()
     {
         m_style = RingStyle.FRAGMENT,
@@ -51,8 +54,8 @@ public static class RingScene
         m_minLevelStart = 1,
         m_speedMultiplier = 1f,
         m_destructiblePercentage = new RangedFloat(0.25f, 0.45f),
-        m_destructibleLevelModifier = 0.4f,
-        m_rotationProbability = 0.35f,
+        m_destructibleLevelModifier = 0.85f,
+        m_rotationProbability = 0.7f,
         m_swapRotationDirectionProbability = 0.5f,
         m_rotationSpeedMultiplier = 0.5f,
         m_depthSeperationProbability = 0.2f,
@@ -63,7 +66,7 @@ public static class RingScene
         m_explosiveAmount = new RangedFloat(0f, 1.2f),
     };
 
-    /// <summary>Two or four pieces at opposite ends, or a cross: easy, so they come fast; sometimes turn.</summary>
+    /// <summary>Two or four pieces at opposite ends, or a cross: easy, so they come fast; turn half the time.</summary>
     public static ObstacleStyle PolarEnds() => new()
     {
         m_style = RingStyle.POLARENDS,
@@ -73,10 +76,10 @@ public static class RingScene
         m_minLevelStart = 1,
         m_speedMultiplier = 1.3f,
         m_destructiblePercentage = new RangedFloat(0.2f, 0.4f),
-        m_destructibleLevelModifier = 0.3f,
-        m_rotationProbability = 0.3f,
+        m_destructibleLevelModifier = 0.85f,
+        m_rotationProbability = 0.5f,
         m_swapRotationDirectionProbability = 0.5f,
-        m_rotationSpeedMultiplier = 0.6f,
+        m_rotationSpeedMultiplier = 0.55f,
         m_currencySpawnProbability = 0.35f,
         m_spawnedCurrency = new RangedInt(2, 4),
     };
@@ -87,14 +90,14 @@ public static class RingScene
         m_style = RingStyle.TWIN,
         m_weightedProbability = 0.8f,
         m_numRings = new RangedInt(3, 5),
-        m_minSequenceStart = 2,
+        m_minSequenceStart = 1,
         m_minLevelStart = 3,
         m_speedMultiplier = 1.1f,
         m_destructiblePercentage = new RangedFloat(0.15f, 0.3f),
-        m_destructibleLevelModifier = 0.5f,
-        m_rotationProbability = 0.6f,
+        m_destructibleLevelModifier = 0.85f,
+        m_rotationProbability = 0.8f,
         m_swapRotationDirectionProbability = 0.5f,
-        m_rotationSpeedMultiplier = 0.6f,
+        m_rotationSpeedMultiplier = 0.48f,
         m_depthSeperationProbability = 0.25f,
         m_depthSeperation = 1.5f,
         m_currencySpawnProbability = 0.3f,
@@ -109,14 +112,14 @@ public static class RingScene
         m_style = RingStyle.GAP,
         m_weightedProbability = 1.3f,
         m_numRings = new RangedInt(3, 6),
-        m_minSequenceStart = 3,
+        m_minSequenceStart = 1,
         m_minLevelStart = 1,
-        m_speedMultiplier = 1f,
+        m_speedMultiplier = 1.15f,
         m_destructiblePercentage = new RangedFloat(0.1f, 0.25f),
-        m_destructibleLevelModifier = 0.5f,
-        m_rotationProbability = 0.7f,
+        m_destructibleLevelModifier = 0.85f,
+        m_rotationProbability = 0.45f,
         m_swapRotationDirectionProbability = 0.5f,
-        m_rotationSpeedMultiplier = 0.6f,
+        m_rotationSpeedMultiplier = 0.55f,
         m_depthSeperationProbability = 0.3f,
         m_depthSeperation = 1.2f,
         m_currencySpawnProbability = 0.4f,
@@ -129,34 +132,34 @@ public static class RingScene
     public static ObstacleStyle Full() => new()
     {
         m_style = RingStyle.FULL,
-        m_weightedProbability = 0.4f,
+        m_weightedProbability = 0.35f,
         m_numRings = new RangedInt(2, 3),
-        m_minSequenceStart = 8,
-        m_minLevelStart = 5,
+        m_minSequenceStart = 10,
+        m_minLevelStart = 3,
         m_speedMultiplier = 0.9f,
-        m_destructiblePercentage = new RangedFloat(0.55f, 0.7f),
-        m_destructibleLevelModifier = 0.85f,
-        m_rotationProbability = 0.3f,
+        m_destructiblePercentage = new RangedFloat(0.7f, 0.85f),
+        m_destructibleLevelModifier = 0.9f,
+        m_rotationProbability = 0.45f,
         m_swapRotationDirectionProbability = 0.3f,
-        m_rotationSpeedMultiplier = 0.35f,
+        m_rotationSpeedMultiplier = 0.26f,
         m_explosiveSpawnProbability = 0.25f,
         m_explosiveAmount = new RangedFloat(0f, 1.5f),
     };
 
-    /// <summary>A field of asteroids spread in depth; above level 30 some of them rush ahead.</summary>
+    /// <summary>A field of asteroids spread in depth; from level 13 some of them rush ahead.</summary>
     public static ObstacleStyle Field() => new()
     {
         m_style = RingStyle.FIELD,
-        m_weightedProbability = 0.4f,
+        m_weightedProbability = 0.25f,
         m_numRings = new RangedInt(3, 6),
-        m_minSequenceStart = 5,
+        m_minSequenceStart = 7,
         m_minLevelStart = 11,
         m_speedMultiplier = 1f,
-        m_destructiblePercentage = new RangedFloat(0.7f, 0.9f),
-        m_destructibleLevelModifier = 0.7f,
-        m_rotationProbability = 0.35f,
+        m_destructiblePercentage = new RangedFloat(0.8f, 0.95f),
+        m_destructibleLevelModifier = 0.8f,
+        m_rotationProbability = 0.45f,
         m_swapRotationDirectionProbability = 0.5f,
-        m_rotationSpeedMultiplier = 0.4f,
+        m_rotationSpeedMultiplier = 0.3f,
         m_depthSeperationProbability = 0.35f,
         m_depthSeperation = 2.5f,
         m_explosiveSpawnProbability = 0.15f,

@@ -15,7 +15,7 @@ namespace Quasmira.App.Reports;
 /// </summary>
 public sealed class BalanceRun : IDisposable
 {
-    public const int Lives = 10;
+    public const int Lives = 20;
     public const float LifeCap = 180f;
     public const int LifeSeedStep = 1000;
     private const int MaxFrames = 60_000;

@@ -54,7 +54,7 @@ public sealed class LevelRulesTests : IDisposable
     }
 
     [Fact]
-    public void With_the_scene_curve_a_waypoint_level_is_a_little_slower_than_the_level_before()
+    public void With_the_scene_curve_the_world_speed_rises_with_every_level_waypoints_included()
     {
         _level.m_speedMultiplier = 1.2f;
         float Speed(int level)
@@ -64,11 +64,11 @@ public sealed class LevelRulesTests : IDisposable
         }
         Assert.Equal(88.4f, Speed(1), 3);
         Assert.Equal(104.4f, Speed(9), 3);
-        Assert.Equal(101.4f, Speed(10), 3);
-        Assert.Equal(166.4f, Speed(50), 3);
-        for (int level = 10; level <= 50; level += 10) Assert.True(Speed(level) < Speed(level - 1), $"level {level}");
-        for (int level = 1; level < 50; level++)
-            if ((level + 1) % 10 != 0) Assert.True(Speed(level + 1) > Speed(level), $"level {level + 1}");
+        Assert.Equal(106.4f, Speed(10), 3);
+        Assert.Equal(124.4f, Speed(19), 3);
+        Assert.Equal(131.4f, Speed(20), 3);
+        Assert.Equal(286.4f, Speed(50), 3);
+        for (int level = 1; level < 50; level++) Assert.True(Speed(level + 1) > Speed(level), $"level {level + 1}");
     }
 
     [Fact]

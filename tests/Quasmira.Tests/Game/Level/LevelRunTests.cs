@@ -159,7 +159,8 @@ public sealed class LevelRunTests
     {
         using var world = new LevelWorld(seed: 11);
         world.Level.m_currentLevel = 12;
-        world.Test.StepSeconds(60f); // the tween pools grow to the most pop-ins a ring sequence needs at once
+        // The tween pools grow to the most pop-ins a ring sequence needs at once, the fast asteroids of level 13 included.
+        world.Test.StepSeconds(90f);
         int rings = world.Game.m_ringsPassed;
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Test.StepSeconds(10f);

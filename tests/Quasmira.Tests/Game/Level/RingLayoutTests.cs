@@ -234,11 +234,11 @@ public sealed class RingLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RingStyle.FIELD, 20, false)]
-    [InlineData(RingStyle.FIELD, 21, true)]
+    [InlineData(RingStyle.FIELD, 12, false)]
+    [InlineData(RingStyle.FIELD, 13, true)]
     [InlineData(RingStyle.FULL, 50, false)]
     [InlineData(RingStyle.MONEY, 50, false)]
-    public void Fast_pieces_come_only_on_field_rings_above_level_20(RingStyle style, int level, bool expectFast)
+    public void Fast_pieces_come_only_on_field_rings_above_level_12(RingStyle style, int level, bool expectFast)
     {
         var settings = Plain(style);
         settings.m_destructiblePercentage = new RangedFloat(1f, 1f);
