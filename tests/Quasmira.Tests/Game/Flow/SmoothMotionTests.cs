@@ -78,7 +78,11 @@ public class SmoothMotionTests
                 ship.See(GObject.CircleAngleFromPosition(player.Position), Maths.DeltaAngle, 45f);
             };
             // Through the title and the run's start until the world speed and the ship's turn rate are steady.
+            // Rings of different styles pass at different speeds, so after the first 14 s the world may still be
+            // changing to the speed of the ring it has just reached: it settles within a few more seconds.
             for (float t = 0f; t < 14f; t += frameTime) app.World.Frame(frameTime);
+            for (float t = 0f; t < 6f && GObject.g_level is { } settling && settling.m_currentSpeed != settling.DesiredSpeed(); t += frameTime)
+                app.World.Frame(frameTime);
             Assert.True(GObject.g_player is { m_playerStarted: true, m_isDead: false });
             var levelNow = GObject.g_level!;
             Assert.Equal(levelNow.DesiredSpeed(), levelNow.m_currentSpeed, 3);
