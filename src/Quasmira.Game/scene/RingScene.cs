@@ -15,8 +15,8 @@ namespace Quasmira.Game;
 ///   where the middle levels lose their lives.
 /// - Destructible shares fade with the level (the level modifiers are 0.8 to 0.9): a wall is about 70 % asteroids
 ///   on level 3 and 8 % on level 50 (a ring with all twelve pieces present keeps at least one asteroid), a field
-///   about 70 % on level 11 and 18 % on level 50; the openers keep a few shots' worth of asteroids early and
-///   almost none at the top. Large asteroids grow more common by the rules.
+///   about 70 % on level 11 and 18 % on level 50; scatter and gap rings keep a third of their pieces as
+///   asteroids early (something to shoot from the first ring on) and almost none at the top. Large asteroids grow more common by the rules.
 /// - Spinning gap rings run 7.5 % faster than the base speed, unlike the spinning openers around them: with one
 ///   speed for all, the balance curve of the high levels had a saw-tooth (every third level far harder than its
 ///   neighbours) that this evens out.
@@ -53,7 +53,7 @@ public static class RingScene
         m_minSequenceStart = 1,
         m_minLevelStart = 1,
         m_speedMultiplier = 1f,
-        m_destructiblePercentage = new RangedFloat(0.25f, 0.45f),
+        m_destructiblePercentage = new RangedFloat(0.3f, 0.5f),
         m_destructibleLevelModifier = 0.85f,
         m_rotationProbability = 0.7f,
         m_swapRotationDirectionProbability = 0.5f,
@@ -115,7 +115,7 @@ public static class RingScene
         m_minSequenceStart = 1,
         m_minLevelStart = 1,
         m_speedMultiplier = 1.15f,
-        m_destructiblePercentage = new RangedFloat(0.1f, 0.25f),
+        m_destructiblePercentage = new RangedFloat(0.2f, 0.4f),
         m_destructibleLevelModifier = 0.85f,
         m_rotationProbability = 0.45f,
         m_swapRotationDirectionProbability = 0.5f,
