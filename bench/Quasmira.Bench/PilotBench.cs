@@ -8,7 +8,8 @@ namespace Quasmira.Bench;
 /// <summary>
 /// The game scene headless on level 10 with enemies (each finished level starts it again), flown by the autopilot (invulnerable, so the run goes on),
 /// at 1/60 s, once the JIT has settled: per frame, the whole frame, the autopilot (its input poll, timed apart),
-/// the game alone (the rest) and of that the physics steps, with the managed bytes of each. Targets: at most
+/// the game alone (the rest) and of that the physics steps, with the managed bytes of each; then the same in the
+/// thread's CPU time, which other processes on a shared machine do not add to, and which the targets are checked on: at most
 /// 0.07 ms a frame in all, 0.03 ms for the game alone, nothing allocated.
 /// </summary>
 public static class PilotBench
@@ -52,6 +53,7 @@ public static class PilotBench
             long enemies = 0;
             double physicsMs = 0;
             int ringsAtStart = GObject.g_game?.m_ringsPassed ?? 0;
+            double cpuBefore = ThreadCpuTime.Milliseconds();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < MeasuredFrames; i++)
@@ -62,20 +64,29 @@ public static class PilotBench
             }
             var elapsed = Stopwatch.GetElapsedTime(start);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            double cpuMs = (ThreadCpuTime.Milliseconds() - cpuBefore) / MeasuredFrames;
             double ms = elapsed.TotalMilliseconds / MeasuredFrames;
             double pilotMs = Stopwatch.GetElapsedTime(0, timed.Ticks).TotalMilliseconds / MeasuredFrames;
             double gameMs = ms - pilotMs;
+            // On a shared machine the wall clock counts the time others run too; the CPU time does not.
+            double pilotCpuMs = cpuMs * pilotMs / ms, gameCpuMs = cpuMs - pilotCpuMs;
             long gameBytes = bytes - timed.Bytes;
             Report.Line("pilot", "level 10 with enemies and the autopilot", ms, (double)bytes / MeasuredFrames);
             Report.Line("pilot", "of which the autopilot", pilotMs, (double)timed.Bytes / MeasuredFrames);
             Report.Line("pilot", "the game alone", gameMs, (double)gameBytes / MeasuredFrames);
             Report.Line("pilot", "of which the physics steps", physicsMs / MeasuredFrames, 0);
             Console.WriteLine(
-                $"pilot      {bytes} bytes in all over {MeasuredFrames} frames (target 0), {ms:F4} ms/frame (target {TargetMilliseconds}), " +
-                $"the game alone {gameMs:F4} (target {GameTargetMilliseconds}); after {warmUp} warm-up frames, " +
+                $"pilot      in CPU time (the frame loop's thread, shared out as the wall clock's): {cpuMs:F4} ms/frame in all (target {TargetMilliseconds}), " +
+                $"the autopilot {pilotCpuMs:F4}, the game alone {gameCpuMs:F4} (target {GameTargetMilliseconds})");
+            Console.WriteLine(
+                $"pilot      {bytes} bytes in all over {MeasuredFrames} frames (target 0); after {warmUp} warm-up frames, " +
                 $"level {level.m_currentLevel}, {(double)enemies / MeasuredFrames:F2} enemies active on average, " +
                 $"{(GObject.g_game?.m_ringsPassed ?? 0) - ringsAtStart} rings passed");
-            result = bytes == 0 && ms <= TargetMilliseconds && gameMs <= GameTargetMilliseconds ? 0 : 1;
+            // Without a thread clock the wall clock's figures are checked.
+            bool fast = double.IsNaN(cpuMs)
+                ? ms <= TargetMilliseconds && gameMs <= GameTargetMilliseconds
+                : cpuMs <= TargetMilliseconds && gameCpuMs <= GameTargetMilliseconds;
+            result = bytes == 0 && fast ? 0 : 1;
         }
         dir.Delete(recursive: true);
         return result;
