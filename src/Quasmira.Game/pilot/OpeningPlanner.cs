@@ -475,22 +475,23 @@ public sealed class OpeningPlanner
     /// Each entry (0 or infinite) becomes its distance, in candidates around the circle, to the nearest entry of 0;
     /// with none of 0 all stay infinite.
     /// </summary>
-    private static void DistanceAround(float[] d)
+    internal static void DistanceAround(float[] d)
     {
         int zero = Array.IndexOf(d, 0f);
         if (zero < 0) return;
-        // Once round each way from a 0: every entry has a 0 behind it on the first way and ahead on the second.
-        float previous = 0f;
-        for (int n = 1, k = zero; n < Candidates; n++)
+        // Counted from a 0 (step n is entry zero + n): the steps since the last 0, then the lesser of that and
+        // the steps to the next 0 (the one at n = Candidates closes the circle). Whole numbers, so exact as floats.
+        int last = 0;
+        for (int n = 0, k = zero; n < Candidates; n++, k = k + 1 == Candidates ? 0 : k + 1)
         {
-            if (++k == Candidates) k = 0;
-            previous = d[k] = MathF.Min(d[k], previous + 1f);
+            if (d[k] == 0f) last = n;
+            d[k] = n - last;
         }
-        previous = 0f;
-        for (int n = 1, k = zero; n < Candidates; n++)
+        int next = Candidates;
+        for (int n = Candidates - 1, k = zero == 0 ? Candidates - 1 : zero - 1; n >= 0; n--, k = k == 0 ? Candidates - 1 : k - 1)
         {
-            if (--k < 0) k = Candidates - 1;
-            previous = d[k] = MathF.Min(d[k], previous + 1f);
+            if (d[k] == 0f) next = n;
+            d[k] = MathF.Min(d[k], next - n);
         }
     }
 

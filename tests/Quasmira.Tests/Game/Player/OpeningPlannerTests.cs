@@ -60,4 +60,33 @@ public class OpeningPlannerTests
         }
         Assert.True(looks > 400, $"{looks} looks");
     }
+
+    public static TheoryData<string, int[]> Openings => new()
+    {
+        { "none", [] },
+        { "one at the start", [0] },
+        { "one at the end", [OpeningPlanner.Candidates - 1] },
+        { "two apart", [10, 100] },
+        { "neighbours across the wrap", [0, OpeningPlanner.Candidates - 1] },
+        { "every one", Enumerable.Range(0, OpeningPlanner.Candidates).ToArray() },
+        { "scattered", [3, 4, 5, 47, 90, 91, 150, 177] },
+    };
+
+    /// <summary>The distance of every candidate to its nearest opening around the circle, in candidates, as counted one by one.</summary>
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void Distances_to_the_openings_go_the_shorter_way_round(string name, int[] openings)
+    {
+        const int n = OpeningPlanner.Candidates;
+        var d = new float[n];
+        Array.Fill(d, float.PositiveInfinity);
+        foreach (int k in openings) d[k] = 0f;
+        OpeningPlanner.DistanceAround(d);
+        for (int k = 0; k < n; k++)
+        {
+            float expected = float.PositiveInfinity;
+            foreach (int j in openings) expected = MathF.Min(expected, Math.Min(Math.Abs(k - j), n - Math.Abs(k - j)));
+            Assert.True(expected == d[k], $"{name}: candidate {k} is {d[k]} from an opening, not {expected}");
+        }
+    }
 }
