@@ -25,6 +25,9 @@ public sealed class AutoplayCapture : IDisposable
         try
         {
             Console.SetOut(TextWriter.Null);
+            // The rings' shared rotation state outlives runs in a process: fresh, the captured play is the same
+            // whatever ran before it.
+            RingObstacle.ResetSharedState();
             var options = CommandLine.Parse(["--headless", "--autoplay", "--frames", Frames.ToString(), "--seed", "7",
                 "--data-dir", _data.Path, "--audio-out", wav]);
             using var app = new GameApp(options);
