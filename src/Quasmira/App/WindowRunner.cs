@@ -105,7 +105,14 @@ public static class WindowRunner
 
         var world = app.World;
         var scene = new SceneRenderer();
-        var ui = new UiRenderer(app.Settings.FontPath);
+        var fonts = start.Fonts;
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        if (fonts.BaseSize != UiFontFiles.BaseSizeFor(dpi))
+        {
+            fonts.Discard();
+            fonts = UiFontFiles.Begin(app.Settings.FontPath, dpi);
+        }
+        var ui = UiRenderer.With(fonts);
         scene.TextFont = ui.BoldFont;
         IAudioBackend audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");

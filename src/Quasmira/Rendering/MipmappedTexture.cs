@@ -13,18 +13,24 @@ internal static unsafe class MipmappedTexture
     /// <summary>The texture of <paramref name="image"/> (8-bit channels, one level; the image stays the caller's).</summary>
     public static Texture2D Load(Image image)
     {
-        var chain = Chain(image);
+        var (pixels, levels) = Chain(image);
+        return Upload(pixels, levels, image.Width, image.Height, image.Format);
+    }
+
+    /// <summary>The texture of a chain made by <see cref="Chain"/> (call on the window's thread).</summary>
+    public static Texture2D Upload(byte[] chain, int levels, int width, int height, PixelFormat format)
+    {
         Texture2D texture;
-        fixed (byte* data = chain.Pixels)
+        fixed (byte* data = chain)
             texture = Raylib.LoadTextureFromImage(new Image
             {
-                Data = data, Width = image.Width, Height = image.Height, Mipmaps = chain.Levels, Format = image.Format,
+                Data = data, Width = width, Height = height, Mipmaps = levels, Format = format,
             });
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
 
-    /// <summary>Every level of <paramref name="image"/>'s mipmap chain, one after the other, and how many there are.</summary>
+    /// <summary>Every level of <paramref name="image"/>'s mipmap chain, one after the other, and how many there are (any thread).</summary>
     public static (byte[] Pixels, int Levels) Chain(Image image)
     {
         int channels = ChannelsOf(image.Format);

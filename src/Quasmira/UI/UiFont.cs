@@ -1,5 +1,3 @@
-using Quasmira.App.Rendering;
-using Quasmira.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Quasmira.App.UI;
@@ -11,10 +9,6 @@ namespace Quasmira.App.UI;
 internal sealed unsafe class UiFont : IDisposable
 {
     private const int TableSize = 0x2200;
-    /// <summary>Pixels around each glyph in the atlas (Raylib's own for TrueType fonts).</summary>
-    internal const int GlyphPadding = 4;
-    private static readonly int[] s_extraCodepoints =
-        [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193];
 
     private readonly int[] _index = new int[TableSize];
     private readonly int _fallbackIndex;
@@ -36,54 +30,11 @@ internal sealed unsafe class UiFont : IDisposable
     public Font Font { get; }
     public bool IsBuiltIn => !_owned;
 
-    /// <summary>
-    /// Loads <paramref name="path"/> as Raylib's font loader does (the same glyphs, padding and atlas), with the
-    /// atlas's mipmaps made on the CPU; null when the file is not there or is no font.
-    /// </summary>
-    public static UiFont? TryLoad(string path, int baseSize)
-    {
-        if (!File.Exists(path)) return null;
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"UI: font \"{path}\" could not be read: {e.Message}");
-            return null;
-        }
-        var codepoints = Codepoints();
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* wanted = codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, baseSize, wanted, codepoints.Length, FontType.Default);
-        if (glyphs is null)
-        {
-            Log.Warning($"UI: font \"{path}\" could not be loaded");
-            return null;
-        }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
-        var font = new Font
-        {
-            BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding,
-            Texture = MipmappedTexture.Load(atlas), Recs = recs, Glyphs = glyphs,
-        };
-        Raylib.UnloadImage(atlas);
-        return new UiFont(font, owned: true);
-    }
+    /// <summary>Loads <paramref name="path"/> at once (<see cref="RasterizedFont.TryLoad"/>), or null.</summary>
+    public static UiFont? TryLoad(string path, int baseSize) => RasterizedFont.TryLoad(path, baseSize)?.Upload();
 
-    /// <summary>Printable ASCII, Latin-1 and the typographic marks the texts use.</summary>
-    internal static int[] Codepoints()
-    {
-        var codepoints = new int[95 + 96 + s_extraCodepoints.Length];
-        int n = 0;
-        for (int c = 32; c < 127; c++) codepoints[n++] = c;
-        for (int c = 160; c < 256; c++) codepoints[n++] = c;
-        foreach (int c in s_extraCodepoints) codepoints[n++] = c;
-        return codepoints;
-    }
+    /// <summary>A loaded font, unloaded with this one.</summary>
+    internal static UiFont Owned(Font font) => new(font, owned: true);
 
     public static UiFont BuiltIn() => new(Raylib.GetFontDefault(), owned: false);
 

@@ -18,7 +18,7 @@ public sealed unsafe class UiFontTests(UiWindowFixture window) : IClassFixture<U
         Skip.If(window.SkipReason is not null, window.SkipReason);
         Skip.IfNot(File.Exists(path), $"{path} is not installed");
         using var ours = UiFont.TryLoad(path, 64)!;
-        var codepoints = UiFont.Codepoints();
+        var codepoints = RasterizedFont.Codepoints();
         var theirs = Raylib.LoadFontEx(path, 64, codepoints, codepoints.Length);
         try
         {
@@ -64,6 +64,15 @@ public sealed unsafe class UiFontTests(UiWindowFixture window) : IClassFixture<U
             dir.Delete(recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(1f, 64)]
+    [InlineData(0.5f, 64)]
+    [InlineData(1.5f, 96)]
+    [InlineData(2f, 128)]
+    [InlineData(3f, 128)]
+    public void Glyphs_are_rasterised_larger_for_a_denser_screen_up_to_128_pixels(float dpiScale, int baseSize) =>
+        Assert.Equal(baseSize, UiFontFiles.BaseSizeFor(dpiScale));
 
     private static byte[] Pixels(Texture2D texture)
     {
