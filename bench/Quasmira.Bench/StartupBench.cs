@@ -84,6 +84,12 @@ public static class StartupBench
         RunUntil(world, () =>
         {
             if (results.m_busy) return true;
+            // A first run makes the high-score table: its name is taken as offered.
+            if (GObject.g_UI?.m_nameEntry is { Active: true } nameEntry)
+            {
+                nameEntry.Confirm();
+                return false;
+            }
             player.PressFire = true;
             clock.Restart();
             return false;
