@@ -10,7 +10,9 @@ namespace Quasmira.App.Platform;
 /// <summary>
 /// The desktop's scheduled and delivered notifications, "notifications.json" in the data folder: the next id and
 /// every notification with its texts, icons, fire time, intent data and whether it was delivered. Written
-/// atomically; a file that cannot be read is set aside with one warning and the schedule starts empty.
+/// atomically, behind the caller: a save takes the schedule as it is and a worker puts the newest one on disk, so
+/// a frame never waits for the disk's flush; <see cref="Flush"/> waits for it. A file that cannot be read is set
+/// aside with one warning and the schedule starts empty.
 /// </summary>
 public sealed class NotificationScheduleFile(string dataDirectory, TimeProvider clock)
 {
@@ -20,6 +22,9 @@ public sealed class NotificationScheduleFile(string dataDirectory, TimeProvider 
     private const long MaxFileBytes = 256 * 1024;
 
     private readonly string _directory = Path.GetFullPath(dataDirectory);
+    private readonly object _gate = new();
+    private byte[]? _newest;
+    private Task _writing = Task.CompletedTask;
     private string FilePath => Path.Combine(_directory, FileName);
 
     /// <summary>The stored schedule; empty when there is none or it is unreadable (then set aside).</summary>
@@ -34,8 +39,8 @@ public sealed class NotificationScheduleFile(string dataDirectory, TimeProvider 
         return (1, []);
     }
 
-    /// <summary>Replaces the file; false (with a warning) when it could not be written.</summary>
-    public bool Save(int nextId, IReadOnlyList<ScheduledNotification> notifications)
+    /// <summary>Replaces the file with the schedule as it is now, behind the caller (a warning when it cannot be written).</summary>
+    public void Save(int nextId, IReadOnlyList<ScheduledNotification> notifications)
     {
         var list = new JsonArray();
         foreach (var n in notifications)
@@ -57,17 +62,46 @@ public sealed class NotificationScheduleFile(string dataDirectory, TimeProvider 
         var buffer = new ArrayBufferWriter<byte>();
         try
         {
-            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-                document.WriteTo(writer);
-            PrivateFiles.CreateDirectory(_directory);
-            AtomicFile.Write(FilePath, buffer.WrittenSpan);
-            return true;
+            using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+            document.WriteTo(writer);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
-                                      or InvalidOperationException)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             Log.Warning($"NOTIFICATIONS: \"{FileName}\" could not be written: {e.Message}");
-            return false;
+            return;
+        }
+        lock (_gate)
+        {
+            _newest = buffer.WrittenSpan.ToArray();
+            _writing = _writing.ContinueWith(_ => WriteNewest(), TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until the last schedule saved is on disk (or could not be written).</summary>
+    public void Flush()
+    {
+        Task writing;
+        lock (_gate) writing = _writing;
+        writing.Wait();
+    }
+
+    private void WriteNewest()
+    {
+        byte[]? bytes;
+        lock (_gate)
+        {
+            bytes = _newest;
+            _newest = null;
+        }
+        if (bytes is null) return;
+        try
+        {
+            PrivateFiles.CreateDirectory(_directory);
+            AtomicFile.Write(FilePath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"NOTIFICATIONS: \"{FileName}\" could not be written: {e.Message}");
         }
     }
 
