@@ -18,7 +18,7 @@ public static partial class FirstFrameBench
 {
     public const string BareWindowArgument = "--bare-window";
     private const string FirstFrameShown = "first frame shown";
-    private const int Pairs = 9;
+    private const int Pairs = 15;
     public const double TargetRatio = 1.5;
 
     /// <summary>The medians of the pairs, in milliseconds, with the game's own start-up marks.</summary>
