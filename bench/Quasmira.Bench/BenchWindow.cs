@@ -39,8 +39,7 @@ internal sealed class BenchWindow : IDisposable
         world.Render = () =>
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            _scene.ParticleStride = quality.Level == 0 ? 2 : 1;
+            _scene.Follow(quality);
             _scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();

@@ -14,7 +14,8 @@ namespace Quasmira.App.Rendering;
 /// <summary>
 /// Draws a world's <see cref="RenderScene"/> with Raylib, between the window's BeginDrawing and EndDrawing:
 /// the sky gradient, then from the main camera the opaque meshes, the transparent and additive meshes far to
-/// near, the sprites and particles far to near, and last the world texts as screen text.
+/// near, the sprites and particles far to near, and last the world texts as screen text. Below a render scale
+/// of 1 all but the texts go into a smaller target stretched over the window.
 /// <para>
 /// Transparent meshes all go before the billboards (a glow behind a half-transparent piece shows on top of it):
 /// interleaving them by depth would flush Raylib's quad batch between meshes, and each flush that refills the
@@ -41,6 +42,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TransparentQueue _transparentMeshes = new();
     private readonly TransparentQueue _billboards = new();
     private readonly WorldTextDrawer _texts;
+    private readonly ScaledTarget _target = new();
     private readonly Material _defaultMaterial = new(ShaderKind.Lit, "Default");
     private RlMaterial _material;
     private long _frame;
@@ -66,13 +68,34 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws every n-th particle of each system: 1 draws them all, 2 half (a low quality level).</summary>
     public int ParticleStride { get; set; } = 1;
 
+    /// <summary>
+    /// The play field's resolution as a share of the window's: below 1 it is drawn into a smaller target and
+    /// stretched over the window with a filter; the world texts (and the UI after it) stay at full resolution.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Whether meshes marked as halos (soft glows around other meshes) are drawn.</summary>
+    public bool DrawHalos { get; set; } = true;
+
+    /// <summary>Sets the particle density, render scale and halos for the current quality level.</summary>
+    public void Follow(QualitySettings quality)
+    {
+        var look = RenderQuality.For(quality.Level);
+        ParticleStride = look.ParticleStride;
+        RenderScale = look.RenderScale;
+        DrawHalos = look.Halos;
+    }
+
     /// <summary>Our shader compiled (false: the default shader draws everything unlit).</summary>
     internal bool HasSceneShader => _shader.IsCustom;
 
     internal int MeshUploads => _meshes.UploadCount;
     internal int MeshesOnGpu => _meshes.Count;
 
-    /// <summary>Draws the world's scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Draws the world's scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels, covering all of it (no clear is needed before).
+    /// </summary>
     public void Draw(World world, int width, int height)
     {
         var scene = world.Rendering;
@@ -86,9 +109,12 @@ public sealed class SceneRenderer : IDisposable
         var skyBottom = sky is not null && sky.TryGetColor(Material.Color1Property, out var c1) ? c1 : background;
         var skyTop = sky is not null && sky.TryGetColor(Material.Color2Property, out var c2) ? c2 : background;
 
+        bool scaled = camera is not null && RenderScale < 0.999f;
+        if (scaled) _target.Begin(RenderScale);
         Raylib.ClearBackground(RaylibConvert.ToRaylib(background));
         if (sky is not null)
-            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(skyTop), RaylibConvert.ToRaylib(skyBottom));
+            Raylib.DrawRectangleGradientV(0, 0, scaled ? _target.Width : width, scaled ? _target.Height : height,
+                RaylibConvert.ToRaylib(skyTop), RaylibConvert.ToRaylib(skyBottom));
         if (camera is null) return;
 
         float aspect = (float)width / Math.Max(1, height);
@@ -123,6 +149,7 @@ public sealed class SceneRenderer : IDisposable
         DrawTransparent(scene, camera, fog);
 
         End3D();
+        if (scaled) _target.EndAndPresent(width, height);
 
         float tanHalfFov = MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f);
         var texts = scene.TextRenderers;
@@ -135,6 +162,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _sprites.Dispose();
+        _target.Dispose();
         unsafe
         {
             // The material's shader is ours and unloaded by its owner.
@@ -154,7 +182,7 @@ public sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             var material = r.SharedMaterial ?? _defaultMaterial;
-            if (mesh is null || material.Shader == ShaderKind.Sky) continue;
+            if (mesh is null || material.Shader == ShaderKind.Sky || (r.IsHalo && !DrawHalos)) continue;
             var model = r.Transform.LocalToWorld;
             var center = Vector3.Transform(mesh.BoundsCenter, model);
             float radius = mesh.BoundsRadius * MaxScale(model);
