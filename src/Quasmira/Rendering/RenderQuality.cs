@@ -2,14 +2,14 @@ namespace Quasmira.App.Rendering;
 
 /// <summary>
 /// What a quality level draws: every n-th particle, the play field's resolution as a share of the window's,
-/// and whether soft halos are drawn. The lowest level ("Low", where a software rasteriser starts) saves
-/// pixels; every level above draws everything at full resolution (multisampling, on a GPU from "High" up, is
+/// whether soft halos are drawn and whether meshes are lit per vertex. The lowest level ("Low", where a software
+/// rasteriser starts) saves pixels and the work per pixel; every level above draws everything at full resolution (multisampling, on a GPU from "High" up, is
 /// chosen with the window).
 /// </summary>
-internal readonly record struct RenderQuality(int ParticleStride, float RenderScale, bool Halos)
+internal readonly record struct RenderQuality(int ParticleStride, float RenderScale, bool Halos, bool VertexLighting)
 {
     public const float LowRenderScale = 0.7f;
 
     public static RenderQuality For(int level) =>
-        level <= 0 ? new RenderQuality(2, LowRenderScale, false) : new RenderQuality(1, 1f, true);
+        level <= 0 ? new RenderQuality(2, LowRenderScale, false, true) : new RenderQuality(1, 1f, true, false);
 }

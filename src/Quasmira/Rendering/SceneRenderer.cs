@@ -37,6 +37,10 @@ public sealed class SceneRenderer : IDisposable
     private const long ReleaseInterval = 600;
 
     private readonly SceneShader _shader;
+    /// <summary>The per-vertex variant, compiled on the first frame that asks for it.</summary>
+    private SceneShader? _vertexLit;
+    /// <summary>The shader of this frame's meshes: <see cref="_shader"/> or <see cref="_vertexLit"/>.</summary>
+    private SceneShader _active;
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteTextures _sprites = new();
     private readonly TransparentQueue _transparentMeshes = new();
@@ -53,6 +57,7 @@ public sealed class SceneRenderer : IDisposable
     internal SceneRenderer(string vertexShader, string fragmentShader)
     {
         _shader = new SceneShader(vertexShader, fragmentShader);
+        _active = _shader;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _texts = new WorldTextDrawer(Raylib.GetFontDefault());
@@ -77,6 +82,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether meshes marked as halos (soft glows around other meshes) are drawn.</summary>
     public bool DrawHalos { get; set; } = true;
 
+    /// <summary>Meshes are lit once per vertex instead of once per pixel (the cheap shader).</summary>
+    public bool VertexLighting { get; set; }
+
     /// <summary>Sets the particle density, render scale and halos for the current quality level.</summary>
     public void Follow(QualitySettings quality)
     {
@@ -84,6 +92,7 @@ public sealed class SceneRenderer : IDisposable
         ParticleStride = look.ParticleStride;
         RenderScale = look.RenderScale;
         DrawHalos = look.Halos;
+        VertexLighting = look.VertexLighting;
     }
 
     /// <summary>Our shader compiled (false: the default shader draws everything unlit).</summary>
@@ -122,11 +131,12 @@ public sealed class SceneRenderer : IDisposable
         var projection = Camera.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         Begin3D(view, projection);
+        UseShader(VertexLighting ? VertexLitShaderOrDefault() : _shader);
 
         var light = scene.MainLight;
         var fog = scene.Fog;
         var cameraPosition = camera.Transform.Position;
-        _shader.SetFrame(new FrameLighting(
+        _active.SetFrame(new FrameLighting(
             light?.Direction ?? -Vector3.UnitY,
             light is null ? Vector3.Zero : RaylibConvert.Rgb(light.Color) * light.Intensity,
             RaylibConvert.Rgb(scene.AmbientColor),
@@ -170,6 +180,20 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+        _vertexLit?.Dispose();
+    }
+
+    /// <summary>The per-vertex shader, compiled on first use; the per-pixel one when it does not compile.</summary>
+    private SceneShader VertexLitShaderOrDefault()
+    {
+        _vertexLit ??= new SceneShader(VertexLitShader.Vertex, VertexLitShader.Fragment);
+        return _vertexLit.IsCustom ? _vertexLit : _shader;
+    }
+
+    private void UseShader(SceneShader shader)
+    {
+        _active = shader;
+        _material.Shader = shader.Shader;
     }
 
     // ---- Passes -----------------------------------------------------------------------------------------
@@ -250,11 +274,11 @@ public sealed class SceneRenderer : IDisposable
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         var emission = r.ResolveColor(Material.EmissionColorProperty, EngineColor.Black);
         bool additive = material.Shader == ShaderKind.Additive;
-        _shader.SetObject(RaylibConvert.Rgba(color), RaylibConvert.Rgb(emission), material.Shader == ShaderKind.Lit, additive);
+        _active.SetObject(RaylibConvert.Rgba(color), RaylibConvert.Rgb(emission), material.Shader == ShaderKind.Lit, additive);
         unsafe
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color =
-                _shader.IsCustom ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(color + emission.WithAlpha(0f));
+                _active.IsCustom ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(color + emission.WithAlpha(0f));
         }
         SetCull(material.DoubleSided ? CullState.None : CullState.Front);
         Raylib.DrawMesh(gpu, _material, RaylibConvert.ToRaylib(model));
