@@ -385,7 +385,8 @@ public sealed class SceneRenderer : IDisposable
             : color.WithAlpha(color.a * keep));
     }
 
-    private static float MaxScale(in Matrix4x4 m)
+    /// <summary>The largest scale of a pose's axes (a bounding sphere's growth).</summary>
+    internal static float MaxScale(in Matrix4x4 m)
     {
         float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
