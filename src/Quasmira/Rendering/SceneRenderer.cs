@@ -98,6 +98,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Our shader compiled (false: the default shader draws everything unlit).</summary>
     internal bool HasSceneShader => _shader.IsCustom;
 
+    /// <summary>The last frame's meshes were lit by the per-vertex shader (it compiled and the quality asks for it).</summary>
+    internal bool DrawsVertexLit => _vertexLit is not null && _active == _vertexLit;
+
     internal int MeshUploads => _meshes.UploadCount;
     internal int MeshesOnGpu => _meshes.Count;
 
