@@ -47,6 +47,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TransparentQueue _billboards = new();
     private readonly WorldTextDrawer _texts;
     private readonly ScaledTarget _target = new();
+    private readonly VertexColorShader _skyShader = new();
     private readonly Material _defaultMaterial = new(ShaderKind.Lit, "Default");
     private RlMaterial _material;
     private long _frame;
@@ -88,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sets the particle density, render scale and halos for the current quality level.</summary>
     public void Follow(QualitySettings quality)
     {
-        var look = RenderQuality.For(quality.Level);
+        var look = RenderQuality.For(quality.Level, quality.SoftwareRasterizer);
         ParticleStride = look.ParticleStride;
         RenderScale = look.RenderScale;
         DrawHalos = look.Halos;
@@ -125,8 +126,12 @@ public sealed class SceneRenderer : IDisposable
         if (scaled) _target.Begin(RenderScale);
         Raylib.ClearBackground(RaylibConvert.ToRaylib(background));
         if (sky is not null)
+        {
+            _skyShader.Begin();
             Raylib.DrawRectangleGradientV(0, 0, scaled ? _target.Width : width, scaled ? _target.Height : height,
                 RaylibConvert.ToRaylib(skyTop), RaylibConvert.ToRaylib(skyBottom));
+            _skyShader.End();
+        }
         if (camera is null) return;
 
         float aspect = (float)width / Math.Max(1, height);
@@ -176,6 +181,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _sprites.Dispose();
         _target.Dispose();
+        _skyShader.Dispose();
         unsafe
         {
             // The material's shader is ours and unloaded by its owner.

@@ -14,10 +14,14 @@ public sealed class SceneRendererTests : IDisposable
 
     public void Dispose() => _test.Dispose();
 
-    /// <summary>The lowest level (smaller play-field target, per-vertex light, no halos) and one that draws everything.</summary>
-    public static TheoryData<int> QualityLevels => [0, 2];
+    /// <summary>
+    /// The lowest level (per-vertex light, no halos; on a GPU a smaller play-field target, on a software
+    /// rasteriser the full resolution) and one that draws everything.
+    /// </summary>
+    public static TheoryData<int, bool> QualityLevels => new() { { 0, false }, { 0, true }, { 2, false } };
 
-    private static QualitySettings Quality(int level) => new(Quasmira.Game.GameLaunch.QualityLevelNames, level);
+    private static QualitySettings Quality(int level, bool software = false) =>
+        new(Quasmira.Game.GameLaunch.QualityLevelNames, level) { SoftwareRasterizer = software };
 
     private static bool Reddish((byte r, byte g, byte b) p) => p.r > 120 && p.r > p.g * 2 && p.r > p.b * 2;
     private static bool Bluish((byte r, byte g, byte b) p) => p.b > 120 && p.b > p.r * 2 && p.b > p.g * 1.5f;
@@ -43,12 +47,12 @@ public sealed class SceneRendererTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(QualityLevels))]
-    public void The_tube_scene_shows_plus_x_on_the_right_in_many_colours(int level)
+    public void The_tube_scene_shows_plus_x_on_the_right_in_many_colours(int level, bool software)
     {
         using var window = new TestWindow();
-        window.Renderer.Follow(Quality(level));
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World);
-        var shot = window.Render(_test.World, $"tube-{level}");
+        var shot = window.Render(_test.World, $"tube-{level}{(software ? "-software" : "")}");
 
         Assert.True(window.Renderer.HasSceneShader);
         var red = Where(shot, Reddish);
@@ -66,13 +70,13 @@ public sealed class SceneRendererTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(QualityLevels))]
-    public void The_sky_runs_from_Color1_at_the_bottom_to_Color2_at_the_top(int level)
+    public void The_sky_runs_from_Color1_at_the_bottom_to_Color2_at_the_top(int level, bool software)
     {
         using var window = new TestWindow();
-        window.Renderer.Follow(Quality(level));
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World, withTube: false);
         scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
-        var shot = window.Render(_test.World, $"sky-{level}");
+        var shot = window.Render(_test.World, $"sky-{level}{(software ? "-software" : "")}");
 
         AssertNear(TubeTestScene.SkyTop, shot.Rgb(5, 0));
         AssertNear(TubeTestScene.SkyBottom, shot.Rgb(5, shot.Height - 1));
@@ -81,17 +85,17 @@ public sealed class SceneRendererTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(QualityLevels))]
-    public void Fog_fades_far_objects_into_the_sky_behind_them(int level)
+    public void Fog_fades_far_objects_into_the_sky_behind_them(int level, bool software)
     {
         using var window = new TestWindow();
-        window.Renderer.Follow(Quality(level));
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World, withTube: false);
         scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
         var white = new Material(ShaderKind.Unlit, Color.White);
         var near = TubeTestScene.Solid("Near", scene.CubeMesh, new Vector3(-1f, 0f, 8f), white);
         var far = TubeTestScene.Solid("Far", scene.CubeMesh, new Vector3(20f, 0f, 150f), white);
         far.Transform.LocalScale = new Vector3(12f);
-        var shot = window.Render(_test.World, $"fog-{level}");
+        var shot = window.Render(_test.World, $"fog-{level}{(software ? "-software" : "")}");
 
         var nearPixel = At(shot, scene.Camera.WorldToScreenPoint(near.Transform.Position));
         Assert.True(nearPixel is { r: > 240, g: > 240, b: > 240 }, $"near cube {nearPixel}");
@@ -101,10 +105,10 @@ public sealed class SceneRendererTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(QualityLevels))]
-    public void Transparent_things_are_blended_far_to_near_over_the_opaque_ones(int level)
+    public void Transparent_things_are_blended_far_to_near_over_the_opaque_ones(int level, bool software)
     {
         using var window = new TestWindow();
-        window.Renderer.Follow(Quality(level));
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World, withTube: false);
         scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
         var grey = new Material(ShaderKind.Unlit, new Color(0.5f, 0.5f, 0.5f));
@@ -120,7 +124,7 @@ public sealed class SceneRendererTests : IDisposable
         var hidden = new SceneObject("Behind the wall");
         hidden.Transform.Position = new Vector3(-6f, -6f, 30f);
         hidden.AddBehaviour(new SpriteRenderer { Shape = SpriteShape.Square, Size = new Vector2(4f, 4f), Color = Color.Red });
-        var shot = window.Render(_test.World, $"transparent-{level}");
+        var shot = window.Render(_test.World, $"transparent-{level}{(software ? "-software" : "")}");
 
         var camera = scene.Camera;
         var both = At(shot, camera.WorldToScreenPoint(nearBlue.Transform.Position));
@@ -134,10 +138,10 @@ public sealed class SceneRendererTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(QualityLevels))]
-    public void Particles_and_world_texts_are_drawn_where_the_camera_sees_them(int level)
+    public void Particles_and_world_texts_are_drawn_where_the_camera_sees_them(int level, bool software)
     {
         using var window = new TestWindow();
-        window.Renderer.Follow(Quality(level));
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World, withTube: false);
         scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
         var emitter = new SceneObject("Sparks");
@@ -155,7 +159,7 @@ public sealed class SceneRendererTests : IDisposable
         var label = new SceneObject("Score");
         label.Transform.Position = new Vector3(0f, 2.5f, 10f);
         label.AddBehaviour(new TextRenderer3D { Text = "+250", Size = 1.2f, Color = Color.White });
-        var shot = window.Render(_test.World, $"particles-and-text-{level}", frames: 1);
+        var shot = window.Render(_test.World, $"particles-and-text-{level}{(software ? "-software" : "")}", frames: 1);
 
         var spark = At(shot, scene.Camera.WorldToScreenPoint(emitter.Transform.Position));
         Assert.True(spark.r > 200 && spark.g > 150, $"particle glow {spark}");
