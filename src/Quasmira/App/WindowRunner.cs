@@ -137,8 +137,7 @@ public static class WindowRunner
         {
             FitViewport();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            scene.ParticleStride = quality.Level == 0 ? 2 : 1;
+            scene.Follow(quality);
             scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
