@@ -55,7 +55,6 @@ public static class CombatBench
         }
         finally
         {
-            GObject.ClearRegistry();
             dir.Delete(recursive: true);
         }
         return result;

@@ -59,7 +59,6 @@ public static class SoakBench
         }
         finally
         {
-            GObject.ClearRegistry();
             dir.Delete(recursive: true);
         }
         return result;

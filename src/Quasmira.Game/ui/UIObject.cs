@@ -12,7 +12,8 @@ namespace Quasmira.Game;
 /// </summary>
 public class UIObject : GObject
 {
-    private static readonly List<Button> s_buttons = [];
+    // A scratch list for each thread: worlds on different threads never share one.
+    [ThreadStatic] private static List<Button>? t_buttons;
 
     public UIRect? m_RT;
     public Image? m_image;
@@ -338,9 +339,10 @@ public class UIObject : GObject
     /// <summary>Every button control under the element, inactive ones included.</summary>
     public void SetButtonsInteractable(bool interactable)
     {
-        SceneObject.GetBehavioursInChildren(s_buttons, includeInactive: true);
-        for (int i = 0; i < s_buttons.Count; i++) s_buttons[i].Interactable = interactable;
-        s_buttons.Clear();
+        var buttons = t_buttons ??= [];
+        SceneObject.GetBehavioursInChildren(buttons, includeInactive: true);
+        for (int i = 0; i < buttons.Count; i++) buttons[i].Interactable = interactable;
+        buttons.Clear();
     }
 
     // ---- Helpers ---------------------------------------------------------------------------------------

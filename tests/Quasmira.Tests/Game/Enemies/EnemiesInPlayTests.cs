@@ -20,21 +20,6 @@ public class EnemiesInPlayTests
     /// <summary>Two minutes of play from <paramref name="level"/> with an invulnerable ship.</summary>
     private static Tally Play(int level, int seed)
     {
-        try
-        {
-            return PlayIn(level, seed);
-        }
-        finally
-        {
-            // The app's sound manager and remote configuration outlive its world: later tests make their own.
-            Quasmira.Game.Audio.m_instance = null;
-            RemoteConfiguration.m_instance = null;
-            GObject.ClearRegistry();
-        }
-    }
-
-    private static Tally PlayIn(int level, int seed)
-    {
         using var data = new TempDirectory();
         var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", data.Path, "--seed", seed.ToString(), "--dev",
             "--switch", "m_invulnerability=true", "--switch", $"m_testLevel={level}"]);
