@@ -14,15 +14,15 @@ public static class VortexMesh
     public const float HaloWidth = 0.9f;
     private const int Segments = 128;
 
-    private static Mesh? s_line;
-    private static Mesh? s_halo;
-
-    /// <summary>One shared mesh each (built on first use).</summary>
-    public static Mesh Line => s_line ??= new MeshBuilder()
+    private static readonly Lazy<Mesh> s_line = new(static () => new MeshBuilder()
         .AddRing(Vector3.Zero, Radius - LineWidth * 0.5f, Radius + LineWidth * 0.5f, Segments)
-        .Build("Vortex Line");
+        .Build("Vortex Line"));
+    private static readonly Lazy<Mesh> s_halo = new(BuildHalo);
 
-    public static Mesh Halo => s_halo ??= BuildHalo();
+    /// <summary>One mesh each, shared by every world of the process (built once, on first use).</summary>
+    public static Mesh Line => s_line.Value;
+
+    public static Mesh Halo => s_halo.Value;
 
     /// <summary>Three rings of vertices (inner edge, middle, outer edge), opaque only in the middle.</summary>
     private static Mesh BuildHalo()
