@@ -40,6 +40,7 @@ public sealed class GameApp : IDisposable
 
         World = new World(_log);
         if (options.Seed is { } seed) World.Random.InitState(seed);
+        World.Rendering.Drawn = !options.Headless;
         var platform = World.Platform;
         platform.SaveFiles = new SaveFile(DataDirectory)
         {
