@@ -508,6 +508,7 @@ public sealed class World : IDisposable
         Scheduler.DropOwnedBy(b);
         Coroutines.StopAll(b);
         if (awoken) SafeCall(b, static x => x.CallDestroyed());
+        Tweens.ReleaseOwnedBy(b);
         b.ReleaseEngineResources();
     }
 

@@ -32,6 +32,9 @@ public abstract class Behaviour
     internal int LateSlot { get; set; } = -1;
     internal int EventSlot { get; set; } = -1;
 
+    /// <summary>Tweens reserved for this behaviour by kind (see <see cref="Tweening.TweenManager.Reserve"/>), given back as it goes.</summary>
+    internal int[]? ReservedTweens { get; set; }
+
     public bool Enabled
     {
         get => _enabled;

@@ -64,6 +64,30 @@ public sealed class ObjectPool
         if (prefab is { Warm: > 0 } && !_idle.ContainsKey(prefab)) Prewarm(prefab, prefab.Warm);
     }
 
+    /// <summary>
+    /// Builds idle copies until the pool keeps <paramref name="copies"/> of the template, in use and idle together:
+    /// the most the game's rules can have in play at once, so no later spawn builds one.
+    /// </summary>
+    public void WarmTo(Prefab prefab, int copies)
+    {
+        int kept = CopiesOf(prefab);
+        if (copies > kept) Prewarm(prefab, copies - kept);
+        _handedOut.EnsureCapacity(_handedOut.Count + IdleCount);
+    }
+
+    /// <summary>Copies of the template this pool keeps, in use and idle.</summary>
+    public int CopiesOf(Prefab prefab)
+    {
+        int kept = _idle.TryGetValue(prefab, out var stack) ? stack.Count : 0;
+        for (int i = 0; i < _handedOut.Count; i++)
+            if (_handedOut[i].GetBehaviour<PoolMember>() is { } member && member.Prefab == prefab) kept++;
+        return kept;
+    }
+
+    /// <summary>An idle copy of the template, left in the pool (to read what the template made); none without one.</summary>
+    public SceneObject? PeekIdle(Prefab prefab) =>
+        _idle.TryGetValue(prefab, out var stack) && stack.TryPeek(out var obj) ? obj : null;
+
     public SceneObject Spawn(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var obj = TakeIdle(prefab);

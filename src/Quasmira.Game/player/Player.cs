@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quasmira.Engine.Input;
 using Quasmira.Engine.Scenes;
+using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Game;
 
@@ -190,6 +191,8 @@ public partial class Player : Hittable
     protected override void OnCreated()
     {
         base.OnCreated();
+        // One camera shake runs at a time; the one it replaces goes back to its pool at the end of the frame.
+        World.Tweens.Reserve(this, TweenKind.Shake, 2);
         m_startZ = Position.Z;
         g_player = this;
         Active = false;
