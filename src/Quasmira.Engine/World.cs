@@ -422,6 +422,9 @@ public sealed class World : IDisposable
         else _delayedDestroys.Add((obj, Time.GameTime + seconds, LifeOf(obj)));
     }
 
+    /// <summary>Room for <paramref name="count"/> timed removals at once (one per recycled copy), so they never grow the list.</summary>
+    internal void ReserveDelayedDestroys(int count) => _delayedDestroys.EnsureCapacity(count);
+
     private static int LifeOf(SceneObject obj) => obj.GetBehaviour<PoolMember>()?.Life ?? 0;
 
     /// <summary>
@@ -509,6 +512,7 @@ public sealed class World : IDisposable
         Coroutines.StopAll(b);
         if (awoken) SafeCall(b, static x => x.CallDestroyed());
         Tweens.ReleaseOwnedBy(b);
+        Scheduler.ReleaseOwnedBy(b);
         b.ReleaseEngineResources();
     }
 

@@ -35,6 +35,9 @@ public abstract class Behaviour
     /// <summary>Tweens reserved for this behaviour by kind (see <see cref="Tweening.TweenManager.Reserve"/>), given back as it goes.</summary>
     internal int[]? ReservedTweens { get; set; }
 
+    /// <summary>Pending calls room reserved for this behaviour (see <see cref="Timing.Scheduler.Reserve"/>).</summary>
+    internal int ReservedCalls { get; set; }
+
     public bool Enabled
     {
         get => _enabled;

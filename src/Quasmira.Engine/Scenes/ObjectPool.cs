@@ -56,6 +56,11 @@ public sealed class ObjectPool
             obj.Transform.SetParent(Root.Transform, keepWorldPose: false);
             stack.Push(obj);
         }
+        // Each copy is handed out, or waits for one delayed return, at most once at a time.
+        int copies = IdleCount + _handedOut.Count;
+        _handedOut.EnsureCapacity(copies);
+        _delayed.EnsureCapacity(copies);
+        if (this == _world.Recycler) _world.ReserveDelayedDestroys(copies);
     }
 
     /// <summary>Builds the template's <see cref="Prefab.Warm"/> copies now, unless this pool already keeps the template.</summary>
@@ -72,7 +77,6 @@ public sealed class ObjectPool
     {
         int kept = CopiesOf(prefab);
         if (copies > kept) Prewarm(prefab, copies - kept);
-        _handedOut.EnsureCapacity(_handedOut.Count + IdleCount);
     }
 
     /// <summary>Copies of the template this pool keeps, in use and idle.</summary>
@@ -82,6 +86,14 @@ public sealed class ObjectPool
         for (int i = 0; i < _handedOut.Count; i++)
             if (_handedOut[i].GetBehaviour<PoolMember>() is { } member && member.Prefab == prefab) kept++;
         return kept;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> on every idle copy of the template (to give it what each use would add).</summary>
+    public void ForEachIdle(Prefab prefab, Action<SceneObject> visit)
+    {
+        if (!_idle.TryGetValue(prefab, out var stack)) return;
+        foreach (var obj in stack)
+            if (obj.IsAlive) visit(obj);
     }
 
     /// <summary>An idle copy of the template, left in the pool (to read what the template made); none without one.</summary>

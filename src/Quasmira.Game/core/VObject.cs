@@ -113,6 +113,9 @@ public class VObject : GObject
         {
             m_propertyBlock = new MaterialPropertyBlock();
             m_renderer.GetPropertyBlock(m_propertyBlock);
+            // Room for the colour this object sets, so colouring it the first time makes nothing.
+            m_propertyBlock.ReserveColors(1);
+            m_renderer.ReserveColorOverrides(1);
         }
         m_scale = Transform.LocalScale;
         m_bInitialized = true;

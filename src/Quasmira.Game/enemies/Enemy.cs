@@ -243,6 +243,7 @@ public partial class Enemy : Hittable
     protected override void OnCreated()
     {
         base.OnCreated();
+        World.Scheduler.Reserve(this, 1); // the kill after a fatal hit
         World.Pools[Bullet.PoolName].Warm(m_projectile);
         World.Warm(m_explosion);
         World.Warm(m_explosionHit);
