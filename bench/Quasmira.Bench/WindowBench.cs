@@ -11,15 +11,15 @@ namespace Quasmira.Bench;
 /// with everything it draws (rings, pick-ups, enemies, bullets, the ship and its thrusters, speed lines, dust,
 /// sky, fog, floating texts, the HUD), stepped at 1/60 s and drawn in a 720 × 1280 window. Prints the mean and
 /// 95th percentile of the frame time (update, draw and present) and the managed bytes a frame allocates.
-/// Targets: 95th percentile at most 16.7 ms (60 frames per second) and a steady-state frame allocating nothing.
+/// Targets: 95th percentile at most 16.7 ms (60 frames per second) and no byte allocated over the 10,000 measured frames.
 /// Needs an X display (DISPLAY), e.g. Xvfb.
 /// </summary>
 public static class WindowBench
 {
     private const int Width = 720;
     private const int Height = 1280;
-    private const int WarmUpFrames = 900;
-    private const int Frames = 1800;
+    private const int WarmUpFrames = 3600;
+    private const int Frames = 10_000;
     private const double TargetMilliseconds = 16.7;
     private const float FrameTime = 1f / 60f;
 
@@ -90,9 +90,10 @@ public static class WindowBench
                           $"now {rendering.MeshRenderers.Length} meshes, {particles} particles, {rendering.SpriteRenderers.Length} sprites, " +
                           $"{rendering.TextRenderers.Length} world texts");
         Console.WriteLine($"  frame time: mean {frameMs.Average():F2} ms, 95th percentile {p95:F2} ms (target {TargetMilliseconds}), max {sorted[^1]:F2} ms");
-        Console.WriteLine($"  allocation: {total} bytes in all, {allocating} of {Frames} frames allocated, median frame {medianBytes} bytes (target 0)");
+        Console.WriteLine($"  allocation: {total} bytes in all, {(double)total / Frames:F2} bytes per frame, {allocating} of {Frames} frames allocated, " +
+                          $"median frame {medianBytes} bytes (target 0 in all)");
         Report.Line("window", "frame, mean (update + draw + present)", frameMs.Average(), (double)total / Frames);
         Report.Line("window", "frame, 95th percentile (target 16.7)", p95, medianBytes);
-        return p95 <= TargetMilliseconds && medianBytes == 0 ? 0 : 1;
+        return p95 <= TargetMilliseconds && total == 0 ? 0 : 1;
     }
 }

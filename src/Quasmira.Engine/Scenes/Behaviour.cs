@@ -136,7 +136,11 @@ public abstract class Behaviour
     {
         if (_sceneObject is not null) throw new InvalidOperationException("Behaviour is already attached.");
         _sceneObject = owner;
+        Attached();
     }
+
+    /// <summary>The behaviour now has its object (engine subsystems take note of what is made).</summary>
+    internal virtual void Attached() { }
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name}";
 }

@@ -16,7 +16,7 @@ internal sealed class SequenceNode : TweenNode
     private bool _beforeStart = true;
 
     /// <summary>Room for <paramref name="steps"/> items and the times they can fire at, so building one does not grow the lists.</summary>
-    internal void EnsureCapacity(int steps)
+    internal override void EnsureSteps(int steps)
     {
         _items.EnsureCapacity(steps);
         _boundaries.EnsureCapacity(steps * BoundariesPerStep);

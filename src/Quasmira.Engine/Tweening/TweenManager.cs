@@ -29,6 +29,7 @@ public sealed class TweenManager
     private readonly Stack<TweenNode> _sequencePool = new();
     private readonly int[] _reserved = new int[KindCount];
     private readonly int[] _made = new int[KindCount];
+    private readonly int[] _steps = new int[KindCount];
     private Random _random;
 
     private const int KindCount = (int)TweenKind.Sequence + 1;
@@ -70,11 +71,11 @@ public sealed class TweenManager
     /// <summary>
     /// Keeps <paramref name="count"/> more tweens of <paramref name="kind"/> made while <paramref name="owner"/>
     /// lives, making the missing ones now: an object reserves what it can run at once as it is made, so animating
-    /// builds nothing. A reserved sequence has room for <paramref name="sequenceSteps"/> items (intervals, tweens,
-    /// callbacks) without growing. The reservation ends with the owner (idle tweens above what is still reserved
+    /// builds nothing. Every tween of the kind then has room for <paramref name="steps"/> without growing: a
+    /// sequence for that many items (intervals, tweens, callbacks), a shake for that many legs. The reservation ends with the owner (idle tweens above what is still reserved
     /// are dropped then).
     /// </summary>
-    public void Reserve(Behaviour owner, TweenKind kind, int count, int sequenceSteps = 0)
+    public void Reserve(Behaviour owner, TweenKind kind, int count, int steps = 0)
     {
         if (count <= 0 || !owner.IsAlive) return;
         int k = (int)kind;
@@ -85,9 +86,17 @@ public sealed class TweenManager
         int reserved = 0;
         for (int i = 0; i < KindCount; i++) reserved += _reserved[i];
         _active.EnsureCapacity(reserved);
+        if (steps > _steps[k])
+        {
+            // Every tween of the kind gets room for the longest one reserved, since any idle one may be handed out.
+            _steps[k] = steps;
+            foreach (var node in pool) node.EnsureSteps(steps);
+        }
         while (_made[k] < _reserved[k])
         {
-            pool.Push(Make(kind, pool, sequenceSteps));
+            var node = Make(kind, pool);
+            node.EnsureSteps(_steps[k]);
+            pool.Push(node);
             _made[k]++;
         }
     }
@@ -122,7 +131,7 @@ public sealed class TweenManager
         _ => _sequencePool,
     };
 
-    private static TweenNode Make(TweenKind kind, Stack<TweenNode> pool, int sequenceSteps)
+    private static TweenNode Make(TweenKind kind, Stack<TweenNode> pool)
     {
         TweenNode node = kind switch
         {
@@ -136,7 +145,6 @@ public sealed class TweenManager
             _ => new SequenceNode(),
         };
         node.Pool = pool;
-        if (node is SequenceNode sequence) sequence.EnsureCapacity(sequenceSteps);
         return node;
     }
 
@@ -199,7 +207,12 @@ public sealed class TweenManager
         ShakeRotation(target, getter, setter, duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     /// <summary>A new, empty sequence; it starts playing on the next update.</summary>
-    public Sequence Sequence() => new(Rent<SequenceNode>(TweenKind.Sequence, null));
+    public Sequence Sequence()
+    {
+        var node = Rent<SequenceNode>(TweenKind.Sequence, null);
+        node.EnsureSteps(_steps[(int)TweenKind.Sequence]); // one running when a longer reservation came
+        return new Sequence(node);
+    }
 
     /// <summary>Kills every top-level tween of <paramref name="target"/>; returns how many.</summary>
     public int KillAll(object target, bool complete = false) =>
@@ -284,6 +297,7 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var node = Rent<ShakeTween<T, TOps>>(kind, target);
+        node.EnsureSteps(_steps[(int)kind]);
         node.Init(getter, setter, duration, strength, vibrato, randomness, fadeOut, Random);
         node.SetEase(Ease.Linear, float.NaN, 0f);
         return new Tween(node, node.Version);

@@ -12,7 +12,7 @@ public class TweenReservationTests
     {
         public TweenKind Kind;
         public int Count;
-        protected override void OnCreated() => World.Tweens.Reserve(this, Kind, Count, sequenceSteps: 2);
+        protected override void OnCreated() => World.Tweens.Reserve(this, Kind, Count, steps: 2);
     }
 
     private static void Start(TweenManager tweens, TweenKind kind)
