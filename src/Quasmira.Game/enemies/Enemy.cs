@@ -346,7 +346,8 @@ public partial class Enemy : Hittable
         float a = MoreMath.SingedAngle(ship.GetCirclePositionUAngle());
         int slot = manager.CircleIndexFromAngle(a);
         bool contested = !manager.IsUnoccoupiedByOthers(this, slot) || !m_bSeekPlayer;
-        m_playerInShootingWindow = MathF.Abs(a - m_currentPositionAngle) % 360f < m_seekShootAngleWindow;
+        // Measured the short way round: across angle 180 the ship is as near as anywhere else.
+        m_playerInShootingWindow = MoreMath.DistanceBetweenTwoAngles(a, m_currentPositionAngle) < m_seekShootAngleWindow;
         bool ok = manager.RequestClosestCirclePosition(this, a, out float destination);
         DestinationPositionAngle = destination;
         bool window = canShoot && m_playerInShootingWindow;
@@ -503,7 +504,8 @@ public partial class Enemy : Hittable
                 m_outOfControlTime += 1f;
                 m_RB?.AddForce(Vector3.UnitZ * m_hitForce);
                 if (projectile) m_bKilledByPlayer = true;
-                Invoke(_kill, KillDelay);
+                // One removal at a time: a hit on an enemy already waiting for it does not count it gone twice.
+                if (!IsInvoking(_kill)) Invoke(_kill, KillDelay);
                 Audio.Play("enemyCritical", 1f, 1f);
                 return true;
             }
@@ -525,11 +527,16 @@ public partial class Enemy : Hittable
 
     /// <summary>
     /// Removes the enemy from the manager's books, reports it (score when the ship's bullet killed it), explodes
-    /// and destroys it; outside a running game it does nothing and the enemy stays.
+    /// and destroys it. Outside a running game the enemy stays and tries again after the kill delay, so that a
+    /// run revived meanwhile does not keep a wreck that never goes.
     /// </summary>
     public void Kill()
     {
-        if (g_game is not { m_state: GameManager.STATE.PLAYING } game) return;
+        if (g_game is not { m_state: GameManager.STATE.PLAYING } game)
+        {
+            Invoke(_kill, KillDelay);
+            return;
+        }
         g_enemies?.OnEnemyDeath(this);
         game.EnemyDestroyed(m_bKilledByPlayer, m_points);
         Audio.Play("destroy", 1f, 1f);

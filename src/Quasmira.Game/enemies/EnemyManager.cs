@@ -264,7 +264,7 @@ public class EnemyManager : GObject
 
     /// <summary>
     /// The newest active enemy with health left whose tube angle lies within <paramref name="angleWindowRange"/> of
-    /// <paramref name="positionAngle"/> (the difference is not wrapped), or none.
+    /// <paramref name="positionAngle"/> the short way round (359 and 1 are 2 apart), or none.
     /// </summary>
     public Enemy? FindActiveEnemyInCirclePosition(float positionAngle, float angleWindowRange)
     {
@@ -272,7 +272,7 @@ public class EnemyManager : GObject
         for (int i = 0; i < m_activeEnemies.Count; i++)
         {
             var enemy = m_activeEnemies[i];
-            if (enemy.m_health > 0f && MathF.Abs(positionAngle - enemy.GetCirclePositionUAngle()) % 360f <= angleWindowRange)
+            if (enemy.m_health > 0f && MoreMath.DistanceBetweenTwoAngles(MoreMath.UnSignedAngle(positionAngle), enemy.GetCirclePositionUAngle()) <= angleWindowRange)
                 found = enemy;
         }
         return found;

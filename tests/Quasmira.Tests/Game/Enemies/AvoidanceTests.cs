@@ -133,6 +133,49 @@ public class AvoidanceTests
     }
 
     [Fact]
+    public void Down_in_its_dive_it_keeps_on_towards_its_destination_from_piece_to_piece_under_the_ring()
+    {
+        using var w = new EnemyWorld(withRings: true);
+        var e = Dodger(w);
+        var ring = w.RingAt(EnemyZ + 40f, EnemyWorld.AllBut());
+        Head(e, 150f);
+        w.Step();
+        Assert.Equal(e.m_escapePivotRadius, e.m_desiredPivotRadius);
+
+        Assert.True(w.StepUntil(() => e.IsInEscapePivot, 1f));
+        w.Step();
+        // Under the ring every piece position is open: it steers to the next ones on its way and holds its dive.
+        var opening = e.m_openingObstacle;
+        Assert.NotNull(opening);
+        Assert.Equal(e.GetDesitnationAngleForObstacle(opening), e.m_desiredPostionAngle, 3);
+        Assert.Equal(w.Manager.CircleIndexFromAngle(e.m_desiredPostionAngle), e.m_desiredCirclePositionIndex);
+        Assert.Equal(MoreMath.SingedAngle(150f), e.m_destinationPositionAngle, 3);
+        Assert.True(w.StepUntil(() => MoreMath.DistanceBetweenTwoAngles(150f, e.m_currentPositionAngle) < 1f, 2f));
+        Assert.Equal(e.m_escapePivotRadius, e.m_desiredPivotRadius);
+
+        ring.Position = new Vector3(0f, 0f, EnemyZ - 10f);
+        Assert.True(w.StepUntil(() => e.m_currentPivotRadius == 3f, 1f));
+        Assert.Equal(150f, e.m_currentPositionAngle, 3);
+    }
+
+    [Theory]
+    [InlineData(3, 0f, 90f)]
+    [InlineData(11, 0f, -30f)]
+    [InlineData(3, 6f, 90.1f)]
+    [InlineData(6, -6f, 179.9f)]
+    public void An_openings_angle_is_its_pieces_slot_angle_a_frame_of_spin_ahead(int piece, float spin, float angle)
+    {
+        using var w = new EnemyWorld(withRings: true);
+        var e = Dodger(w);
+        var ring = w.RingAt(EnemyZ + 40f, EnemyWorld.AllBut());
+        ring.m_rotationSpeed = spin;
+        w.Step();
+        Assert.Same(ring, e.m_upcomingRing);
+        w.Game.m_deltaTime = 1f / 60f;
+        Assert.Equal(angle, e.GetDesitnationAngleForObstacle(ring.m_obstacles[piece]), 3);
+    }
+
+    [Fact]
     public void A_piece_coming_within_ten_units_makes_it_back_off_towards_the_ship_until_it_is_down_in_its_dive()
     {
         using var w = new EnemyWorld(withRings: true);

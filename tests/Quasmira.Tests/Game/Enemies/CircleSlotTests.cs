@@ -138,9 +138,10 @@ public class CircleSlotTests
 
         Assert.Same(newer, m.FindActiveEnemyInCirclePosition(15f, 6f));
         Assert.Same(old, m.FindActiveEnemyInCirclePosition(5f, 6f));
-        // The difference is not wrapped: 1 and 359 are 358 apart.
-        Assert.Null(m.FindActiveEnemyInCirclePosition(1f, 5f));
+        // The short way round: 1 and 359 are 2 apart.
+        Assert.Same(across, m.FindActiveEnemyInCirclePosition(1f, 5f));
         Assert.Same(across, m.FindActiveEnemyInCirclePosition(355f, 5f));
+        Assert.Null(m.FindActiveEnemyInCirclePosition(350f, 5f));
         newer.m_health = 0f;
         Assert.Same(old, m.FindActiveEnemyInCirclePosition(15f, 6f));
     }

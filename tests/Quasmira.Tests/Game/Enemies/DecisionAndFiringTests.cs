@@ -177,6 +177,29 @@ public class DecisionAndFiringTests
         Assert.Equal(1f, bullet.m_direction.Length(), 4);
     }
 
+    [Theory]
+    [InlineData(178f, -178f, true)]
+    [InlineData(190f, 170f, true)]
+    [InlineData(350f, 5f, true)]
+    [InlineData(178f, -150f, false)]
+    [InlineData(0f, 30f, false)]
+    public void A_seeking_enemy_sees_the_ship_in_its_window_the_short_way_round(float shipAngle, float enemyAngle, bool inWindow)
+    {
+        using var w = new EnemyWorld();
+        w.Ship.Position = GObject.CirclePositionFromDepthAngleAndPivot(7f, shipAngle, 3f);
+        // It holds its place (no seeking onto the ship's angle, no avoidance pulling it to its destination).
+        var e = w.Place(enemyAngle, configure: en =>
+        {
+            Attacker(en);
+            en.m_chanceSeekVSShootWhenAttack = 2f;
+            en.m_bSeekPlayer = false;
+        });
+        w.Step();
+        Assert.Equal(Enemy.STATE.SEEKING, e.State);
+        Assert.Equal(inWindow, e.m_playerInShootingWindow);
+        Assert.Equal(inWindow, Shots(w, e, 1f).Count > 0);
+    }
+
     [Fact]
     public void Outside_the_window_a_shot_leans_from_straight_down_the_tube_towards_the_enemys_facing()
     {

@@ -207,6 +207,30 @@ public class HitAndKillTests
     }
 
     [Fact]
+    public void A_wreck_left_while_the_ship_was_dead_goes_once_the_run_is_revived_and_counts_once()
+    {
+        using var w = new EnemyWorld();
+        var e = Target(w);
+        w.Manager.m_deployedEnemyPoints = e.m_deployCost;
+        w.Game.m_state = GameManager.STATE.PLAYERDEAD;
+        Assert.True(e.TakeHit(PlayerBullet(w), null));
+        // Hit again in the same frame once the window is over: still one removal.
+        e.m_hitTimeStamp = -1f;
+        Assert.True(e.TakeHit(PlayerBullet(w), null));
+        Assert.Equal(-1f, e.m_health);
+        w.StepSeconds(2f);
+        Assert.True(e.IsAlive);
+
+        w.Game.m_state = GameManager.STATE.PLAYING;
+        w.StepSeconds(0.6f);
+        Assert.False(e.IsAlive);
+        Assert.Equal(0, w.Manager.Count);
+        Assert.Equal(0f, w.Manager.m_deployedEnemyPoints);
+        Assert.Equal([true, false], w.EnemyActiveEvents);
+        Assert.True(w.Game.m_score > 0);
+    }
+
+    [Fact]
     public void Control_returns_after_the_stun_and_the_enemy_resumes_from_where_it_was_pushed()
     {
         using var w = new EnemyWorld();
