@@ -173,6 +173,7 @@ public sealed class ParticleSystem : RenderBehaviour
         float dt = deltaTime * SimulationSpeed;
         if (!(dt > 0f) || (!_playing && _count == 0)) return;
 
+        bool drawn = World.Rendering.Drawn;
         for (int i = 0; i < _count; i++)
         {
             _ages[i] += dt;
@@ -182,7 +183,7 @@ public sealed class ParticleSystem : RenderBehaviour
                 i--;
                 continue;
             }
-            _positions[i] += _velocities[i] * dt;
+            if (drawn) _positions[i] += _velocities[i] * dt;
         }
 
         if (_playing) EmitForStep(dt);
@@ -261,6 +262,11 @@ public sealed class ParticleSystem : RenderBehaviour
     {
         if (_count >= _maxParticles) return;
         if (_count == _positions.Length) Resize(_maxParticles);
+        if (!World.Rendering.Drawn)
+        {
+            SpawnUnseen(age);
+            return;
+        }
 
         SampleShape(out var localPosition, out var localDirection);
         float speed = StartSpeed.At(_random.Next());
@@ -286,6 +292,24 @@ public sealed class ParticleSystem : RenderBehaviour
         _sizes[i] = StartSize.At(_random.Next());
     }
 
+    /// <summary>A new particle in a world nothing draws: its age, lifetime and size, after the draws its shape and speed take.</summary>
+    private void SpawnUnseen(float age)
+    {
+        int shapeDraws = Shape.Kind switch
+        {
+            ParticleShapeKind.Sphere => 3,
+            ParticleShapeKind.CircleEdge => 1,
+            _ => 2,
+        };
+        for (int d = 0; d < shapeDraws + 1; d++) _random.Next(); // the shape's draws, then the speed's
+        float lifetime = MathF.Max(1e-4f, StartLifetime.At(_random.Next()));
+        int i = _count++;
+        _ages[i] = MathF.Min(age, lifetime * 0.5f);
+        _lifetimes[i] = lifetime;
+        _sizes[i] = StartSize.At(_random.Next());
+    }
+
+    /// <summary>The start position and direction on the shape (random draws: a sphere 3, a circle's edge 1, a cone 2).</summary>
     private void SampleShape(out Vector3 position, out Vector3 direction)
     {
         var shape = Shape;

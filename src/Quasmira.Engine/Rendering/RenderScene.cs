@@ -64,6 +64,12 @@ public sealed class RenderScene
     public FogSettings Fog { get; } = new();
 
     /// <summary>
+    /// False when nothing draws this world (a headless run): particle systems then keep how many particles live
+    /// and for how long, from the same random draws, but not where they fly. Set before the scene plays.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
+    /// <summary>
     /// Pixel size of the screen drawn to: as the renderer last reported it, else the input's screen size
     /// (headless runs).
     /// </summary>

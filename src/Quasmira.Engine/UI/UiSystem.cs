@@ -19,6 +19,11 @@ public sealed class UiSystem
     private Vector2 _screenSize;
     private Button? _hovered;
 
+    // The hit test's path from the canvas down: the elements' rectangles and their frames, made up to _pathMade.
+    private RectFrame[] _path = new RectFrame[16];
+    private UIRect?[] _pathRects = new UIRect?[16];
+    private int _pathMade;
+
     public UiSystem(World world)
     {
         _world = world;
@@ -77,7 +82,9 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsRoot) continue;
-            var hit = HitNode(canvas.SceneObject, canvas.RootFrame, UiWalkState.Root, screenPoint, root: true);
+            _path[0] = canvas.RootFrame;
+            _pathMade = 1;
+            var hit = HitNode(canvas.SceneObject, 0, UiWalkState.Root, screenPoint);
             if (hit is not null) return hit;
         }
         return null;
@@ -183,28 +190,80 @@ public sealed class UiSystem
         visitor.Exit(obj, state);
     }
 
-    private static Graphic? HitNode(SceneObject obj, in RectFrame parentFrame, in UiWalkState parentState, Vector2 point, bool root)
+    /// <summary>
+    /// The hit test below <paramref name="obj"/> at <paramref name="depth"/> of the path (0: the canvas). An
+    /// element's frame is made only when a mask or a raycast target on the path needs it (see <see cref="FrameAt"/>).
+    /// </summary>
+    private Graphic? HitNode(SceneObject obj, int depth, in UiWalkState parentState, Vector2 point)
     {
         if (!obj.ActiveSelf) return null;
-        var frame = FrameOf(obj, parentFrame, root);
-        var state = parentState.Enter(obj, frame);
+        UIRect? rect = null;
+        CanvasGroup? group = null;
+        RectMask? mask = null;
+        Graphic? graphic = null;
+        var behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            // The first live one of each kind, as GetBehaviour finds it.
+            var b = behaviours[i];
+            if (!b.IsAlive) continue;
+            if (b is UIRect r) rect ??= r;
+            else if (b is CanvasGroup g) group ??= g;
+            else if (b is RectMask m) mask ??= m;
+            else if (b is Graphic x) graphic ??= x;
+        }
+        if (depth > 0)
+        {
+            // A sibling's frames below this depth are no longer on the path.
+            _pathRects[depth] = rect;
+            _pathMade = Math.Min(_pathMade, depth);
+        }
+        var state = parentState.Grouped(group);
+        if (mask is { Enabled: true }) state = state.Clipped(FrameAt(depth).ScreenBounds);
         if (state.HasClip && !state.Clip.Contains(point)) return null;
         var t = obj.Transform;
+        if (t.ChildCount > 0 && depth + 1 == _path.Length)
+        {
+            Array.Resize(ref _path, _path.Length * 2);
+            Array.Resize(ref _pathRects, _pathRects.Length * 2);
+        }
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitNode(t.GetChild(i).SceneObject, frame, state, point, root: false);
+            var hit = HitNode(t.GetChild(i).SceneObject, depth + 1, state, point);
             if (hit is not null) return hit;
         }
-        if (!state.BlocksRaycasts || obj.GetBehaviour<Graphic>() is not { Enabled: true, RaycastTarget: true } graphic) return null;
+        if (!state.BlocksRaycasts || graphic is not { Enabled: true, RaycastTarget: true }) return null;
+        ref readonly var frame = ref FrameAt(depth);
         return frame.TryToLocal(point, out var local) && graphic.HitsLocalPoint(frame.Rect, local) ? graphic : null;
+    }
+
+    /// <summary>The frame of the element at <paramref name="depth"/> of the hit test's path, made from its parents' on first use.</summary>
+    private ref readonly RectFrame FrameAt(int depth)
+    {
+        for (; _pathMade <= depth; _pathMade++)
+        {
+            var rect = _pathRects[_pathMade];
+            _path[_pathMade] = rect is null ? _path[_pathMade - 1] : _path[_pathMade - 1].Child(rect);
+        }
+        return ref _path[depth];
     }
 
     private static void ApplyLayout(Transform t)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf) return;
-        if (obj.GetBehaviour<SafeArea>() is { Enabled: true } safeArea) safeArea.Apply();
-        if (obj.GetBehaviour<GridLayout>() is { Enabled: true } grid) grid.Apply();
+        SafeArea? safeArea = null;
+        GridLayout? grid = null;
+        var behaviours = obj.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.IsAlive) continue;
+            if (b is SafeArea area) safeArea ??= area;
+            else if (b is GridLayout g) grid ??= g;
+        }
+        if (safeArea is { Enabled: true }) safeArea.Apply();
+        if (grid is { Enabled: true }) grid.Apply();
         for (int i = 0; i < t.ChildCount; i++) ApplyLayout(t.GetChild(i));
     }
 }

@@ -10,23 +10,25 @@ public readonly record struct UiWalkState(float Alpha, bool Interactable, bool B
     /// <summary>The state for <paramref name="obj"/>, laid out at <paramref name="frame"/>, below this one.</summary>
     public UiWalkState Enter(SceneObject obj, in RectFrame frame)
     {
-        var state = this;
-        if (obj.GetBehaviour<CanvasGroup>() is { Enabled: true } group)
-        {
-            state = group.IgnoreParentGroups
-                ? state with { Alpha = group.Alpha, Interactable = group.Interactable, BlocksRaycasts = group.BlocksRaycasts }
-                : state with
-                {
-                    Alpha = Alpha * group.Alpha,
-                    Interactable = Interactable && group.Interactable,
-                    BlocksRaycasts = BlocksRaycasts && group.BlocksRaycasts,
-                };
-        }
-        if (obj.GetBehaviour<RectMask>() is { Enabled: true })
-        {
-            var bounds = frame.ScreenBounds;
-            state = state with { HasClip = true, Clip = HasClip ? Clip.Intersect(bounds) : bounds };
-        }
-        return state;
+        var state = Grouped(obj.GetBehaviour<CanvasGroup>());
+        return obj.GetBehaviour<RectMask>() is { Enabled: true } ? state.Clipped(frame.ScreenBounds) : state;
     }
+
+    /// <summary>The state below an element's first group (none, or a disabled one, changes nothing).</summary>
+    internal UiWalkState Grouped(CanvasGroup? group)
+    {
+        if (group is not { Enabled: true }) return this;
+        return group.IgnoreParentGroups
+            ? this with { Alpha = group.Alpha, Interactable = group.Interactable, BlocksRaycasts = group.BlocksRaycasts }
+            : this with
+            {
+                Alpha = Alpha * group.Alpha,
+                Interactable = Interactable && group.Interactable,
+                BlocksRaycasts = BlocksRaycasts && group.BlocksRaycasts,
+            };
+    }
+
+    /// <summary>The state below an element's mask that clips to <paramref name="bounds"/>.</summary>
+    internal UiWalkState Clipped(RectF bounds) =>
+        this with { HasClip = true, Clip = HasClip ? Clip.Intersect(bounds) : bounds };
 }

@@ -128,16 +128,16 @@ public sealed class Autopilot : IInputSource
 
     /// <summary>
     /// Something to shoot lies at <paramref name="angle"/> in range: a destructible piece of the coming ring, or,
-    /// through an opening of it, one of the ring after it; or a live enemy.
+    /// through an opening of it, one of the ring after it (the rings the plan of this look saw); or a live enemy.
     /// </summary>
     private bool TargetAt(Player ship, float angle)
     {
-        if (PilotSteering.ComingRing(ship, skip: 0) is { } ring)
+        if (_planner.Coming is { } ring)
         {
             if (ring.ClosestIncomingDestructibleAtPositionAngle(ship, angle) is { } piece)
                 return piece.ZDepth - ship.ZDepth < m_shootRange && InLine(piece, angle);
             bool open = !ring.ObstacleAtPositionAngle(angle).IsObstacleActive || ring.m_Z + ring.m_endZ < ship.ZDepth + 1f;
-            if (open && PilotSteering.ComingRing(ship, skip: 1) is { } next
+            if (open && _planner.Next is { } next
                 && next.ClosestIncomingDestructibleAtPositionAngle(ship, angle) is { } later
                 && later.ZDepth - ship.ZDepth < m_shootRange && InLine(later, angle))
                 return true;

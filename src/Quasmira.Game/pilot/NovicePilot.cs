@@ -101,9 +101,8 @@ public sealed class NovicePilot : IInputSource
     /// </summary>
     private float ChooseTarget(Player ship, float here)
     {
-        var coming = PilotSteering.ComingRing(ship, skip: 0);
+        PilotSteering.ComingRings(ship, out var coming, out var next);
         if (coming is null) return float.IsNaN(_target) ? here : _target;
-        var next = PilotSteering.ComingRing(ship, skip: 1);
         float clearance = Clearance(ship);
         float step = 360f / Candidates;
         int reach = 0;

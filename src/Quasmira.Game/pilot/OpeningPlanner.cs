@@ -88,8 +88,20 @@ public sealed class OpeningPlanner
     /// <summary>The share of the ship's turn curve the plan counts on covering at least.</summary>
     public float m_slowShare = 0.85f;
 
-    private readonly float[] _curvePlus = new float[CurveFrames];
-    private readonly float[] _curveMinus = new float[CurveFrames];
+    // The two sides' turn curves of this plan: a buffer each, or the curve from rest (kept while the ship's steering stays the same).
+    private float[] _curvePlus = [], _curveMinus = [];
+    private readonly float[] _plusBuffer = new float[CurveFrames];
+    private readonly float[] _minusBuffer = new float[CurveFrames];
+    private readonly float[] _restCurve = new float[CurveFrames];
+    private SteeringKey? _restKey;
+
+    /// <summary>What a turn curve from rest depends on.</summary>
+    private readonly record struct SteeringKey(float RotationMin, float RotationMax, float AddMin, float AddMax,
+        float DecelerationLerp, float TimeToTotalAcceleration, float FastRate);
+
+    /// <summary>The coming ring and the one after it, as the last plan saw them.</summary>
+    public RingObstacle? Coming { get; private set; }
+    public RingObstacle? Next { get; private set; }
 
     /// <summary>
     /// The angle of least cost for the ship that will be at <paramref name="here"/> turning <paramref name="u"/>
@@ -99,8 +111,8 @@ public sealed class OpeningPlanner
     /// </summary>
     public float Choose(World world, Player ship, float here, float u, float tracking, float delay, float fastRate, float lastTarget)
     {
-        PilotSteering.FillTurnCurve(ship, u, tracking, CurveStep, fastRate, _curvePlus);
-        PilotSteering.FillTurnCurve(ship, -u, tracking, CurveStep, fastRate, _curveMinus);
+        _curvePlus = TurnCurve(ship, u, tracking, fastRate, _plusBuffer);
+        _curveMinus = TurnCurve(ship, -u, tracking, fastRate, _minusBuffer);
         _here = here;
         _delay = delay;
         _fastRate = fastRate;
@@ -113,8 +125,9 @@ public sealed class OpeningPlanner
         Array.Clear(_minus);
         Array.Clear(_around);
 
-        var coming = PilotSteering.ComingRing(ship, skip: 0);
-        var next = PilotSteering.ComingRing(ship, skip: 1);
+        PilotSteering.ComingRings(ship, out var coming, out var next);
+        Coming = coming;
+        Next = next;
         float comingPassed = float.PositiveInfinity;
         if (coming is not null) comingPassed = AddRing(coming);
         AddBullets(world, comingPassed);
@@ -399,6 +412,29 @@ public sealed class OpeningPlanner
         }
     }
 
+    /// <summary>
+    /// The ship's turn curve from <paramref name="u"/> and <paramref name="tracking"/>: made into
+    /// <paramref name="buffer"/>, or, for a ship at rest or turning the other way (which starts from rest), the
+    /// curve from rest, made again only when the ship's steering changes.
+    /// </summary>
+    private float[] TurnCurve(Player ship, float u, float tracking, float fastRate, float[] buffer)
+    {
+        bool fromRest = u < 0f || (BitConverter.SingleToInt32Bits(u) == 0 && BitConverter.SingleToInt32Bits(tracking) == 0);
+        if (!fromRest)
+        {
+            PilotSteering.FillTurnCurve(ship, u, tracking, CurveStep, fastRate, buffer);
+            return buffer;
+        }
+        var key = new SteeringKey(ship.m_rotationSpeed.min, ship.m_rotationSpeed.max, ship.m_joystickAddMult.min,
+            ship.m_joystickAddMult.max, ship.m_decelerationLerp, ship.m_timetoTotalAcceleration, fastRate);
+        if (_restKey != key)
+        {
+            PilotSteering.FillTurnCurve(ship, 0f, 0f, CurveStep, fastRate, _restCurve);
+            _restKey = key;
+        }
+        return _restCurve;
+    }
+
     /// <summary>Degrees the ship surely covers in <paramref name="seconds"/> of turning along <paramref name="curve"/>.</summary>
     private float Slow(float[] curve, float seconds)
     {
@@ -435,18 +471,28 @@ public sealed class OpeningPlanner
         }
     }
 
-    /// <summary>Each entry becomes its distance, in candidates around the circle, to the nearest entry of 0.</summary>
-    private static void DistanceAround(float[] d)
+    /// <summary>
+    /// Each entry (0 or infinite) becomes its distance, in candidates around the circle, to the nearest entry of 0;
+    /// with none of 0 all stay infinite.
+    /// </summary>
+    internal static void DistanceAround(float[] d)
     {
-        // Twice round each way, so that distances carry over the wrap.
-        float previous = d[Candidates - 1];
-        for (int pass = 0; pass < 2; pass++)
-            for (int k = 0; k < Candidates; k++)
-                previous = d[k] = MathF.Min(d[k], previous + 1f);
-        previous = d[0];
-        for (int pass = 0; pass < 2; pass++)
-            for (int k = Candidates - 1; k >= 0; k--)
-                previous = d[k] = MathF.Min(d[k], previous + 1f);
+        int zero = Array.IndexOf(d, 0f);
+        if (zero < 0) return;
+        // Counted from a 0 (step n is entry zero + n): the steps since the last 0, then the lesser of that and
+        // the steps to the next 0 (the one at n = Candidates closes the circle). Whole numbers, so exact as floats.
+        int last = 0;
+        for (int n = 0, k = zero; n < Candidates; n++, k = k + 1 == Candidates ? 0 : k + 1)
+        {
+            if (d[k] == 0f) last = n;
+            d[k] = n - last;
+        }
+        int next = Candidates;
+        for (int n = Candidates - 1, k = zero == 0 ? Candidates - 1 : zero - 1; n >= 0; n--, k = k == 0 ? Candidates - 1 : k - 1)
+        {
+            if (d[k] == 0f) next = n;
+            d[k] = MathF.Min(d[k], next - n);
+        }
     }
 
     private ObjectPool? Pool(World world, ref ObjectPool? cached, string name)

@@ -86,9 +86,16 @@ public static class PilotSteering
     /// <summary>The nearest ring whose pieces have not all passed the ship (skip 0), or the one after it (skip 1).</summary>
     public static RingObstacle? ComingRing(Player ship, int skip)
     {
-        if (GObject.g_level is not { } level) return null;
-        RingObstacle? first = null, second = null;
-        float firstZ = 0f, secondZ = 0f, shipZ = ship.ZDepth;
+        ComingRings(ship, out var coming, out var next);
+        return skip == 0 ? coming : next;
+    }
+
+    /// <summary>The nearest ring whose pieces have not all passed the ship, and the one after it, in one look at the rings.</summary>
+    public static void ComingRings(Player ship, out RingObstacle? coming, out RingObstacle? next)
+    {
+        coming = next = null;
+        if (GObject.g_level is not { } level) return;
+        float comingZ = 0f, nextZ = 0f, shipZ = ship.ZDepth;
         var rings = level.m_rings;
         for (int i = 0; i < rings.Length; i++)
         {
@@ -96,19 +103,18 @@ public static class PilotSteering
             if (ring is null || !ring.Active) continue;
             float z = ring.m_Z;
             if (z + ring.m_endZ + 1.5f < shipZ) continue;
-            if (first is null || z < firstZ)
+            if (coming is null || z < comingZ)
             {
-                second = first;
-                secondZ = firstZ;
-                first = ring;
-                firstZ = z;
+                next = coming;
+                nextZ = comingZ;
+                coming = ring;
+                comingZ = z;
             }
-            else if (second is null || z < secondZ)
+            else if (next is null || z < nextZ)
             {
-                second = ring;
-                secondZ = z;
+                next = ring;
+                nextZ = z;
             }
         }
-        return skip == 0 ? first : second;
     }
 }

@@ -36,6 +36,7 @@ public sealed class GameApp : IDisposable
         GObject.ClearRegistry();
         World = new World();
         if (options.Seed is { } seed) World.Random.InitState(seed);
+        World.Rendering.Drawn = !options.Headless;
         var platform = World.Platform;
         platform.SaveFiles = new SaveFile(DataDirectory)
         {

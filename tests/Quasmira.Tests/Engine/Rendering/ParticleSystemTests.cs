@@ -288,4 +288,54 @@ public sealed class ParticleSystemTests : IDisposable
         ps.Enabled = true;
         Assert.False(ps.IsPlaying);
     }
+
+    public static TheoryData<ParticleShape> EveryShapeKind =>
+        [ParticleShape.Cone(20f, 2f), ParticleShape.Cone(20f, 0f), ParticleShape.Sphere(1.5f), ParticleShape.CircleEdge(3f)];
+
+    /// <summary>
+    /// In a world nothing draws, a system keeps the same particles alive for the same lifetimes at the same
+    /// sizes as a drawn one (the same random draws), through emission over time and distance, bursts and deaths.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EveryShapeKind))]
+    public void Unseen_particles_live_and_die_as_drawn_ones_do(ParticleShape shape)
+    {
+        ParticleSystem Make()
+        {
+            var ps = NewSystem(rate: 40f);
+            ps.Shape = shape;
+            ps.StartLifetime = new FloatRange(0.2f, 1.5f);
+            ps.StartSpeed = new FloatRange(1f, 4f);
+            ps.StartSize = new FloatRange(0.5f, 2f);
+            ps.RateOverDistance = 5f;
+            ps.Duration = 0.7f;
+            ps.Bursts.Add(new ParticleBurst(0.3f, 6));
+            return ps;
+        }
+        var drawn = Make();
+        var unseen = Make();
+        var rendering = _world.World.Rendering;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            drawn.Transform.Position = unseen.Transform.Position = new Vector3(MathF.Sin(frame * 0.1f) * 3f, frame * 0.05f, 0f);
+            rendering.Drawn = true;
+            drawn.Simulate(1f / 60f);
+            rendering.Drawn = false;
+            unseen.Simulate(1f / 60f);
+            if (frame == 100)
+            {
+                rendering.Drawn = true;
+                drawn.Emit(12);
+                rendering.Drawn = false;
+                unseen.Emit(12);
+            }
+            Assert.Equal(drawn.ParticleCount, unseen.ParticleCount);
+            for (int i = 0; i < drawn.ParticleCount; i++)
+            {
+                var (a, b) = (drawn.GetParticle(i), unseen.GetParticle(i));
+                Assert.True(a.Age == b.Age && a.Lifetime == b.Lifetime && a.Size == b.Size, $"frame {frame}, particle {i}: {a} and {b}");
+            }
+        }
+        Assert.InRange(drawn.ParticleCount, 10, 200);
+    }
 }

@@ -116,4 +116,72 @@ public sealed class HitTestTests
         canvas.SceneObject.SetActive(false);
         Assert.False(ui.World.Input.IsPointerOverUi(Centre));
     }
+
+    /// <summary>Every raycast target the drawing walk meets, with the frame and state it is drawn with, bottom first.</summary>
+    private sealed class DrawnTargets : IUiVisitor
+    {
+        public readonly List<(Graphic graphic, RectFrame frame, UiWalkState state)> Targets = [];
+
+        public bool Enter(SceneObject obj, in RectFrame frame, in UiWalkState state)
+        {
+            if (obj.GetBehaviour<Graphic>() is { Enabled: true, RaycastTarget: true } graphic) Targets.Add((graphic, frame, state));
+            return true;
+        }
+
+        public void Exit(SceneObject obj, in UiWalkState state) { }
+    }
+
+    /// <summary>
+    /// Deep, turned and scaled elements under rectangles that are no targets, masks, groups and siblings of
+    /// different depths: at every point of a grid the hit is the topmost target the drawing walk places there
+    /// (its own frame and clip, computed from the top for each element).
+    /// </summary>
+    [Fact]
+    public void Hits_through_nested_turned_and_masked_elements_are_the_topmost_drawn_target_at_every_point()
+    {
+        using var ui = new UiTestWorld();
+        var canvas = ui.PixelCanvas();
+        var turned = UiTestWorld.Rect("turned", canvas, new Vector2(0.5f), new Vector2(-150f, 20f), new Vector2(500f, 300f));
+        turned.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        turned.Transform.LocalScale = new Vector3(0.8f, 1.2f, 1f);
+        var plain = UiTestWorld.Image("plain", turned, new Vector2(60f, -40f), new Vector2(300f, 200f));
+        plain.RaycastTarget = false;
+        var deep = UiTestWorld.Image("deep", plain, new Vector2(-50f, 30f), new Vector2(120f, 90f));
+        deep.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.1f);
+        var deeper = UiTestWorld.Image("deeper", deep, new Vector2(40f, 0f), new Vector2(70f, 70f));
+        deeper.Shape = ImageShape.Circle;
+        var masked = UiTestWorld.Rect("masked", turned, new Vector2(0.5f), new Vector2(-120f, 60f), new Vector2(150f, 120f));
+        masked.SceneObject.AddBehaviour<RectMask>();
+        masked.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        UiTestWorld.Image("clipped", masked, new Vector2(60f, 0f), new Vector2(260f, 60f));
+        var glass = UiTestWorld.Image("glass", canvas, new Vector2(200f, -60f), new Vector2(260f, 260f));
+        glass.SceneObject.AddBehaviour<CanvasGroup>().BlocksRaycasts = false;
+        UiTestWorld.Image("under glass", glass, Vector2.Zero, new Vector2(120f, 120f));
+        var shelf = UiTestWorld.Rect("shelf", canvas, new Vector2(0.5f), new Vector2(250f, 120f), new Vector2(300f, 150f));
+        shelf.Transform.LocalScale = new Vector3(1.5f, 0.7f, 1f);
+        for (int i = 0; i < 4; i++)
+        {
+            var step = UiTestWorld.Image($"step {i}", shelf, new Vector2(-100f + 60f * i, 10f * i), new Vector2(50f, 80f));
+            step.RaycastTarget = i % 2 == 1;
+            step.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f * i);
+            if (i >= 2) UiTestWorld.Image($"step {i} top", step, new Vector2(0f, 30f), new Vector2(30f, 30f));
+        }
+
+        var drawn = new DrawnTargets();
+        ui.UI.Walk(drawn);
+        var hit = new HashSet<string>();
+        for (float x = 2.5f; x < 1000f; x += 10f)
+            for (float y = 2.5f; y < 500f; y += 10f)
+            {
+                var point = new Vector2(x, y);
+                Graphic? expected = null;
+                foreach (var (graphic, frame, state) in drawn.Targets)
+                    if (state.BlocksRaycasts && (!state.HasClip || state.Clip.Contains(point))
+                        && frame.TryToLocal(point, out var local) && graphic.HitsLocalPoint(frame.Rect, local))
+                        expected = graphic;
+                Assert.True(expected == ui.UI.Raycast(point), $"at {point}: {expected?.SceneObject.Name} expected, {ui.UI.Raycast(point)?.SceneObject.Name} hit");
+                if (expected is not null) hit.Add(expected.SceneObject.Name);
+            }
+        Assert.Equal(["clipped", "deep", "deeper", "step 1", "step 2 top", "step 3", "step 3 top"], hit.Order());
+    }
 }
