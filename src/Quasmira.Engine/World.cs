@@ -422,8 +422,12 @@ public sealed class World : IDisposable
         else _delayedDestroys.Add((obj, Time.GameTime + seconds, LifeOf(obj)));
     }
 
-    /// <summary>Room for <paramref name="count"/> timed removals at once (one per recycled copy), so they never grow the list.</summary>
-    internal void ReserveDelayedDestroys(int count) => _delayedDestroys.EnsureCapacity(count);
+    /// <summary>Room for <paramref name="count"/> removals, timed or at the end of the frame, at once (one per recycled copy), so they never grow the lists.</summary>
+    internal void ReserveDelayedDestroys(int count)
+    {
+        _delayedDestroys.EnsureCapacity(count);
+        _destroyQueue.EnsureCapacity(count);
+    }
 
     private static int LifeOf(SceneObject obj) => obj.GetBehaviour<PoolMember>()?.Life ?? 0;
 

@@ -110,12 +110,19 @@ public sealed class ObjectPool
         }
         else
         {
+            KeepRoomUnder(parent, prefab);
             obj.Transform.SetParent(parent, keepWorldPose: false);
             obj.Transform.SetPositionAndRotation(position, rotation);
             obj.SetActive(true);
         }
         _handedOut.Add(obj);
         return obj;
+    }
+
+    /// <summary>A parent that takes a copy keeps room for the template's idle copies too, so later ones grow nothing.</summary>
+    private void KeepRoomUnder(Transform? parent, Prefab prefab)
+    {
+        if (parent is not null && _idle.TryGetValue(prefab, out var stack)) parent.ReserveChildren(stack.Count + 1);
     }
 
     /// <summary>A copy as a child of <paramref name="parent"/> at the local pose the template gave its root.</summary>
@@ -129,6 +136,7 @@ public sealed class ObjectPool
         }
         else
         {
+            KeepRoomUnder(parent, prefab);
             obj.Transform.SetParent(parent, keepWorldPose: false);
             var (position, rotation, scale) = obj.GetBehaviour<PoolMember>()!.TemplatePose;
             obj.Transform.LocalPosition = position;

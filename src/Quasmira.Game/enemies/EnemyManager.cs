@@ -117,7 +117,7 @@ public class EnemyManager : GObject
             if (sample.m_explosion is { } explosion)
                 recycler.WarmTo(explosion, inPlay + SpawnsWithin(EnemyEffects.ExplosionLifetime));
             if (sample.m_explosionHit is { } hit)
-                recycler.WarmTo(hit, inPlay * (int)MathF.Ceiling(EnemyEffects.HitLifetime / MathF.Max(sample.m_hitIvulnarabilityTime, 0.01f)));
+                recycler.WarmTo(hit, inPlay * sample.HitSparksAtOnce);
         }
     }
 

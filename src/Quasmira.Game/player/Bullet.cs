@@ -27,6 +27,9 @@ public class Bullet : VObject
     /// <summary>Seconds an impact effect stays in the world.</summary>
     public const float ImpactLifetime = 3.5f;
 
+    /// <summary>Seconds a muzzle flash rides on the shooter before it goes back to its pool.</summary>
+    public const float MuzzleFlashLifetime = 1.5f;
+
     public float m_speed = 20f;
 
     /// <summary>Run seconds after which the bullet dies.</summary>
@@ -172,7 +175,7 @@ public class Bullet : VObject
         {
             var pool = World.Pools[PoolName];
             var flash = pool.Spawn(muzzle, Position, Rotation, owner.Transform);
-            pool.Despawn(flash, 1.5f);
+            pool.Despawn(flash, MuzzleFlashLifetime);
         }
         if (m_trails is { } trails)
             for (int i = 0; i < trails.Count; i++) trails[i].Play();

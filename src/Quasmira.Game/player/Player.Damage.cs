@@ -251,9 +251,10 @@ public partial class Player
         var t = camera.Transform;
         if (_shaken != t)
         {
+            // The accessors read the field, not the local: a captured local would cost a closure on every call.
             _shaken = t;
-            _shakenPosition = () => t.Position;
-            _setShakenPosition = p => t.Position = p;
+            _shakenPosition = () => _shaken.Position;
+            _setShakenPosition = p => _shaken.Position = p;
         }
         _shake.Kill(complete: true);
         _shake = World.Tweens.Shake(t, _shakenPosition!, _setShakenPosition!, m_shakeDuration, m_shakeVector, m_shakeVibrato,

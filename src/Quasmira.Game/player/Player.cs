@@ -193,6 +193,7 @@ public partial class Player : Hittable
         base.OnCreated();
         // One camera shake runs at a time; the one it replaces goes back to its pool at the end of the frame.
         World.Tweens.Reserve(this, TweenKind.Shake, 2, steps: Math.Max(2, (int)MathF.Round(m_shakeVibrato * m_shakeDuration)));
+        Transform.ReserveChildren(BulletsWithin(Bullet.MuzzleFlashLifetime)); // the muzzle flashes riding on the ship
         m_startZ = Position.Z;
         g_player = this;
         Active = false;
