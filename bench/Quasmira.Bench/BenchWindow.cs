@@ -2,6 +2,7 @@ using Quasmira.App;
 using Quasmira.App.Rendering;
 using Quasmira.App.UI;
 using Quasmira.Engine.Audio;
+using Quasmira.Engine.Rendering;
 using Raylib_cs;
 
 namespace Quasmira.Bench;
@@ -14,6 +15,7 @@ internal sealed class BenchWindow : IDisposable
 {
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly QualitySettings _quality;
 
     /// <summary>
     /// Opens the window; multisampling among <paramref name="flags"/> is taken only where the app would take it
@@ -24,7 +26,7 @@ internal sealed class BenchWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
-        var quality = app.Launch.Quality;
+        var quality = _quality = app.Launch.Quality;
         if (WindowRunner.FollowTheDevice(quality) && flags.HasFlag(ConfigFlags.Msaa4xHint))
         {
             Raylib.CloseWindow();
@@ -39,13 +41,21 @@ internal sealed class BenchWindow : IDisposable
         world.Render = () =>
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            _scene.ParticleStride = quality.Level == 0 ? 2 : 1;
+            _scene.Follow(quality);
             _scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
         };
     }
+
+    /// <summary>The renderer of the game's play field.</summary>
+    public SceneRenderer Scene => _scene;
+
+    /// <summary>The quality level the game draws at, with the render scale it gives.</summary>
+    public string Quality => $"{_quality.LevelName} (render scale {_scene.RenderScale:0.##})";
+
+    /// <summary>The font the game's texts are drawn in.</summary>
+    public Font Font => _ui.BoldFont;
 
     public void Dispose()
     {

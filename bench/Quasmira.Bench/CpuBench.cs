@@ -63,7 +63,8 @@ public static partial class CpuBench
         double perMinute = cpuSeconds / wallSeconds * 60.0;
         Report.Line("cpu", "CPU seconds per minute of autoplay", perMinute * 1000.0, 0, "min");
         Console.WriteLine($"  {cpuSeconds:F1} CPU seconds over {wallSeconds:F1} s: {perMinute:F1} CPU-seconds per minute (target <= {TargetCpuSecondsPerMinute}), " +
-                          $"{Frames / wallSeconds:F1} frames per second (the game asks for 60)");
+                          $"{Frames / wallSeconds:F1} frames per second held (the game asks for 60; start-up included); " +
+                          $"{cpuSeconds / Frames * 1000.0:F1} ms of CPU per frame, the graphics driver's threads included");
         return perMinute <= TargetCpuSecondsPerMinute ? 0 : 1;
     }
 }

@@ -5,7 +5,7 @@ public static class Program
 {
     private static readonly (string name, string about, Func<int> run)[] s_benches =
     [
-        ("startup", "launch and play again to a steerable ship in a window (needs a display; first, as timed from the process start)", StartupBench.Run),
+        ("startup", "launch and play again to a steerable ship in a window, and the installed game's first frame over a bare window's, paired (needs a display; first, as timed from the process start)", StartupBench.Run),
         ("bullets", "200 live bullets per physics step", BulletBench.Run),
         ("frame", "headless frame loop of the game scene", FrameBench.Run),
         ("level", "level 10 rings and pick-ups, headless", LevelBench.Run),
@@ -16,8 +16,9 @@ public static class Program
         ("scaling", "the physics step with 1,000 and 5,000 bullets", PhysicsBench.RunScaling),
         ("audio", "sound bank, mixer, steady play", () => { AudioBench.Run(); return 0; }),
         ("render", "a busy level scene drawn in a 720x1280 window (needs a display)", () => { RenderBench.Run(); return 0; }),
-        ("window", "the game on level 10 in a 720x1280 window (needs a display)", WindowBench.Run),
-        ("firstframe", "the game's time to its first frame over a bare window's, paired (needs a display)", FirstFrameBench.Run),
+        ("window", "the game on level 10 in a 720x1280 window, and its frame over the floor's (needs a display)", WindowBench.Run),
+        ("floor", "one level-10 frame of the game drawn again with plain Raylib calls (needs a display)", FloorBench.Run),
+        ("firstframe", "the installed game's time to its first frame over a bare window's, paired, with the game's own marks (needs a display)", FirstFrameBench.Run),
         ("cpu", "CPU seconds per minute of autoplay in a 720x1280 window (needs a display)", CpuBench.Run),
         ("tweens", "100 running tweens; tweens made from a warm pool", () => { TweenBench.Run(); return 0; }),
         ("overlay", "the debug overlay open in a 720x1280 window (needs a display)", OverlayBench.Run),

@@ -12,8 +12,9 @@ namespace Quasmira.Bench;
 /// (target 3 s), and from the press
 /// of the fire key on the results to the first frame in which the new ship answers (target 2 s). The frames run
 /// at the clock's pace, as in the game. The developer switch m_bTestGameOver ends each run at its first
-/// steering, so the results come at once. Needs an X display (DISPLAY), e.g. Xvfb; run it first or alone, as
-/// the launch is timed from the process start.
+/// steering, so the results come at once. Then the start-up to the first frame of the installed game against a
+/// bare window's, paired (<see cref="FirstFrameBench"/>; target 1.5x). Needs an X display (DISPLAY), e.g. Xvfb;
+/// run it first or alone, as the launch is timed from the process start.
 /// </summary>
 public static class StartupBench
 {
@@ -61,7 +62,9 @@ public static class StartupBench
         Console.WriteLine($"  play again to a steerable ship: {againMs:F0} ms (target {PlayAgainTargetMs:F0})");
         Report.Line("startup", "launch to steerable (target 3000)", launchMs, 0, "start");
         Report.Line("startup", "play again to steerable (target 2000)", againMs, 0, "start");
-        return launchMs <= LaunchTargetMs && againMs <= PlayAgainTargetMs ? 0 : 1;
+        if (FirstFrameBench.Measure() is not { } firstFrame) return 1;
+        FirstFrameBench.Print(firstFrame);
+        return launchMs <= LaunchTargetMs && againMs <= PlayAgainTargetMs && firstFrame.Ratio <= FirstFrameBench.TargetRatio ? 0 : 1;
     }
 
     private static (double launch, double again) Measure(GameApp app, DateTime processStart)
@@ -81,6 +84,12 @@ public static class StartupBench
         RunUntil(world, () =>
         {
             if (results.m_busy) return true;
+            // A first run makes the high-score table: its name is taken as offered.
+            if (GObject.g_UI?.m_nameEntry is { Active: true } nameEntry)
+            {
+                nameEntry.Confirm();
+                return false;
+            }
             player.PressFire = true;
             clock.Restart();
             return false;

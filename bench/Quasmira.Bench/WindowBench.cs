@@ -10,9 +10,11 @@ namespace Quasmira.Bench;
 /// The game in its window: "GameScene" on level 10, flown by the autopilot (invulnerable, so the run goes on),
 /// with everything it draws (rings, pick-ups, enemies, bullets, the ship and its thrusters, speed lines, dust,
 /// sky, fog, floating texts, the HUD), stepped at 1/60 s and drawn in a 720 × 1280 window. Prints the mean and
-/// 95th percentile of the frame time (update, draw and present) and the managed bytes a frame allocates.
-/// Targets: 95th percentile at most 16.7 ms (60 frames per second) and no byte allocated over the 10,000 measured frames.
-/// Needs an X display (DISPLAY), e.g. Xvfb.
+/// 95th percentile of the frame time (update, draw and present) and the managed bytes a frame allocates; then
+/// draws the floor of its last frame (<see cref="FloorBench"/>) in the same window and prints the game's frame
+/// time over the floor's, at the median and the 95th percentile. Targets: 95th percentile at most 16.7 ms (60
+/// frames per second), no byte allocated over the 10,000 measured frames, and at most 1.1 times the floor at the
+/// 95th percentile. Needs an X display (DISPLAY), e.g. Xvfb.
 /// </summary>
 public static class WindowBench
 {
@@ -21,9 +23,13 @@ public static class WindowBench
     private const int WarmUpFrames = 3600;
     private const int Frames = 10_000;
     private const double TargetMilliseconds = 16.7;
+    private const double TargetFloorRatio = 1.1;
     private const float FrameTime = 1f / 60f;
 
-    public static int Run()
+    public static int Run() => Run(Frames);
+
+    /// <summary>Measures <paramref name="gameFrames"/> frames of the game (none: the floor only) and its floor.</summary>
+    internal static int Run(int gameFrames)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -37,23 +43,23 @@ public static class WindowBench
         ]);
         int result;
         using (var app = new GameApp(options))
-        using (new BenchWindow(app, Width, Height, "Quasmira window bench", ConfigFlags.Msaa4xHint))
-            result = Measure(app.World);
+        using (var window = new BenchWindow(app, Width, Height, "Quasmira window bench", ConfigFlags.Msaa4xHint))
+            result = Measure(app.World, window, gameFrames);
         dir.Delete(recursive: true);
         return result;
     }
 
-    private static int Measure(World world)
+    private static int Measure(World world, BenchWindow window, int frames)
     {
         world.Input.Source = new RaylibInput { Overlay = new Autopilot() };
         world.Scenes.LoadSceneNow(GameScene.Name);
 
         for (int f = 0; f < WarmUpFrames; f++) world.Frame(FrameTime);
-        var frameMs = new double[Frames];
-        var bytes = new long[Frames];
+        var frameMs = new double[frames];
+        var bytes = new long[frames];
         int ringsAtStart = GObject.g_game?.m_ringsPassed ?? 0;
         var clock = new Stopwatch();
-        for (int f = 0; f < Frames; f++)
+        for (int f = 0; f < frames; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
@@ -61,7 +67,19 @@ public static class WindowBench
             frameMs[f] = clock.Elapsed.TotalMilliseconds;
             bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return Print(world, frameMs, bytes, (GObject.g_game?.m_ringsPassed ?? 0) - ringsAtStart);
+        int ringsPassed = (GObject.g_game?.m_ringsPassed ?? 0) - ringsAtStart;
+        int result = frames > 0 ? Print(world, frameMs, bytes, ringsPassed) : 0;
+
+        using var floor = FloorFrame.Capture(world, window.Scene, window.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var floorMs = FloorBench.Measure(floor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        FloorBench.Print(floor, floorMs);
+        if (frames == 0) return result;
+        double median = FloorBench.Quantile(frameMs, 0.5) / FloorBench.Quantile(floorMs, 0.5);
+        double p95 = FloorBench.Quantile(frameMs, 0.95) / FloorBench.Quantile(floorMs, 0.95);
+        var stats = world.Rendering.Stats;
+        Console.WriteLine($"  the game's last frame: {stats.DrawCalls} draw calls, {stats.Triangles} triangles; quality {window.Quality}");
+        Console.WriteLine($"  game over floor: median {median:F2}x, 95th percentile {p95:F2}x (target <= {TargetFloorRatio})");
+        return result != 0 || p95 > TargetFloorRatio ? 1 : 0;
     }
 
     private static int Print(World world, double[] frameMs, long[] bytes, int ringsPassed)
@@ -85,14 +103,14 @@ public static class WindowBench
         foreach (var system in rendering.ParticleSystems) particles += system.ParticleCount;
         var level = GObject.g_level;
         Console.WriteLine("== Window ==");
-        Console.WriteLine($"  {Frames} frames at {Width}x{Height} on level {level?.m_currentLevel}, world speed {level?.m_currentSpeed:F0}, " +
+        Console.WriteLine($"  {frameMs.Length} frames at {Width}x{Height} on level {level?.m_currentLevel}, world speed {level?.m_currentSpeed:F0}, " +
                           $"{ringsPassed} rings passed, ship {(GObject.g_player is { m_playerStarted: true, m_isDead: false } ? "flying" : "not flying")}; " +
                           $"now {rendering.MeshRenderers.Length} meshes, {particles} particles, {rendering.SpriteRenderers.Length} sprites, " +
                           $"{rendering.TextRenderers.Length} world texts");
         Console.WriteLine($"  frame time: mean {frameMs.Average():F2} ms, 95th percentile {p95:F2} ms (target {TargetMilliseconds}), max {sorted[^1]:F2} ms");
-        Console.WriteLine($"  allocation: {total} bytes in all, {(double)total / Frames:F2} bytes per frame, {allocating} of {Frames} frames allocated, " +
+        Console.WriteLine($"  allocation: {total} bytes in all, {(double)total / frameMs.Length:F2} bytes per frame, {allocating} of {frameMs.Length} frames allocated, " +
                           $"median frame {medianBytes} bytes (target 0 in all)");
-        Report.Line("window", "frame, mean (update + draw + present)", frameMs.Average(), (double)total / Frames);
+        Report.Line("window", "frame, mean (update + draw + present)", frameMs.Average(), (double)total / frameMs.Length);
         Report.Line("window", "frame, 95th percentile (target 16.7)", p95, medianBytes);
         return p95 <= TargetMilliseconds && total == 0 ? 0 : 1;
     }

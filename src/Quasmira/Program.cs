@@ -42,6 +42,8 @@ public static class Program
         }
         // A recorded session needs a seed it can be played back with (the window always records, for F9).
         if (options.RecordPath is not null || !options.Headless) options.Seed ??= DateTime.Now.Second;
+        // The window opens while the game is made.
+        if (!options.Headless) return WindowRunner.Run(() => new GameApp(options), options);
         GameApp app;
         try
         {
@@ -53,6 +55,6 @@ public static class Program
             return 2;
         }
         using (app)
-            return options.Headless ? HeadlessRunner.Run(app, options) : WindowRunner.Run(app, options);
+            return HeadlessRunner.Run(app, options);
     }
 }

@@ -8,4 +8,7 @@ namespace Quasmira.Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
+
+    /// <summary>Only a soft glow around another mesh (a neon line's halo): a quality level that saves pixels leaves it out.</summary>
+    public bool IsHalo { get; set; }
 }

@@ -204,8 +204,12 @@ public class GameSystem : GObject, INamedProperties
         m_testRingSytle = RingStyle.COUNT;
     }
 
-    /// <summary>A capable device one step above "Medium"; the capture modes at the highest level.</summary>
-    private void ApplyQualityRule()
+    /// <summary>
+    /// A capable device one step above "Medium"; the capture modes at the highest level. Applied when created, and
+    /// again by the app once it knows the graphics device (the scene is built while the window opens); applying it
+    /// twice changes nothing more.
+    /// </summary>
+    public void ApplyQualityRule()
     {
         var quality = Launch.Quality;
         if (!quality.Pinned && quality.LevelName == "Medium" && quality.ShaderLevel >= 50) quality.SetQualityLevel(quality.Level + 1);

@@ -190,7 +190,7 @@ public static class FxSceneBuilder
             var look = circle.AddBehaviour<VortexCircle>();
             look.m_color = colours[made++ % colours.Length];
             look.m_halo = new SceneObject("Halo", circle.Transform)
-                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Halo, SharedMaterial = additive });
+                .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Halo, SharedMaterial = additive, IsHalo = true });
             look.m_line = new SceneObject("Line", circle.Transform)
                 .AddBehaviour(new MeshRenderer { Mesh = VortexMesh.Line, SharedMaterial = additive });
             return circle;

@@ -1,6 +1,7 @@
 using Quasmira.Engine.Diagnostics;
 using Quasmira.App.Rendering;
 using Quasmira.App.Replays;
+using Quasmira.App.Settings;
 using Quasmira.App.UI;
 using Quasmira.Engine.Audio;
 using Quasmira.Engine.Rendering;
@@ -22,28 +23,60 @@ public static class WindowRunner
     /// the path it returns, if any, receives a screenshot of that frame.
     /// </summary>
     public static int Run(GameApp app, CommandLine options, PlaybackSession? playback = null,
-        Func<int, string?>? script = null)
+        Func<int, string?>? script = null) =>
+        Play(() => app, ownsApp: false, options, playback, script);
+
+    /// <summary>
+    /// Plays as <see cref="Run(GameApp, CommandLine, PlaybackSession?, Func{int, string?}?)"/> with an app that
+    /// <paramref name="makeApp"/> makes while the window opens, and disposes it at the end; a bad data folder ends
+    /// the run with one line and 2.
+    /// </summary>
+    public static int Run(Func<GameApp> makeApp, CommandLine options) => Play(makeApp, ownsApp: true, options, null, null);
+
+    private static int Play(Func<GameApp> makeApp, bool ownsApp, CommandLine options, PlaybackSession? playback,
+        Func<int, string?>? script)
     {
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"Quasmira: {noDisplay}");
             return 2;
         }
+        // The game is made and its scene loaded on a worker while the window opens; the window library is only
+        // called from here.
+        var clock = new StartupClock();
+        var starting = Task.Run(() =>
+        {
+            var made = GameStart.Make(makeApp, options, playback);
+            clock.GameReady();
+            return made;
+        });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
                                   ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
-        int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
-        int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
         // The window opens hidden and small, so a size beyond the screen never reaches the display server; it is
         // fitted to its monitor before it is shown.
         Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
-        if (!Raylib.IsWindowReady())
+        bool windowReady = Raylib.IsWindowReady();
+        clock.WindowOpen();
+        GameStart start;
+        try
+        {
+            start = starting.GetAwaiter().GetResult();
+        }
+        catch (DataDirectoryException e)
+        {
+            if (windowReady) Raylib.CloseWindow();
+            Console.Error.WriteLine($"Quasmira: {e.Message}");
+            return 2;
+        }
+        using var owned = ownsApp ? start.App : null;
+        if (!windowReady)
         {
             Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
             return 2;
         }
+        var app = start.App;
         if (FollowTheDevice(app.Launch.Quality))
         {
             // Multisampling is chosen with the window: open it again with it.
@@ -51,10 +84,15 @@ public static class WindowRunner
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         }
+        // The boot object applied its quality rule before the device was known.
+        GObject.g_gameSystem?.ApplyQualityRule();
         Raylib.SetExitKey(KeyboardKey.Null);
         app.Launch.Quality.GraphicsDevice = Rlgl.GetVersion().ToString();
         app.Notifications.RaiseWindow = RaiseWindow;
         Raylib.SetWindowMinSize(WindowState.MinSize, WindowState.MinSize);
+        var remembered = options.WindowWidth is null ? WindowState.Load(app.Paths.ConfigDirectory) : null;
+        int width = options.WindowWidth ?? remembered?.Width ?? app.Settings.WindowWidth;
+        int height = options.WindowHeight ?? remembered?.Height ?? app.Settings.WindowHeight;
         // An asked-for size may fill its monitor; a remembered or default one leaves room for the desktop's bars.
         Place(width, height, remembered?.Position, options.WindowWidth is null ? 0.9f : 1f);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -67,7 +105,14 @@ public static class WindowRunner
 
         var world = app.World;
         var scene = new SceneRenderer();
-        var ui = new UiRenderer(app.Settings.FontPath);
+        var fonts = start.Fonts;
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        if (fonts.BaseSize != UiFontFiles.BaseSizeFor(dpi))
+        {
+            fonts.Discard();
+            fonts = UiFontFiles.Begin(app.Settings.FontPath, dpi);
+        }
+        var ui = UiRenderer.With(fonts);
         scene.TextFont = ui.BoldFont;
         IAudioBackend audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
@@ -79,7 +124,7 @@ public static class WindowRunner
         input.Apply(preferences.Keys);
         preferences.Changed += p => input.Apply(p.Keys);
         input.Overlay = Pilots.For(options);
-        ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
+        var session = start.Session;
         world.Input.Source = session.Input(input);
 
         int frame = 0;
@@ -92,8 +137,7 @@ public static class WindowRunner
         {
             FitViewport();
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            scene.ParticleStride = quality.Level == 0 ? 2 : 1;
+            scene.Follow(quality);
             scene.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (pendingShot is not null)
@@ -104,7 +148,6 @@ public static class WindowRunner
             Raylib.EndDrawing();
         };
 
-        app.LoadGameScene();
         bool focused = Raylib.IsWindowFocused();
         int frameRate = 0;
         while (!Raylib.WindowShouldClose() && !app.QuitRequested)
@@ -150,6 +193,7 @@ public static class WindowRunner
             float frameTime = session.FrameTime(world, Raylib.GetFrameTime());
             world.Frame(frameTime);
             watch.See(frameTime);
+            if (frame == 1) clock.FirstFrame();
             session.AfterFrame();
             if (session.Finished) last = true;
             if (app.Launch.Quality.TargetFrameRate != frameRate)

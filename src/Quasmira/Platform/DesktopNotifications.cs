@@ -151,10 +151,12 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
         Save();
     }
 
+    /// <summary>Closes the desktop connection and waits until the schedule is on disk.</summary>
     public void Dispose()
     {
         _desktop?.Dispose();
         _desktop = null;
+        _file.Flush();
     }
 
     private void UseDesktop(FreedesktopNotifier desktop)

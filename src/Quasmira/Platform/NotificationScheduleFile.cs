@@ -10,7 +10,9 @@ namespace Quasmira.App.Platform;
 /// <summary>
 /// The desktop's scheduled and delivered notifications, "notifications.json" in the data folder: the next id and
 /// every notification with its texts, icons, fire time, intent data and whether it was delivered. Written
-/// atomically; a file that cannot be read is set aside with one warning and the schedule starts empty.
+/// atomically, behind the caller: a save takes a copy of the schedule as it is and a worker writes the newest
+/// copy out, so a frame never waits for the text or the disk's flush; <see cref="Flush"/> waits for it. A file that cannot be read is set
+/// aside with one warning and the schedule starts empty.
 /// </summary>
 public sealed class NotificationScheduleFile(string dataDirectory, TimeProvider clock)
 {
@@ -20,6 +22,9 @@ public sealed class NotificationScheduleFile(string dataDirectory, TimeProvider 
     private const long MaxFileBytes = 256 * 1024;
 
     private readonly string _directory = Path.GetFullPath(dataDirectory);
+    private readonly object _gate = new();
+    private (int NextId, (int Id, string Channel, LocalNotification Content, bool Delivered)[] Notifications)? _newest;
+    private Task _writing = Task.CompletedTask;
     private string FilePath => Path.Combine(_directory, FileName);
 
     /// <summary>The stored schedule; empty when there is none or it is unreadable (then set aside).</summary>
@@ -34,9 +39,39 @@ public sealed class NotificationScheduleFile(string dataDirectory, TimeProvider 
         return (1, []);
     }
 
-    /// <summary>Replaces the file; false (with a warning) when it could not be written.</summary>
-    public bool Save(int nextId, IReadOnlyList<ScheduledNotification> notifications)
+    /// <summary>Replaces the file with the schedule as it is now, behind the caller (a warning when it cannot be written).</summary>
+    public void Save(int nextId, IReadOnlyList<ScheduledNotification> notifications)
     {
+        var snapshot = new (int Id, string Channel, LocalNotification Content, bool Delivered)[notifications.Count];
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            var n = notifications[i];
+            snapshot[i] = (n.Id, n.Channel, n.Content, n.Delivered);
+        }
+        lock (_gate)
+        {
+            _newest = (nextId, snapshot);
+            _writing = _writing.ContinueWith(_ => WriteNewest(), TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until the last schedule saved is on disk (or could not be written).</summary>
+    public void Flush()
+    {
+        Task writing;
+        lock (_gate) writing = _writing;
+        writing.Wait();
+    }
+
+    private void WriteNewest()
+    {
+        (int NextId, (int Id, string Channel, LocalNotification Content, bool Delivered)[] Notifications)? newest;
+        lock (_gate)
+        {
+            newest = _newest;
+            _newest = null;
+        }
+        if (newest is not var (nextId, notifications)) return;
         var list = new JsonArray();
         foreach (var n in notifications)
         {
@@ -61,13 +96,11 @@ public sealed class NotificationScheduleFile(string dataDirectory, TimeProvider 
                 document.WriteTo(writer);
             PrivateFiles.CreateDirectory(_directory);
             AtomicFile.Write(FilePath, buffer.WrittenSpan);
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException
                                       or InvalidOperationException)
         {
             Log.Warning($"NOTIFICATIONS: \"{FileName}\" could not be written: {e.Message}");
-            return false;
         }
     }
 

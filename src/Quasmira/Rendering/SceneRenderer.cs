@@ -14,7 +14,8 @@ namespace Quasmira.App.Rendering;
 /// <summary>
 /// Draws a world's <see cref="RenderScene"/> with Raylib, between the window's BeginDrawing and EndDrawing:
 /// the sky gradient, then from the main camera the opaque meshes, the transparent and additive meshes far to
-/// near, the sprites and particles far to near, and last the world texts as screen text.
+/// near, the sprites and particles far to near, and last the world texts as screen text. Below a render scale
+/// of 1 all but the texts go into a smaller target stretched over the window.
 /// <para>
 /// Transparent meshes all go before the billboards (a glow behind a half-transparent piece shows on top of it):
 /// interleaving them by depth would flush Raylib's quad batch between meshes, and each flush that refills the
@@ -36,11 +37,17 @@ public sealed class SceneRenderer : IDisposable
     private const long ReleaseInterval = 600;
 
     private readonly SceneShader _shader;
+    /// <summary>The per-vertex variant, compiled on the first frame that asks for it.</summary>
+    private SceneShader? _vertexLit;
+    /// <summary>The shader of this frame's meshes: <see cref="_shader"/> or <see cref="_vertexLit"/>.</summary>
+    private SceneShader _active;
     private readonly GpuMeshCache _meshes = new();
     private readonly SpriteTextures _sprites = new();
     private readonly TransparentQueue _transparentMeshes = new();
     private readonly TransparentQueue _billboards = new();
     private readonly WorldTextDrawer _texts;
+    private readonly ScaledTarget _target = new();
+    private readonly VertexColorShader _skyShader = new();
     private readonly Material _defaultMaterial = new(ShaderKind.Lit, "Default");
     private RlMaterial _material;
     private long _frame;
@@ -51,6 +58,7 @@ public sealed class SceneRenderer : IDisposable
     internal SceneRenderer(string vertexShader, string fragmentShader)
     {
         _shader = new SceneShader(vertexShader, fragmentShader);
+        _active = _shader;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _texts = new WorldTextDrawer(Raylib.GetFontDefault());
@@ -66,13 +74,41 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draws every n-th particle of each system: 1 draws them all, 2 half (a low quality level).</summary>
     public int ParticleStride { get; set; } = 1;
 
+    /// <summary>
+    /// The play field's resolution as a share of the window's: below 1 it is drawn into a smaller target and
+    /// stretched over the window with a filter; the world texts (and the UI after it) stay at full resolution.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Whether meshes marked as halos (soft glows around other meshes) are drawn.</summary>
+    public bool DrawHalos { get; set; } = true;
+
+    /// <summary>Meshes are lit once per vertex instead of once per pixel (the cheap shader).</summary>
+    public bool VertexLighting { get; set; }
+
+    /// <summary>Sets the particle density, render scale and halos for the current quality level.</summary>
+    public void Follow(QualitySettings quality)
+    {
+        var look = RenderQuality.For(quality.Level, quality.SoftwareRasterizer);
+        ParticleStride = look.ParticleStride;
+        RenderScale = look.RenderScale;
+        DrawHalos = look.Halos;
+        VertexLighting = look.VertexLighting;
+    }
+
     /// <summary>Our shader compiled (false: the default shader draws everything unlit).</summary>
     internal bool HasSceneShader => _shader.IsCustom;
+
+    /// <summary>The last frame's meshes were lit by the per-vertex shader (it compiled and the quality asks for it).</summary>
+    internal bool DrawsVertexLit => _vertexLit is not null && _active == _vertexLit;
 
     internal int MeshUploads => _meshes.UploadCount;
     internal int MeshesOnGpu => _meshes.Count;
 
-    /// <summary>Draws the world's scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// Draws the world's scene into the current frame buffer of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels, covering all of it (no clear is needed before).
+    /// </summary>
     public void Draw(World world, int width, int height)
     {
         var scene = world.Rendering;
@@ -86,9 +122,16 @@ public sealed class SceneRenderer : IDisposable
         var skyBottom = sky is not null && sky.TryGetColor(Material.Color1Property, out var c1) ? c1 : background;
         var skyTop = sky is not null && sky.TryGetColor(Material.Color2Property, out var c2) ? c2 : background;
 
+        bool scaled = camera is not null && RenderScale < 0.999f;
+        if (scaled) _target.Begin(RenderScale);
         Raylib.ClearBackground(RaylibConvert.ToRaylib(background));
         if (sky is not null)
-            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(skyTop), RaylibConvert.ToRaylib(skyBottom));
+        {
+            _skyShader.Begin();
+            Raylib.DrawRectangleGradientV(0, 0, scaled ? _target.Width : width, scaled ? _target.Height : height,
+                RaylibConvert.ToRaylib(skyTop), RaylibConvert.ToRaylib(skyBottom));
+            _skyShader.End();
+        }
         if (camera is null) return;
 
         float aspect = (float)width / Math.Max(1, height);
@@ -96,11 +139,12 @@ public sealed class SceneRenderer : IDisposable
         var projection = Camera.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var frustum = new ViewFrustum(view, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         Begin3D(view, projection);
+        UseShader(VertexLighting ? VertexLitShaderOrDefault() : _shader);
 
         var light = scene.MainLight;
         var fog = scene.Fog;
         var cameraPosition = camera.Transform.Position;
-        _shader.SetFrame(new FrameLighting(
+        _active.SetFrame(new FrameLighting(
             light?.Direction ?? -Vector3.UnitY,
             light is null ? Vector3.Zero : RaylibConvert.Rgb(light.Color) * light.Intensity,
             RaylibConvert.Rgb(scene.AmbientColor),
@@ -123,6 +167,7 @@ public sealed class SceneRenderer : IDisposable
         DrawTransparent(scene, camera, fog);
 
         End3D();
+        if (scaled) _target.EndAndPresent(width, height);
 
         float tanHalfFov = MathF.Tan(camera.FieldOfView * Rotations.Deg2Rad * 0.5f);
         var texts = scene.TextRenderers;
@@ -135,6 +180,8 @@ public sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _sprites.Dispose();
+        _target.Dispose();
+        _skyShader.Dispose();
         unsafe
         {
             // The material's shader is ours and unloaded by its owner.
@@ -142,6 +189,20 @@ public sealed class SceneRenderer : IDisposable
         }
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
+        _vertexLit?.Dispose();
+    }
+
+    /// <summary>The per-vertex shader, compiled on first use; the per-pixel one when it does not compile.</summary>
+    private SceneShader VertexLitShaderOrDefault()
+    {
+        _vertexLit ??= new SceneShader(VertexLitShader.Vertex, VertexLitShader.Fragment);
+        return _vertexLit.IsCustom ? _vertexLit : _shader;
+    }
+
+    private void UseShader(SceneShader shader)
+    {
+        _active = shader;
+        _material.Shader = shader.Shader;
     }
 
     // ---- Passes -----------------------------------------------------------------------------------------
@@ -154,7 +215,7 @@ public sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             var mesh = r.Mesh;
             var material = r.SharedMaterial ?? _defaultMaterial;
-            if (mesh is null || material.Shader == ShaderKind.Sky) continue;
+            if (mesh is null || material.Shader == ShaderKind.Sky || (r.IsHalo && !DrawHalos)) continue;
             var model = r.Transform.LocalToWorld;
             var center = Vector3.Transform(mesh.BoundsCenter, model);
             float radius = mesh.BoundsRadius * MaxScale(model);
@@ -222,11 +283,11 @@ public sealed class SceneRenderer : IDisposable
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         var emission = r.ResolveColor(Material.EmissionColorProperty, EngineColor.Black);
         bool additive = material.Shader == ShaderKind.Additive;
-        _shader.SetObject(RaylibConvert.Rgba(color), RaylibConvert.Rgb(emission), material.Shader == ShaderKind.Lit, additive);
+        _active.SetObject(RaylibConvert.Rgba(color), RaylibConvert.Rgb(emission), material.Shader == ShaderKind.Lit, additive);
         unsafe
         {
             _material.Maps[(int)MaterialMapIndex.Albedo].Color =
-                _shader.IsCustom ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(color + emission.WithAlpha(0f));
+                _active.IsCustom ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(color + emission.WithAlpha(0f));
         }
         SetCull(material.DoubleSided ? CullState.None : CullState.Front);
         Raylib.DrawMesh(gpu, _material, RaylibConvert.ToRaylib(model));
@@ -333,7 +394,8 @@ public sealed class SceneRenderer : IDisposable
             : color.WithAlpha(color.a * keep));
     }
 
-    private static float MaxScale(in Matrix4x4 m)
+    /// <summary>The largest scale of a pose's axes (a bounding sphere's growth).</summary>
+    internal static float MaxScale(in Matrix4x4 m)
     {
         float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();

@@ -64,7 +64,8 @@ internal sealed class SceneShader : IDisposable
             {
                 vec3 toEye = normalize(cameraPosition - fragWorld);
                 float diffuse = max(dot(n, -lightDirection), 0.0);
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+                float edge = 1.0 - max(dot(n, toEye), 0.0);
+                float rim = edge * edge * edge;
                 rgb = base.rgb * (ambientColor + lightColor * diffuse + 0.35 * rim);
             }
             rgb += emissionColor;

@@ -37,10 +37,8 @@ internal sealed class SpriteTextures : IDisposable
                 float alpha = Math.Clamp(alphaAtRadius(MathF.Sqrt(dx * dx + dy * dy)), 0f, 1f);
                 pixels[(y * Size + x) * 4 + 3] = (byte)(alpha * 255f + 0.5f);
             }
-        var texture = Raylib.LoadTextureFromImage(image);
+        var texture = MipmappedTexture.Load(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }
 

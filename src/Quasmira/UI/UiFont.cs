@@ -1,4 +1,3 @@
-using Quasmira.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Quasmira.App.UI;
@@ -10,8 +9,6 @@ namespace Quasmira.App.UI;
 internal sealed unsafe class UiFont : IDisposable
 {
     private const int TableSize = 0x2200;
-    private static readonly int[] s_extraCodepoints =
-        [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193];
 
     private readonly int[] _index = new int[TableSize];
     private readonly int _fallbackIndex;
@@ -33,25 +30,11 @@ internal sealed unsafe class UiFont : IDisposable
     public Font Font { get; }
     public bool IsBuiltIn => !_owned;
 
-    /// <summary>Loads <paramref name="path"/>, or returns null when the file is not there.</summary>
-    public static UiFont? TryLoad(string path, int baseSize)
-    {
-        if (!File.Exists(path)) return null;
-        var codepoints = new int[95 + 96 + s_extraCodepoints.Length];
-        int n = 0;
-        for (int c = 32; c < 127; c++) codepoints[n++] = c;
-        for (int c = 160; c < 256; c++) codepoints[n++] = c;
-        foreach (int c in s_extraCodepoints) codepoints[n++] = c;
-        var font = Raylib.LoadFontEx(path, baseSize, codepoints, n);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
-        {
-            Log.Warning($"UI: font \"{path}\" could not be loaded");
-            return null;
-        }
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new UiFont(font, owned: true);
-    }
+    /// <summary>Loads <paramref name="path"/> at once (<see cref="RasterizedFont.TryLoad"/>), or null.</summary>
+    public static UiFont? TryLoad(string path, int baseSize) => RasterizedFont.TryLoad(path, baseSize)?.Upload();
+
+    /// <summary>A loaded font, unloaded with this one.</summary>
+    internal static UiFont Owned(Font font) => new(font, owned: true);
 
     public static UiFont BuiltIn() => new(Raylib.GetFontDefault(), owned: false);
 

@@ -32,21 +32,23 @@ public sealed class UiRenderer : IDisposable, IUiVisitor
     /// beside it (the same name with "-Bold"); without the file, Raylib's built-in font is used and one warning
     /// is logged.
     /// </summary>
-    public UiRenderer(string? fontPath)
+    public UiRenderer(string? fontPath) : this(UiFontFiles.Begin(fontPath, Raylib.GetWindowScaleDPI().X)) { }
+
+    /// <summary>A renderer with the faces of <paramref name="fonts"/> (waiting for them), with the same fallbacks.</summary>
+    public static UiRenderer With(UiFontFiles fonts) => new(fonts);
+
+    private UiRenderer(UiFontFiles fonts)
     {
-        string path = string.IsNullOrWhiteSpace(fontPath) ? AppSettings.DefaultFontPath : fontPath;
-        float dpi = MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
-        int baseSize = (int)MathF.Min(128f, 64f * dpi);
-        var regular = UiFont.TryLoad(path, baseSize);
+        var (regular, bold) = fonts.Take();
         if (regular is null)
         {
-            Log.Warning($"UI: font \"{path}\" not found, using the built-in font");
+            Log.Warning($"UI: font \"{fonts.Path}\" not found, using the built-in font");
             _regular = _bold = UiFont.BuiltIn();
         }
         else
         {
-            _regular = regular;
-            _bold = UiFont.TryLoad(BoldPath(path), baseSize) ?? regular;
+            _regular = regular.Upload();
+            _bold = bold?.Upload() ?? _regular;
         }
         _measurer = new RaylibTextMeasurer(_regular, _bold);
     }

@@ -106,4 +106,24 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_folder.Path, NotificationScheduleFile.FileName + ".corrupt-*"))));
         Assert.Equal(1, service.Send("channel_id", Invitation(Start)));
     }
+
+    [Fact]
+    public void Saves_in_quick_succession_leave_the_newest_schedule_on_disk_once_flushed()
+    {
+        var file = new NotificationScheduleFile(_folder.Path, _clock);
+        for (int n = 1; n <= 40; n++)
+        {
+            var schedule = Enumerable.Range(1, n % 3 + 1).Select(i => new ScheduledNotification
+            {
+                Id = i, Channel = "channel_id", Content = Invitation(Start + TimeSpan.FromMinutes(n), $"Return:{n}"),
+            }).ToList();
+            file.Save(n + 10, schedule);
+        }
+        file.Flush();
+
+        var (nextId, stored) = new NotificationScheduleFile(_folder.Path, _clock).Load();
+        Assert.Equal(50, nextId);
+        Assert.Equal(["Return:40", "Return:40"], stored.Select(s => s.Content.IntentData));
+        Assert.Empty(_log.Warnings);
+    }
 }

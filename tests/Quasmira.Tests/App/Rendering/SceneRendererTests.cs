@@ -14,6 +14,15 @@ public sealed class SceneRendererTests : IDisposable
 
     public void Dispose() => _test.Dispose();
 
+    /// <summary>
+    /// The lowest level (per-vertex light, no halos; on a GPU a smaller play-field target, on a software
+    /// rasteriser the full resolution) and one that draws everything.
+    /// </summary>
+    public static TheoryData<int, bool> QualityLevels => new() { { 0, false }, { 0, true }, { 2, false } };
+
+    private static QualitySettings Quality(int level, bool software = false) =>
+        new(Quasmira.Game.GameLaunch.QualityLevelNames, level) { SoftwareRasterizer = software };
+
     private static bool Reddish((byte r, byte g, byte b) p) => p.r > 120 && p.r > p.g * 2 && p.r > p.b * 2;
     private static bool Bluish((byte r, byte g, byte b) p) => p.b > 120 && p.b > p.r * 2 && p.b > p.g * 1.5f;
 
@@ -36,12 +45,14 @@ public sealed class SceneRendererTests : IDisposable
         return (count == 0 ? float.NaN : (float)sum / count, count);
     }
 
-    [SkippableFact]
-    public void The_tube_scene_shows_plus_x_on_the_right_in_many_colours()
+    [SkippableTheory]
+    [MemberData(nameof(QualityLevels))]
+    public void The_tube_scene_shows_plus_x_on_the_right_in_many_colours(int level, bool software)
     {
         using var window = new TestWindow();
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World);
-        var shot = window.Render(_test.World, "tube");
+        var shot = window.Render(_test.World, $"tube-{level}{(software ? "-software" : "")}");
 
         Assert.True(window.Renderer.HasSceneShader);
         var red = Where(shot, Reddish);
@@ -57,30 +68,34 @@ public sealed class SceneRendererTests : IDisposable
         Assert.True(shot.DistinctColours() > 1000, $"{shot.DistinctColours()} colours");
     }
 
-    [SkippableFact]
-    public void The_sky_runs_from_Color1_at_the_bottom_to_Color2_at_the_top()
+    [SkippableTheory]
+    [MemberData(nameof(QualityLevels))]
+    public void The_sky_runs_from_Color1_at_the_bottom_to_Color2_at_the_top(int level, bool software)
     {
         using var window = new TestWindow();
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World, withTube: false);
         scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
-        var shot = window.Render(_test.World, "sky");
+        var shot = window.Render(_test.World, $"sky-{level}{(software ? "-software" : "")}");
 
         AssertNear(TubeTestScene.SkyTop, shot.Rgb(5, 0));
         AssertNear(TubeTestScene.SkyBottom, shot.Rgb(5, shot.Height - 1));
         AssertNear(Color.Lerp(TubeTestScene.SkyBottom, TubeTestScene.SkyTop, 0.5f), shot.Rgb(5, shot.Height / 2));
     }
 
-    [SkippableFact]
-    public void Fog_fades_far_objects_into_the_sky_behind_them()
+    [SkippableTheory]
+    [MemberData(nameof(QualityLevels))]
+    public void Fog_fades_far_objects_into_the_sky_behind_them(int level, bool software)
     {
         using var window = new TestWindow();
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World, withTube: false);
         scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
         var white = new Material(ShaderKind.Unlit, Color.White);
         var near = TubeTestScene.Solid("Near", scene.CubeMesh, new Vector3(-1f, 0f, 8f), white);
         var far = TubeTestScene.Solid("Far", scene.CubeMesh, new Vector3(20f, 0f, 150f), white);
         far.Transform.LocalScale = new Vector3(12f);
-        var shot = window.Render(_test.World, "fog");
+        var shot = window.Render(_test.World, $"fog-{level}{(software ? "-software" : "")}");
 
         var nearPixel = At(shot, scene.Camera.WorldToScreenPoint(near.Transform.Position));
         Assert.True(nearPixel is { r: > 240, g: > 240, b: > 240 }, $"near cube {nearPixel}");
@@ -88,10 +103,12 @@ public sealed class SceneRendererTests : IDisposable
         AssertNear(Color.Lerp(TubeTestScene.SkyBottom, TubeTestScene.SkyTop, farPoint.Y / shot.Height), At(shot, farPoint));
     }
 
-    [SkippableFact]
-    public void Transparent_things_are_blended_far_to_near_over_the_opaque_ones()
+    [SkippableTheory]
+    [MemberData(nameof(QualityLevels))]
+    public void Transparent_things_are_blended_far_to_near_over_the_opaque_ones(int level, bool software)
     {
         using var window = new TestWindow();
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World, withTube: false);
         scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
         var grey = new Material(ShaderKind.Unlit, new Color(0.5f, 0.5f, 0.5f));
@@ -107,7 +124,7 @@ public sealed class SceneRendererTests : IDisposable
         var hidden = new SceneObject("Behind the wall");
         hidden.Transform.Position = new Vector3(-6f, -6f, 30f);
         hidden.AddBehaviour(new SpriteRenderer { Shape = SpriteShape.Square, Size = new Vector2(4f, 4f), Color = Color.Red });
-        var shot = window.Render(_test.World, "transparent");
+        var shot = window.Render(_test.World, $"transparent-{level}{(software ? "-software" : "")}");
 
         var camera = scene.Camera;
         var both = At(shot, camera.WorldToScreenPoint(nearBlue.Transform.Position));
@@ -119,10 +136,12 @@ public sealed class SceneRendererTests : IDisposable
         AssertNear(new Color(0.5f, 0.5f, 0.5f), behind);
     }
 
-    [SkippableFact]
-    public void Particles_and_world_texts_are_drawn_where_the_camera_sees_them()
+    [SkippableTheory]
+    [MemberData(nameof(QualityLevels))]
+    public void Particles_and_world_texts_are_drawn_where_the_camera_sees_them(int level, bool software)
     {
         using var window = new TestWindow();
+        window.Renderer.Follow(Quality(level, software));
         var scene = new TubeTestScene(_test.World, withTube: false);
         scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
         var emitter = new SceneObject("Sparks");
@@ -140,7 +159,7 @@ public sealed class SceneRendererTests : IDisposable
         var label = new SceneObject("Score");
         label.Transform.Position = new Vector3(0f, 2.5f, 10f);
         label.AddBehaviour(new TextRenderer3D { Text = "+250", Size = 1.2f, Color = Color.White });
-        var shot = window.Render(_test.World, "particles-and-text", frames: 1);
+        var shot = window.Render(_test.World, $"particles-and-text-{level}{(software ? "-software" : "")}", frames: 1);
 
         var spark = At(shot, scene.Camera.WorldToScreenPoint(emitter.Transform.Position));
         Assert.True(spark.r > 200 && spark.g > 150, $"particle glow {spark}");
@@ -153,6 +172,30 @@ public sealed class SceneRendererTests : IDisposable
                 if (p is { r: > 230, g: > 230, b: > 230 }) white++;
             }
         Assert.True(white > 50, $"{white} text pixels");
+    }
+
+    [SkippableTheory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(3, true)]
+    public void Halos_are_left_out_only_at_the_lowest_quality_and_the_lowest_lights_per_vertex(int level, bool halos)
+    {
+        using var window = new TestWindow();
+        window.Renderer.Follow(Quality(level));
+        var scene = new TubeTestScene(_test.World, withTube: false);
+        scene.RedCube.Enabled = scene.BlueCube.Enabled = scene.Sphere.Enabled = false;
+        var halo = TubeTestScene.Solid("Halo", scene.CubeMesh, new Vector3(-2f, 0f, 10f), new Material(ShaderKind.Additive, new Color(0f, 0.8f, 0f)));
+        halo.IsHalo = true;
+        var line = TubeTestScene.Solid("Line", scene.CubeMesh, new Vector3(2f, 0f, 10f), new Material(ShaderKind.Additive, new Color(0f, 0.8f, 0f)));
+        var shot = window.Render(_test.World, $"halo-{level}");
+
+        var camera = scene.Camera;
+        var sky = At(shot, camera.WorldToScreenPoint(new Vector3(-2f, 3f, 10f)));
+        var haloPixel = At(shot, camera.WorldToScreenPoint(halo.Transform.Position));
+        var linePixel = At(shot, camera.WorldToScreenPoint(line.Transform.Position));
+        Assert.True(linePixel.g > sky.g + 100, $"a mesh not marked as a halo is drawn: {linePixel} over {sky}");
+        Assert.Equal(halos, haloPixel.g > sky.g + 100);
+        Assert.Equal(level == 0, window.Renderer.DrawsVertexLit);
     }
 
     [SkippableFact]

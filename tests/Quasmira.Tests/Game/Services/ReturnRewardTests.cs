@@ -123,8 +123,10 @@ public sealed class ReturnRewardTests : IDisposable
     {
         _world.Begin();
         _world.Wait(TimeSpan.FromDays(1));
+        _world.Close();
         ForgeStoredIntent(forged);
-        _world.Restart(TimeSpan.FromMinutes(1));
+        _world.Clock.Advance(TimeSpan.FromMinutes(1));
+        _world.Reopen().Begin();
 
         _world.Tap();
 
