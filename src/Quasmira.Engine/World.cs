@@ -451,6 +451,13 @@ public sealed class World : IDisposable
         else _delayedDestroys.Add((obj, Time.GameTime + seconds, LifeOf(obj)));
     }
 
+    /// <summary>Room for <paramref name="count"/> removals, timed or at the end of the frame, at once (one per recycled copy), so they never grow the lists.</summary>
+    internal void ReserveDelayedDestroys(int count)
+    {
+        _delayedDestroys.EnsureCapacity(count);
+        _destroyQueue.EnsureCapacity(count);
+    }
+
     private static int LifeOf(SceneObject obj) => obj.GetBehaviour<PoolMember>()?.Life ?? 0;
 
     /// <summary>
@@ -537,6 +544,8 @@ public sealed class World : IDisposable
         Scheduler.DropOwnedBy(b);
         Coroutines.StopAll(b);
         if (awoken) SafeCall(b, static x => x.CallDestroyed());
+        Tweens.ReleaseOwnedBy(b);
+        Scheduler.ReleaseOwnedBy(b);
         b.ReleaseEngineResources();
     }
 

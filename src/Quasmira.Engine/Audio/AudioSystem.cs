@@ -173,6 +173,9 @@ public sealed class AudioSystem
     /// <summary>Copies of <paramref name="clip"/> playing in this system now.</summary>
     public int PlayingVoicesOf(AudioClip clip) => _clips.TryGetValue(clip, out var state) ? state.Playing : 0;
 
+    /// <summary>Makes the clip's playing state now, so its first start in play makes nothing.</summary>
+    public void Prepare(AudioClip clip) => StateOf(clip);
+
     private ClipState StateOf(AudioClip clip)
     {
         if (!_clips.TryGetValue(clip, out var state)) _clips.Add(clip, state = new ClipState());

@@ -305,6 +305,7 @@ public class Audio : GObject
         m_fadeMusicSource.Loop = true;
         m_fadeMusicSource.Bus = AudioBus.Music;
         BuildClipDictionary();
+        foreach (var clip in m_clipDictionary.Values) World.Audio.Prepare(clip);
     }
 
     protected override void OnEnabled()

@@ -34,6 +34,7 @@ public class UIObject : GObject
     private readonly Action<float> _setGroupAlpha, _setImageAlpha;
     private readonly Action _onComplete;
     private readonly Action _deactivate;
+    private bool _tweensReserved;
 
     public UIObject()
     {
@@ -58,7 +59,11 @@ public class UIObject : GObject
 
     // ---- Lifecycle -------------------------------------------------------------------------------------
 
-    protected override void OnCreated() => Init();
+    protected override void OnCreated()
+    {
+        Init();
+        ReserveTweens();
+    }
 
     /// <summary>The enable sequence; derived elements run it first and then their own steps.</summary>
     protected override void OnEnabled()
@@ -108,6 +113,24 @@ public class UIObject : GObject
         m_RT ??= GetBehaviour<UIRect>();
         m_image ??= GetBehaviour<Image>();
         m_canvas ??= GetBehaviour<CanvasGroup>();
+        ReserveTweens();
+    }
+
+    /// <summary>Steps of the longest sequence the element builds: its delay, a pop or zoom, a fade and the completion.</summary>
+    private const int SequenceSteps = 4;
+
+    /// <summary>
+    /// The element's show (a sequence with a scale and an alpha tween in it) and its pulse, reserved in the world's
+    /// pools while it lives, so showing and pulsing build nothing.
+    /// </summary>
+    private void ReserveTweens()
+    {
+        if (_tweensReserved) return;
+        _tweensReserved = true;
+        var tweens = World.Tweens;
+        tweens.Reserve(this, TweenKind.Sequence, 1, SequenceSteps);
+        tweens.Reserve(this, TweenKind.Vector3, 2);
+        tweens.Reserve(this, TweenKind.Float, 1);
     }
 
     /// <summary>The end of a show, pop, zoom or fade: forgets the sequence and raises the completion event.</summary>
