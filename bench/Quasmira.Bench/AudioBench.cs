@@ -29,7 +29,6 @@ public static class AudioBench
         using (var world = new World())
         using (world.BeginConstruction())
             SoundBank.Configure(new SceneObject("Audio").AddBehaviour<Quasmira.Game.Audio>());
-        Quasmira.Game.Audio.m_instance = null;
         double startUp = sw.Elapsed.TotalMilliseconds;
 
         var clips = new List<AudioClip>();
@@ -108,7 +107,6 @@ public static class AudioBench
         for (int i = 0; i < frames; i++) Frame(world, effects, i);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"  steady play (an effect every 3rd frame, a positioned one every 7th, music): {bytes / (double)frames:0.0} bytes per frame");
-        Quasmira.Game.Audio.m_instance = null;
     }
 
     private static void Frame(World world, string[] effects, int i)

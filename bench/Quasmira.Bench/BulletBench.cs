@@ -59,7 +59,6 @@ public static class BulletBench
 
     public static int Run()
     {
-        GObject.ClearRegistry();
         using var world = new World();
         var clock = new SceneObject("Clock").AddBehaviour<StepClock>();
         world.AddStage(Quasmira.Engine.Timing.FrameStageKind.PhysicsStep, _ => clock.EndStep());
@@ -88,7 +87,6 @@ public static class BulletBench
         Report.Line("bullets", $"{live} live bullets, physics step", meanMs, bytesPerFrame, "step");
         Console.WriteLine($"  {clock.Steps} physics steps (target mean <= {TargetMilliseconds} ms); {allocated} bytes allocated in all");
         Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
-        GObject.ClearRegistry();
         return met ? 0 : 1;
     }
 }

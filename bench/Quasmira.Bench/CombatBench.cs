@@ -38,7 +38,7 @@ public static class CombatBench
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < MeasuredFrames; i++)
             {
-                world.Frame(HeadlessRunner.FrameTime);
+                MeasuredFrame(world);
                 if (GObject.g_enemies is { m_activeEnemies.Count: > 0 }) enemyFrames++;
             }
             double totalMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / MeasuredFrames;
@@ -55,11 +55,14 @@ public static class CombatBench
         }
         finally
         {
-            GObject.ClearRegistry();
             dir.Delete(recursive: true);
         }
         return result;
     }
+
+    /// <summary>A measured frame, in a method of its own so that an allocation trace can tell it from the warm-up.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MeasuredFrame(World world) => world.Frame(HeadlessRunner.FrameTime);
 
     /// <summary>Hands each frame to the autopilot and adds up the time it takes.</summary>
     private sealed class TimedPilot(Quasmira.Engine.Input.IInputSource pilot) : Quasmira.Engine.Input.IInputSource

@@ -20,7 +20,7 @@ public static class FrameBench
             const int frames = 20000;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) world.Frame(HeadlessRunner.FrameTime);
+            for (int i = 0; i < frames; i++) MeasuredFrame(world);
             var elapsed = Stopwatch.GetElapsedTime(start);
             bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Report.Line("frame", "game scene, headless", elapsed.TotalMilliseconds / frames, (double)bytes / frames);
@@ -29,4 +29,8 @@ public static class FrameBench
         dir.Delete(recursive: true);
         return bytes == 0 ? 0 : 1;
     }
+
+    /// <summary>A measured frame, in a method of its own so that an allocation trace can tell it from the warm-up.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void MeasuredFrame(Quasmira.Engine.World world) => world.Frame(HeadlessRunner.FrameTime);
 }

@@ -21,8 +21,6 @@ public static class LevelBench
 
     public static int Run()
     {
-        GObject.ClearRegistry();
-        RingObstacle.ResetSharedState();
         using var world = new World();
         world.Scenes.Register("LevelBench", scene =>
         {
@@ -59,7 +57,6 @@ public static class LevelBench
             $"level      {bytes} bytes in all over {MeasuredFrames} frames (target 0), {ms:F4} ms/frame (target {TargetMilliseconds}); " +
             $"{(double)active / MeasuredFrames:F2} of {level.m_rings.Length} rings active on average, " +
             $"{GObject.g_game.m_ringsPassed - ringsAtStart} rings passed on level {level.m_currentLevel}");
-        GObject.ClearRegistry();
         return bytes == 0 && ms <= TargetMilliseconds ? 0 : 1;
     }
 }

@@ -25,7 +25,6 @@ public static class OverlayBench
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Quasmira overlay bench");
-        GObject.ClearRegistry();
         using var world = new World();
         var ui = new UiRenderer(null);
         try
@@ -78,7 +77,6 @@ public static class OverlayBench
         {
             ui.Dispose();
             Raylib.CloseWindow();
-            GObject.ClearRegistry();
         }
     }
 }

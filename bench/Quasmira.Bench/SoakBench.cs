@@ -8,7 +8,8 @@ namespace Quasmira.Bench;
 /// Two hours of simulated autoplay headless (432,000 frames at 1/60 s, run after run): managed memory and the
 /// physics body count at the end against their values after the first ten minutes (targets: at most 5 % more),
 /// and the frame cost of the last ten minutes against the first ten (target: at most 10 % more; the first ten
-/// minutes include the compiler's warm-up, so a lower ratio is expected).
+/// minutes include the compiler's warm-up, so a lower ratio is expected; the last ten minutes over minutes 10 to 20
+/// are printed too, the same comparison without the warm-up).
 /// </summary>
 public static class SoakBench
 {
@@ -26,7 +27,7 @@ public static class SoakBench
             app.World.Input.Source = new Autopilot();
             app.LoadGameScene();
             var world = app.World;
-            double firstMs = 0, lastMs = 0;
+            double firstMs = 0, secondMs = 0, lastMs = 0;
             long memoryEarly = 0;
             int bodiesEarly = 0;
             var clock = new Stopwatch();
@@ -36,6 +37,7 @@ public static class SoakBench
                 world.Frame(HeadlessRunner.FrameTime);
                 double ms = clock.Elapsed.TotalMilliseconds;
                 if (f < TenMinutes) firstMs += ms;
+                else if (f < 2 * TenMinutes) secondMs += ms;
                 else if (f >= Frames - TenMinutes) lastMs += ms;
                 if (f == TenMinutes - 1)
                 {
@@ -52,14 +54,15 @@ public static class SoakBench
             Console.WriteLine($"soak       {Frames} frames ({Frames / 216_000.0:F1} h simulated), {runs} games played in all");
             Console.WriteLine($"  managed memory: {memoryEarly / 1048576.0:F1} MB after 10 min, {memoryEnd / 1048576.0:F1} MB at the end, ratio {memoryRatio:F3} (target at most 1.05)");
             Console.WriteLine($"  physics bodies: {bodiesEarly} after 10 min, {bodiesEnd} at the end, ratio {bodyRatio:F3} (target at most 1.05)");
-            Console.WriteLine($"  frame cost: {firstMs / TenMinutes:F4} ms in the first 10 min, {lastMs / TenMinutes:F4} ms in the last, ratio {costRatio:F3} (target at most 1.10)");
+            Console.WriteLine($"  frame cost: {firstMs / TenMinutes:F4} ms in the first 10 min, {secondMs / TenMinutes:F4} ms in minutes 10 to 20, " +
+                              $"{lastMs / TenMinutes:F4} ms in the last; last over first {costRatio:F3} (target at most 1.10), " +
+                              $"last over minutes 10 to 20 {lastMs / secondMs:F3}");
             bool met = memoryRatio <= 1.05 && bodyRatio <= 1.05 && costRatio <= 1.10;
             Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
             result = met ? 0 : 1;
         }
         finally
         {
-            GObject.ClearRegistry();
             dir.Delete(recursive: true);
         }
         return result;

@@ -13,15 +13,15 @@ namespace Quasmira.Bench;
 /// 95th percentile of the frame time (update, draw and present) and the managed bytes a frame allocates; then
 /// draws the floor of its last frame (<see cref="FloorBench"/>) in the same window and prints the game's frame
 /// time over the floor's, at the median and the 95th percentile. Targets: 95th percentile at most 16.7 ms (60
-/// frames per second), a steady-state frame allocating nothing, and at most 1.1 times the floor at the 95th
-/// percentile. Needs an X display (DISPLAY), e.g. Xvfb.
+/// frames per second), no byte allocated over the 10,000 measured frames, and at most 1.1 times the floor at the
+/// 95th percentile. Needs an X display (DISPLAY), e.g. Xvfb.
 /// </summary>
 public static class WindowBench
 {
     private const int Width = 720;
     private const int Height = 1280;
-    private const int WarmUpFrames = 900;
-    private const int Frames = 1800;
+    private const int WarmUpFrames = 3600;
+    private const int Frames = 10_000;
     private const double TargetMilliseconds = 16.7;
     private const double TargetFloorRatio = 1.1;
     private const float FrameTime = 1f / 60f;
@@ -108,9 +108,10 @@ public static class WindowBench
                           $"now {rendering.MeshRenderers.Length} meshes, {particles} particles, {rendering.SpriteRenderers.Length} sprites, " +
                           $"{rendering.TextRenderers.Length} world texts");
         Console.WriteLine($"  frame time: mean {frameMs.Average():F2} ms, 95th percentile {p95:F2} ms (target {TargetMilliseconds}), max {sorted[^1]:F2} ms");
-        Console.WriteLine($"  allocation: {total} bytes in all, {allocating} of {frameMs.Length} frames allocated, median frame {medianBytes} bytes (target 0)");
+        Console.WriteLine($"  allocation: {total} bytes in all, {(double)total / frameMs.Length:F2} bytes per frame, {allocating} of {frameMs.Length} frames allocated, " +
+                          $"median frame {medianBytes} bytes (target 0 in all)");
         Report.Line("window", "frame, mean (update + draw + present)", frameMs.Average(), (double)total / frameMs.Length);
         Report.Line("window", "frame, 95th percentile (target 16.7)", p95, medianBytes);
-        return p95 <= TargetMilliseconds && medianBytes == 0 ? 0 : 1;
+        return p95 <= TargetMilliseconds && total == 0 ? 0 : 1;
     }
 }

@@ -12,8 +12,8 @@ using Quasmira.Engine.UI;
 namespace Quasmira.Engine;
 
 /// <summary>
-/// The running engine: time, scenes, input, scheduling and the behaviours' lifecycle. One world runs at a time
-/// (<see cref="Current"/>); each frame goes: input and focus → physics steps → frame hooks → delayed calls and
+/// The running engine: time, scenes, input, scheduling, the log and the behaviours' lifecycle. The world a flow of
+/// control runs is its <see cref="Current"/> (several worlds can run side by side on different threads); each frame goes: input and focus → physics steps → frame hooks → delayed calls and
 /// coroutines → tweens → late hooks → render → end-of-frame destruction and scene loads.
 /// </summary>
 public sealed class World : IDisposable
@@ -34,8 +34,10 @@ public sealed class World : IDisposable
     private bool? _pendingFocus;
     private bool? _pendingPause;
 
-    public World()
+    /// <summary>A world writing to <paramref name="log"/>, by default the log in scope when it is made, else one of its own.</summary>
+    public World(Logger? log = null)
     {
+        Log = log ?? Diagnostics.Log.Scoped ?? new Logger();
         Current = this;
         Time = new Time();
         Interpolation = new PoseInterpolation(Time);
@@ -51,8 +53,33 @@ public sealed class World : IDisposable
         AddStage(FrameStageKind.Tweens, static w => w.Tweens.Update(w.Time.FrameDeltaTime, w.Time.UnscaledDeltaTime));
     }
 
-    /// <summary>The world that is running; objects made now belong to it.</summary>
-    public static World? Current { get; private set; }
+    private static readonly AsyncLocal<World?> s_current = new();
+    private static int s_localSlots;
+    private object?[] _locals = [];
+
+    /// <summary>
+    /// The world this flow of control runs (the one made, framed or disposed last on it; threads and tasks started
+    /// from it carry it); objects made now belong to it.
+    /// </summary>
+    public static World? Current
+    {
+        get => s_current.Value;
+        private set => s_current.Value = value;
+    }
+
+    /// <summary>Where this world's log lines go (read through <see cref="Diagnostics.Log"/>).</summary>
+    public Logger Log { get; }
+
+    /// <summary>Makes this the world of this flow of control (a frame, a construction and disposal do so themselves).</summary>
+    public void MakeCurrent() => Current = this;
+
+    internal static int ReserveLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
+
+    internal T GetLocal<T>(int slot, Func<T> make) where T : class
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, Volatile.Read(ref s_localSlots)));
+        return (T)(_locals[slot] ??= make());
+    }
 
     public Time Time { get; }
 
@@ -96,10 +123,11 @@ public sealed class World : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        var previous = Current;
         Current = this;
         DestroyAll(Scenes.ActiveScene);
         DestroyAll(Scenes.Survivors);
-        Current = null;
+        Current = previous == this ? null : previous;
     }
 
     private bool _disposed;
@@ -281,6 +309,7 @@ public sealed class World : IDisposable
     /// </summary>
     public ConstructionScope BeginConstruction()
     {
+        MakeCurrent();
         _constructionDepth++;
         return new ConstructionScope(this);
     }
@@ -422,6 +451,13 @@ public sealed class World : IDisposable
         else _delayedDestroys.Add((obj, Time.GameTime + seconds, LifeOf(obj)));
     }
 
+    /// <summary>Room for <paramref name="count"/> removals, timed or at the end of the frame, at once (one per recycled copy), so they never grow the lists.</summary>
+    internal void ReserveDelayedDestroys(int count)
+    {
+        _delayedDestroys.EnsureCapacity(count);
+        _destroyQueue.EnsureCapacity(count);
+    }
+
     private static int LifeOf(SceneObject obj) => obj.GetBehaviour<PoolMember>()?.Life ?? 0;
 
     /// <summary>
@@ -508,6 +544,8 @@ public sealed class World : IDisposable
         Scheduler.DropOwnedBy(b);
         Coroutines.StopAll(b);
         if (awoken) SafeCall(b, static x => x.CallDestroyed());
+        Tweens.ReleaseOwnedBy(b);
+        Scheduler.ReleaseOwnedBy(b);
         b.ReleaseEngineResources();
     }
 
@@ -522,7 +560,7 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, b.ToString());
+            Diagnostics.Log.Exception(e, b.ToString());
         }
     }
 
@@ -534,7 +572,7 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, b.ToString());
+            Diagnostics.Log.Exception(e, b.ToString());
         }
     }
 
@@ -546,7 +584,7 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            Log.Exception(e, owner?.ToString() ?? "Frame");
+            Diagnostics.Log.Exception(e, owner?.ToString() ?? "Frame");
         }
     }
 }

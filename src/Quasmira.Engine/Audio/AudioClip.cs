@@ -72,26 +72,20 @@ public sealed class AudioClip
     /// <summary>While the clip sounds, the music bus ducks under it (the gun, hits, explosions).</summary>
     public bool DucksMusic { get; set; }
 
-    /// <summary>Times the clip has started playing in any world (starts dropped by the voice limit do not count).</summary>
-    public int Starts { get; internal set; }
-
-    /// <summary>
-    /// Audio time (the starting system's <see cref="AudioSystem.Clock"/>) of the clip's last start: the mix hears it
-    /// from the sample at this time on.
-    /// </summary>
-    public double LastStartTime { get; internal set; } = double.NegativeInfinity;
-
     /// <summary>The samples exist (given, or generation has finished).</summary>
     public bool IsLoaded => _samples.IsValueCreated;
 
     /// <summary>The interleaved samples; generates them now (or waits for a background generation) if needed.</summary>
     public float[] Samples => _samples.Value;
 
-    /// <summary>Starts generating the samples on the thread pool unless they exist or are being made.</summary>
+    /// <summary>
+    /// Starts generating the samples on the thread pool unless they exist or are being made; the work carries the
+    /// caller's world, so a failure is logged to that world's log.
+    /// </summary>
     public void BeginLoad()
     {
         if (IsLoaded || Interlocked.Exchange(ref _loadStarted, 1) == 1) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
+        ThreadPool.QueueUserWorkItem(static clip => _ = clip.Samples, this, preferLocal: false);
     }
 
     /// <summary>The samples if they exist; otherwise starts making them in the background and answers false.</summary>

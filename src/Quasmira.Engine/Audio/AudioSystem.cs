@@ -31,6 +31,7 @@ public sealed class AudioSystem
     private sealed class ClipState
     {
         public int Playing;
+        public int Starts;
         public double LastStart = double.NegativeInfinity;
     }
 
@@ -154,18 +155,26 @@ public sealed class AudioSystem
                 return;
             }
             state.LastStart = Clock;
-            clip.LastStartTime = Clock;
         }
         if (clip.PitchVariation > 0f) voice.PitchScale = MathF.Pow(2f, Spread(clip.PitchVariation) / 12f);
         if (clip.VolumeVariation > 0f) voice.GainScale = MathF.Pow(10f, Spread(clip.VolumeVariation) / 20f);
         state.Playing++;
-        clip.Starts++;
+        state.Starts++;
         voice.Slot = _playing.Count;
         _playing.Add(voice);
     }
 
+    /// <summary>Times <paramref name="clip"/> has started in this system (starts dropped by the retrigger window do not count).</summary>
+    public int StartsOf(AudioClip clip) => _clips.TryGetValue(clip, out var state) ? state.Starts : 0;
+
+    /// <summary>Audio time (<see cref="Clock"/>) of the last start of a one-shot of <paramref name="clip"/> in this system.</summary>
+    public double LastStartOf(AudioClip clip) => _clips.TryGetValue(clip, out var state) ? state.LastStart : double.NegativeInfinity;
+
     /// <summary>Copies of <paramref name="clip"/> playing in this system now.</summary>
     public int PlayingVoicesOf(AudioClip clip) => _clips.TryGetValue(clip, out var state) ? state.Playing : 0;
+
+    /// <summary>Makes the clip's playing state now, so its first start in play makes nothing.</summary>
+    public void Prepare(AudioClip clip) => StateOf(clip);
 
     private ClipState StateOf(AudioClip clip)
     {

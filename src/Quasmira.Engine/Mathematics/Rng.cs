@@ -4,14 +4,14 @@ namespace Quasmira.Engine.Mathematics;
 
 /// <summary>
 /// The shared random generator (xorshift128) of the running world: each world has its own, so two worlds in one
-/// process never draw from each other's; without a world a detached one serves. <see cref="Value"/> and float
+/// process never draw from each other's; without a world a detached one of the thread serves. <see cref="Value"/> and float
 /// ranges include both ends; an integer range excludes its maximum and gives the minimum when both are equal.
 /// </summary>
 public static class Rng
 {
-    private static readonly RandomGenerator s_detached = new();
+    [ThreadStatic] private static RandomGenerator? t_detached;
 
-    private static RandomGenerator Generator => World.Current?.Random ?? s_detached;
+    private static RandomGenerator Generator => World.Current?.Random ?? (t_detached ??= new RandomGenerator());
 
     public static int Seed => Generator.Seed;
 

@@ -19,7 +19,14 @@ internal sealed class ContactTracker
     public int Count => _count;
     public ReadOnlySpan<Contact> Events => _events.AsSpan(0, _eventCount);
 
-    public void Clear() => _count = 0;
+    /// <summary>Forgets the last step's pairs, clearing their slots so that no removed shape is kept.</summary>
+    public void Clear()
+    {
+        Array.Clear(_touching, 0, _count);
+        Array.Clear(_events, 0, _eventCount);
+        _count = 0;
+        _eventCount = 0;
+    }
 
     /// <summary>The slot the next touching pair is written to; it counts once <see cref="Commit"/> is called.</summary>
     public ref Contact Next()

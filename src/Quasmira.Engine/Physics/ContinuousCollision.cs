@@ -15,6 +15,7 @@ internal sealed class ContinuousCollision
 
     public void Run(Span<ShapePair> pairs)
     {
+        Array.Clear(_hits, 0, _count); // the last step's shapes, removed ones among them
         _count = 0;
         for (int i = 0; i < pairs.Length; i++)
         {

@@ -173,6 +173,7 @@ public sealed class PhysicsScene
         int count = 0;
         for (int i = 0; i < n && count < results.Length; i++)
             if (_overlapShapes[i].Owner is Collider c) results[count++] = c;
+        Array.Clear(_overlapShapes, 0, n); // a kept shape would keep its destroyed object
         return count;
     }
 }

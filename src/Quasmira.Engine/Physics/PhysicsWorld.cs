@@ -171,6 +171,7 @@ public sealed class PhysicsWorld
             ref Contact contact = ref _tracker.Sorted(i);
             if (!contact.IsTrigger) Respond(contact);
         }
+        pairs.Clear(); // the pairs' shapes are not kept past the step
     }
 
     /// <summary>

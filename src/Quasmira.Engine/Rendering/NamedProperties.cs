@@ -14,6 +14,9 @@ public abstract class NamedProperties
 
     public void SetColor(string name, Color value) => _colors[name] = value;
 
+    /// <summary>Room for <paramref name="count"/> named colours, so setting them first makes nothing.</summary>
+    public void ReserveColors(int count) => _colors.EnsureCapacity(count);
+
     /// <summary>The named colour; transparent black when there is none of that name.</summary>
     public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Color.Clear;
 

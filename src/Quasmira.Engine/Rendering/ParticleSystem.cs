@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Scenes;
 
@@ -14,7 +15,7 @@ namespace Quasmira.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : RenderBehaviour
 {
-    private static int s_seedCounter;
+    private static readonly WorldLocal<StrongBox<int>> s_seeds = new(static () => new StrongBox<int>());
 
     private Vector3[] _positions = [];
     private Vector3[] _velocities = [];
@@ -29,7 +30,10 @@ public sealed class ParticleSystem : RenderBehaviour
     private float _distanceAccumulator;
     private Vector3 _lastEmitterPosition;
     private bool _hasLastPosition;
-    private SeededRandom _random = new(Interlocked.Increment(ref s_seedCounter));
+    private SeededRandom _random = new(NextSeed());
+
+    /// <summary>A world's particle systems are seeded 1, 2, 3... in creation order, whatever other worlds make.</summary>
+    private static int NextSeed() => s_seeds.ValueOrNull is { } seeds ? ++seeds.Value : 1;
 
     // ---- Main settings ----------------------------------------------------------------------------------
 

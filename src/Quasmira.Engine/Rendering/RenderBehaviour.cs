@@ -16,6 +16,11 @@ public abstract class RenderBehaviour : Behaviour
     /// <summary>Registered: enabled on an active object, so it is drawn (or used for drawing).</summary>
     public bool IsRegistered => RenderSlot >= 0;
 
+    /// <summary>Each one made has its place in the render lists ready, so enabling it never grows them.</summary>
+    internal override void Attached() => World.Rendering.Reserve(this, 1);
+
+    internal override void ReleaseEngineResources() => World.Rendering.Reserve(this, -1);
+
     protected override void OnEnabled() => World.Rendering.Add(this);
     protected override void OnDisabled() => World.Rendering.Remove(this);
 }

@@ -92,6 +92,18 @@ public sealed class RenderScene
         }
     }
 
+    /// <summary>Counts <paramref name="change"/> more (or fewer) behaviours made that may register, keeping room for all.</summary>
+    internal void Reserve(RenderBehaviour behaviour, int change)
+    {
+        switch (behaviour)
+        {
+            case MeshRenderer: _meshRenderers.Reserve(change); break;
+            case SpriteRenderer: _spriteRenderers.Reserve(change); break;
+            case TextRenderer3D: _textRenderers.Reserve(change); break;
+            case ParticleSystem: _particleSystems.Reserve(change); break;
+        }
+    }
+
     internal void Remove(RenderBehaviour behaviour)
     {
         switch (behaviour)

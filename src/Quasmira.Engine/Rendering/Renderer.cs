@@ -55,6 +55,9 @@ public abstract class Renderer : RenderBehaviour
 
     public bool HasPropertyBlock => _block is { IsEmpty: false };
 
+    /// <summary>Room for <paramref name="count"/> colour overrides, so the first override set makes nothing.</summary>
+    public void ReserveColorOverrides(int count) => (_block ??= new MaterialPropertyBlock()).ReserveColors(count);
+
     /// <summary>Copies <paramref name="block"/>'s values as this renderer's overrides (null removes them).</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {

@@ -8,7 +8,16 @@ internal sealed class SlotList<T> where T : RenderBehaviour
 {
     private T[] _items = new T[16];
 
+    private int _made;
+
     public int Count { get; private set; }
+
+    /// <summary>Room for every item made that may register: <paramref name="change"/> more (or, as they go, fewer).</summary>
+    public void Reserve(int change)
+    {
+        _made = Math.Max(0, _made + change);
+        if (_made > _items.Length) Array.Resize(ref _items, Math.Max(_made, _items.Length * 2));
+    }
 
     public ReadOnlySpan<T> Span => _items.AsSpan(0, Count);
 

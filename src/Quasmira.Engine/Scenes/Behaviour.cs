@@ -32,6 +32,12 @@ public abstract class Behaviour
     internal int LateSlot { get; set; } = -1;
     internal int EventSlot { get; set; } = -1;
 
+    /// <summary>Tweens reserved for this behaviour by kind (see <see cref="Tweening.TweenManager.Reserve"/>), given back as it goes.</summary>
+    internal int[]? ReservedTweens { get; set; }
+
+    /// <summary>Pending calls room reserved for this behaviour (see <see cref="Timing.Scheduler.Reserve"/>).</summary>
+    internal int ReservedCalls { get; set; }
+
     public bool Enabled
     {
         get => _enabled;
@@ -130,7 +136,11 @@ public abstract class Behaviour
     {
         if (_sceneObject is not null) throw new InvalidOperationException("Behaviour is already attached.");
         _sceneObject = owner;
+        Attached();
     }
+
+    /// <summary>The behaviour now has its object (engine subsystems take note of what is made).</summary>
+    internal virtual void Attached() { }
 
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Name}";
 }

@@ -56,6 +56,11 @@ public sealed class ObjectPool
             obj.Transform.SetParent(Root.Transform, keepWorldPose: false);
             stack.Push(obj);
         }
+        // Each copy is handed out, or waits for one delayed return, at most once at a time.
+        int copies = IdleCount + _handedOut.Count;
+        _handedOut.EnsureCapacity(copies);
+        _delayed.EnsureCapacity(copies);
+        if (this == _world.Recycler) _world.ReserveDelayedDestroys(copies);
     }
 
     /// <summary>Builds the template's <see cref="Prefab.Warm"/> copies now, unless this pool already keeps the template.</summary>
@@ -63,6 +68,37 @@ public sealed class ObjectPool
     {
         if (prefab is { Warm: > 0 } && !_idle.ContainsKey(prefab)) Prewarm(prefab, prefab.Warm);
     }
+
+    /// <summary>
+    /// Builds idle copies until the pool keeps <paramref name="copies"/> of the template, in use and idle together:
+    /// the most the game's rules can have in play at once, so no later spawn builds one.
+    /// </summary>
+    public void WarmTo(Prefab prefab, int copies)
+    {
+        int kept = CopiesOf(prefab);
+        if (copies > kept) Prewarm(prefab, copies - kept);
+    }
+
+    /// <summary>Copies of the template this pool keeps, in use and idle.</summary>
+    public int CopiesOf(Prefab prefab)
+    {
+        int kept = _idle.TryGetValue(prefab, out var stack) ? stack.Count : 0;
+        for (int i = 0; i < _handedOut.Count; i++)
+            if (_handedOut[i].GetBehaviour<PoolMember>() is { } member && member.Prefab == prefab) kept++;
+        return kept;
+    }
+
+    /// <summary>Calls <paramref name="visit"/> on every idle copy of the template (to give it what each use would add).</summary>
+    public void ForEachIdle(Prefab prefab, Action<SceneObject> visit)
+    {
+        if (!_idle.TryGetValue(prefab, out var stack)) return;
+        foreach (var obj in stack)
+            if (obj.IsAlive) visit(obj);
+    }
+
+    /// <summary>An idle copy of the template, left in the pool (to read what the template made); none without one.</summary>
+    public SceneObject? PeekIdle(Prefab prefab) =>
+        _idle.TryGetValue(prefab, out var stack) && stack.TryPeek(out var obj) ? obj : null;
 
     public SceneObject Spawn(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
@@ -74,12 +110,19 @@ public sealed class ObjectPool
         }
         else
         {
+            KeepRoomUnder(parent, prefab);
             obj.Transform.SetParent(parent, keepWorldPose: false);
             obj.Transform.SetPositionAndRotation(position, rotation);
             obj.SetActive(true);
         }
         _handedOut.Add(obj);
         return obj;
+    }
+
+    /// <summary>A parent that takes a copy keeps room for the template's idle copies too, so later ones grow nothing.</summary>
+    private void KeepRoomUnder(Transform? parent, Prefab prefab)
+    {
+        if (parent is not null && _idle.TryGetValue(prefab, out var stack)) parent.ReserveChildren(stack.Count + 1);
     }
 
     /// <summary>A copy as a child of <paramref name="parent"/> at the local pose the template gave its root.</summary>
@@ -93,6 +136,7 @@ public sealed class ObjectPool
         }
         else
         {
+            KeepRoomUnder(parent, prefab);
             obj.Transform.SetParent(parent, keepWorldPose: false);
             var (position, rotation, scale) = obj.GetBehaviour<PoolMember>()!.TemplatePose;
             obj.Transform.LocalPosition = position;

@@ -28,7 +28,36 @@ public sealed class SceneObject
     }
 
     public World World { get; }
-    public string Name { get; set; }
+    public string Name
+    {
+        get
+        {
+            if (_nameNumber >= 0)
+            {
+                _name = _name + _nameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _nameNumber = -1;
+            }
+            return _name;
+        }
+        set
+        {
+            _name = value;
+            _nameNumber = -1;
+        }
+    }
+
+    private string _name = "";
+    private int _nameNumber = -1;
+
+    /// <summary>
+    /// Names the object <paramref name="prefix"/> followed by <paramref name="number"/>; the text is made when the
+    /// name is first read, so a copy renamed at each reuse builds no string unless someone asks.
+    /// </summary>
+    public void SetNumberedName(string prefix, int number)
+    {
+        _name = prefix;
+        _nameNumber = Math.Max(0, number);
+    }
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }
     public Transform Transform { get; }

@@ -284,6 +284,9 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Room for <paramref name="more"/> children beyond those it has, so effects that come to ride on it grow nothing.</summary>
+    public void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + Math.Max(0, more));
+
     internal void DetachForDestroy()
     {
         SceneObject.World.Interpolation.Snap(this);

@@ -24,6 +24,30 @@ public sealed class Scheduler
 
     public int Count => _entries.Count;
 
+    private int _reserved;
+
+    /// <summary>Pending calls the living owners have reserved room for.</summary>
+    public int ReservedCount => _reserved;
+
+    /// <summary>
+    /// Keeps room for <paramref name="calls"/> more pending calls while <paramref name="owner"/> lives: an object
+    /// reserves what it can have pending at once as it is made, so scheduling never grows the list.
+    /// </summary>
+    public void Reserve(Behaviour owner, int calls)
+    {
+        if (calls <= 0 || !owner.IsAlive) return;
+        owner.ReservedCalls += calls;
+        _reserved += calls;
+        _entries.EnsureCapacity(_reserved);
+    }
+
+    /// <summary>The owner is gone: its room is given back (the list keeps its size, which later owners reuse).</summary>
+    internal void ReleaseOwnedBy(Behaviour owner)
+    {
+        _reserved -= owner.ReservedCalls;
+        owner.ReservedCalls = 0;
+    }
+
     public void Schedule(Behaviour owner, Action operation, float seconds)
     {
         if (!owner.IsAlive) return;

@@ -15,6 +15,16 @@ internal sealed class SequenceNode : TweenNode
     private double _cursor;
     private bool _beforeStart = true;
 
+    /// <summary>Room for <paramref name="steps"/> items and the times they can fire at, so building one does not grow the lists.</summary>
+    internal override void EnsureSteps(int steps)
+    {
+        _items.EnsureCapacity(steps);
+        _boundaries.EnsureCapacity(steps * BoundariesPerStep);
+    }
+
+    /// <summary>Boundaries an item adds: a callback one, a tween its start and its cycle ends (a yoyo pop three).</summary>
+    private const int BoundariesPerStep = 3;
+
     internal void Append(TweenNode node)
     {
         ThrowIfLocked();

@@ -33,6 +33,11 @@ internal sealed class ShakeTween<T, TOps> : EasedNode where TOps : IShakeOps<T>
         _points[_count - 1] = Vector3.Zero;
     }
 
+    internal override void EnsureSteps(int steps)
+    {
+        if (_points.Length < steps) _points = new Vector3[steps];
+    }
+
     protected override void Capture() => _start = _getter!();
 
     protected override bool Render(float time, bool callbacks)

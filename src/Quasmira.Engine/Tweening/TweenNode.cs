@@ -12,6 +12,9 @@ namespace Quasmira.Engine.Tweening;
 internal abstract class TweenNode
 {
     internal Stack<TweenNode> Pool = null!;
+
+    /// <summary>Makes room for <paramref name="steps"/> (a sequence's items, a shake's legs) ahead of use.</summary>
+    internal virtual void EnsureSteps(int steps) { }
     internal int Version;
     internal NodeState State;
     internal SequenceNode? Parent;

@@ -12,10 +12,10 @@ public static class ShipHaloMesh
     public const float Radius = 1.35f;
     private const int Segments = 48;
 
-    private static Mesh? s_mesh;
-
-    /// <summary>One shared mesh (built on first use).</summary>
-    public static Mesh Mesh => s_mesh ??= new MeshBuilder()
+    private static readonly Lazy<Mesh> s_mesh = new(static () => new MeshBuilder()
         .AddRadialBands(Vector3.Zero, [0f, 0.45f, 0.9f, Radius], [0.7f, 0.45f, 0.15f, 0f], Segments)
-        .Build("Ship Halo");
+        .Build("Ship Halo"));
+
+    /// <summary>One mesh, shared by every world of the process (built once, on first use).</summary>
+    public static Mesh Mesh => s_mesh.Value;
 }

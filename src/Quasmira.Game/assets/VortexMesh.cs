@@ -17,13 +17,13 @@ public static class VortexMesh
     public const float LineFringe = 0.04f;
     private const int Segments = 128;
 
-    private static Mesh? s_line;
-    private static Mesh? s_halo;
+    private static readonly Lazy<Mesh> s_line = new(BuildLine);
+    private static readonly Lazy<Mesh> s_halo = new(BuildHalo);
 
-    /// <summary>One shared mesh each (built on first use).</summary>
-    public static Mesh Line => s_line ??= BuildLine();
+    /// <summary>One mesh each, shared by every world of the process (built once, on first use).</summary>
+    public static Mesh Line => s_line.Value;
 
-    public static Mesh Halo => s_halo ??= BuildHalo();
+    public static Mesh Halo => s_halo.Value;
 
     /// <summary>Four rings of vertices: the line's two edges opaque, its fringes' outer edges clear.</summary>
     private static Mesh BuildLine()

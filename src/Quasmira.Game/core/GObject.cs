@@ -10,40 +10,24 @@ namespace Quasmira.Game;
 /// </summary>
 public class GObject : Behaviour
 {
-    private static GameManager? s_game;
-    private static GameSystem? s_gameSystem;
-    private static GameSettings? s_settings;
-    private static Level? s_level;
-    private static Player? s_player;
-    private static Transform? s_spawns;
-    private static UIManager? s_UI;
-    private static UIGame? s_UIGame;
-    private static EnemyManager? s_enemies;
-    private static Services? s_services;
-    private static VFXControl? s_vfx;
-
-    // A slot holding a destroyed object reads as empty.
-    public static GameManager? g_game { get => Live(s_game); set => s_game = value; }
-    public static GameSystem? g_gameSystem { get => Live(s_gameSystem); set => s_gameSystem = value; }
-    public static GameSettings? g_settings { get => Live(s_settings); set => s_settings = value; }
-    public static Level? g_level { get => Live(s_level); set => s_level = value; }
-    public static Player? g_player { get => Live(s_player); set => s_player = value; }
-    public static Transform? g_spawns { get => s_spawns is { SceneObject.IsAlive: true } t ? t : null; set => s_spawns = value; }
-    public static UIManager? g_UI { get => Live(s_UI); set => s_UI = value; }
-    public static UIGame? g_UIGame { get => Live(s_UIGame); set => s_UIGame = value; }
-    public static EnemyManager? g_enemies { get => Live(s_enemies); set => s_enemies = value; }
-    public static Services? g_services { get => Live(s_services); set => s_services = value; }
-    public static VFXControl? g_vfx { get => Live(s_vfx); set => s_vfx = value; }
+    // The slots are the running world's (GameRegistry); a slot holding a destroyed object reads as empty.
+    public static GameManager? g_game { get => Live(GameRegistry.Current?.game); set => GameRegistry.Running.game = value; }
+    public static GameSystem? g_gameSystem { get => Live(GameRegistry.Current?.gameSystem); set => GameRegistry.Running.gameSystem = value; }
+    public static GameSettings? g_settings { get => Live(GameRegistry.Current?.settings); set => GameRegistry.Running.settings = value; }
+    public static Level? g_level { get => Live(GameRegistry.Current?.level); set => GameRegistry.Running.level = value; }
+    public static Player? g_player { get => Live(GameRegistry.Current?.player); set => GameRegistry.Running.player = value; }
+    public static Transform? g_spawns
+    {
+        get => GameRegistry.Current?.spawns is { SceneObject.IsAlive: true } t ? t : null;
+        set => GameRegistry.Running.spawns = value;
+    }
+    public static UIManager? g_UI { get => Live(GameRegistry.Current?.UI); set => GameRegistry.Running.UI = value; }
+    public static UIGame? g_UIGame { get => Live(GameRegistry.Current?.UIGame); set => GameRegistry.Running.UIGame = value; }
+    public static EnemyManager? g_enemies { get => Live(GameRegistry.Current?.enemies); set => GameRegistry.Running.enemies = value; }
+    public static Services? g_services { get => Live(GameRegistry.Current?.services); set => GameRegistry.Running.services = value; }
+    public static VFXControl? g_vfx { get => Live(GameRegistry.Current?.vfx); set => GameRegistry.Running.vfx = value; }
 
     private static T? Live<T>(T? slot) where T : Behaviour => slot is { IsAlive: true } ? slot : null;
-
-    /// <summary>Empties every slot and the notification instance (a new world in tests or a fresh start of the app).</summary>
-    public static void ClearRegistry()
-    {
-        s_game = null; s_gameSystem = null; s_settings = null; s_level = null; s_player = null; s_spawns = null;
-        s_UI = null; s_UIGame = null; s_enemies = null; s_services = null; s_vfx = null;
-        Notitfications.g_notitfications = null;
-    }
 
     public virtual void Activate()
     {

@@ -27,8 +27,8 @@ public class SoundSpawner : GObject
     /// <summary>Evenly spaced pitch steps across the range; at least 2 unless the range is a single value.</summary>
     public int m_pitcheVariations = 3;
 
-    /// <summary>The pitch step used last by any sound spawner.</summary>
-    public static int lastPitchVariation = -1;
+    /// <summary>The pitch step used last by any sound spawner in the running world.</summary>
+    public static int lastPitchVariation => PitchSteps.Current.soundSpawner;
 
     protected override void OnEnabled()
     {
@@ -63,5 +63,5 @@ public class SoundSpawner : GObject
     public float GetPitch(AudioSource source) =>
         m_pitchRandomMultiplier.min == m_pitchRandomMultiplier.max
             ? source.Pitch
-            : AudioObject.SteppedPitch(m_pitchRandomMultiplier, m_pitcheVariations, ref lastPitchVariation);
+            : AudioObject.SteppedPitch(m_pitchRandomMultiplier, m_pitcheVariations, ref PitchSteps.Current.soundSpawner);
 }

@@ -25,7 +25,17 @@ public class Spawner : GObject
     /// <summary>The copy made last.</summary>
     public SceneObject? m_currentInstance { get; private set; }
 
-    protected override void OnCreated() => World.Warm(m_object);
+    private static readonly Action<SceneObject> s_attachRemover = static copy =>
+    {
+        if (copy.GetBehaviour<UnSpawnOnDelay>() is null) UnSpawnOnDelay.UnSpawnSpawned(copy, 0f);
+    };
+
+    protected override void OnCreated()
+    {
+        World.Warm(m_object);
+        // The warm copies carry the remover this spawner gives its copies, so a copy's first use adds none.
+        if (m_unSpawnTime != 0f && m_object is { Recycled: true } template) World.Recycler.ForEachIdle(template, s_attachRemover);
+    }
 
     protected override void OnFirstFrame()
     {

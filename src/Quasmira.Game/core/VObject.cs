@@ -31,6 +31,7 @@ public class VObject : GObject
 
     private readonly Func<Vector3> _getScale;
     private readonly Action<Vector3> _setScale;
+    private bool _tweensReserved;
     private readonly Func<Color> _getColor;
     private readonly Action<Color> _setColor;
     private readonly Func<float> _getAlpha;
@@ -112,9 +113,27 @@ public class VObject : GObject
         {
             m_propertyBlock = new MaterialPropertyBlock();
             m_renderer.GetPropertyBlock(m_propertyBlock);
+            // Room for the colour this object sets, so colouring it the first time makes nothing.
+            m_propertyBlock.ReserveColors(1);
+            m_renderer.ReserveColorOverrides(1);
         }
         m_scale = Transform.LocalScale;
         m_bInitialized = true;
+        ReserveTweens();
+    }
+
+    /// <summary>
+    /// One animation runs at a time (each new one stops the last): a scale, colour or alpha tween, reserved in the
+    /// world's pools while the object lives, so animating builds nothing.
+    /// </summary>
+    private void ReserveTweens()
+    {
+        if (_tweensReserved) return;
+        _tweensReserved = true;
+        var tweens = World.Tweens;
+        tweens.Reserve(this, TweenKind.Vector3, 1);
+        tweens.Reserve(this, TweenKind.Color, 1);
+        tweens.Reserve(this, TweenKind.Float, 1);
     }
 
     protected override void OnEnabled()

@@ -10,7 +10,8 @@ namespace Quasmira.Game;
 /// </summary>
 public class UIDebugValue : Behaviour
 {
-    private static readonly List<UIButton> s_found = [];
+    // A scratch list for each thread: worlds on different threads never share one.
+    [ThreadStatic] private static List<UIButton>? t_found;
 
     /// <summary>The object whose property the row shows.</summary>
     public Behaviour? m_object;
@@ -104,8 +105,9 @@ public class UIDebugValue : Behaviour
     {
         if (_buttonsCollected) return;
         _buttonsCollected = true;
-        SceneObject.GetBehavioursInChildren(s_found, includeInactive: true);
-        m_buttons.AddRange(s_found);
-        s_found.Clear();
+        var found = t_found ??= [];
+        SceneObject.GetBehavioursInChildren(found, includeInactive: true);
+        m_buttons.AddRange(found);
+        found.Clear();
     }
 }

@@ -191,6 +191,9 @@ public partial class Enemy : Hittable
         m_desiredOrientation = Quaternion.Identity;
     }
 
+    /// <summary>Hit sparks riding on it at once: one per hit window within the sparks' lifetime.</summary>
+    public int HitSparksAtOnce => (int)MathF.Ceiling(EnemyEffects.HitLifetime / MathF.Max(m_hitIvulnarabilityTime, 0.01f));
+
     /// <summary>The run clock.</summary>
     private static float Now => g_game?.m_time ?? 0f;
 
@@ -243,6 +246,11 @@ public partial class Enemy : Hittable
     protected override void OnCreated()
     {
         base.OnCreated();
+        World.Scheduler.Reserve(this, 1); // the kill after a fatal hit
+        // What can ride on it at once: its hit sparks, the impacts of the ship's bullets within their lifetime and
+        // its own muzzle flashes (a shot at most every fire interval).
+        int flashes = (int)MathF.Ceiling(Bullet.MuzzleFlashLifetime / MathF.Max(m_fireRate, 0.01f)) + 1;
+        Transform.ReserveChildren(HitSparksAtOnce + (g_player?.BulletsWithin(Bullet.ImpactLifetime) ?? 0) + flashes);
         World.Pools[Bullet.PoolName].Warm(m_projectile);
         World.Warm(m_explosion);
         World.Warm(m_explosionHit);

@@ -94,7 +94,43 @@ public class EnemyManager : GObject
 
     // ---- Lifecycle ------------------------------------------------------------------------------------
 
-    protected override void OnCreated() => g_enemies = this;
+    protected override void OnCreated()
+    {
+        g_enemies = this;
+        WarmTemplates();
+    }
+
+    /// <summary>
+    /// Builds, for each template, the copies the spawn rules can have in play at once, and the explosions and hit
+    /// sparks those copies can leave behind within the effects' lifetimes, so a fight builds nothing.
+    /// </summary>
+    private void WarmTemplates()
+    {
+        var recycler = World.Recycler;
+        for (int i = 0; i < m_enemyTemplates.Count; i++)
+        {
+            var template = m_enemyTemplates[i];
+            World.Warm(template);
+            if (recycler.PeekIdle(template)?.GetBehaviour<Enemy>() is not { } sample) continue;
+            int inPlay = CopiesInPlay(sample.m_deployCost);
+            recycler.WarmTo(template, inPlay);
+            if (sample.m_explosion is { } explosion)
+                recycler.WarmTo(explosion, inPlay + SpawnsWithin(EnemyEffects.ExplosionLifetime));
+            if (sample.m_explosionHit is { } hit)
+                recycler.WarmTo(hit, inPlay * sample.HitSparksAtOnce);
+        }
+    }
+
+    /// <summary>
+    /// Copies of a template that can be in play at once: a spawn needs the group's points in play below its cap
+    /// (at most <see cref="m_spawnAtMaxLevel"/>), so n copies of cost c need (n − 1) × c below it; never more than
+    /// <see cref="m_maxActiveEnemies"/>.
+    /// </summary>
+    public int CopiesInPlay(float deployCost) =>
+        deployCost <= 0f ? m_maxActiveEnemies : Math.Min(m_maxActiveEnemies, (int)MathF.Ceiling(m_spawnAtMaxLevel / deployCost));
+
+    /// <summary>Spawns that fit in <paramref name="seconds"/>: they are at least the shortest spawn interval apart.</summary>
+    private int SpawnsWithin(float seconds) => (int)(seconds / MathF.Max(m_enemySpawnTime.min, 0.01f)) + 1;
 
     protected override void OnEnabled() => g_enemies = this;
 
@@ -291,7 +327,7 @@ public class EnemyManager : GObject
         var position = CirclePositionFromDepthAngleAndPivot(depth, angle, SpawnPivotRadius);
         var enemy = World.Instantiate<Enemy>(template, position, Quaternion.Identity, Transform);
         m_totalEnemiesSpawned += 1;
-        enemy.SceneObject.Name = "Enemy " + m_totalEnemiesSpawned;
+        enemy.SceneObject.SetNumberedName("Enemy ", m_totalEnemiesSpawned);
         m_lastSpawnedEnemy = enemy;
 
         m_depthPositions[slot] = enemy;

@@ -7,7 +7,7 @@ using Quasmira.Engine.Tweening;
 namespace Quasmira.Game;
 
 /// <summary>
-/// The game's sound manager, one for the whole app (<see cref="m_instance"/>): every effect clip under its name,
+/// The game's sound manager, one for each world (<see cref="m_instance"/>): every effect clip under its name,
 /// effects on a ring of reusable sources, music on two looping sources with cross-fades, and the player's sound
 /// and music volumes (effects play at the caller's volume times the effects volume). Everything else plays
 /// sounds by name through the static operations.
@@ -15,8 +15,12 @@ namespace Quasmira.Game;
 /// </summary>
 public class Audio : GObject
 {
-    /// <summary>The live sound manager (not a registry slot); a destroyed one reads as none.</summary>
-    public static Audio? m_instance;
+    /// <summary>The running world's sound manager; a destroyed one reads as none.</summary>
+    public static Audio? m_instance
+    {
+        get => GameRegistry.Current?.audio;
+        set => GameRegistry.Running.audio = value;
+    }
 
     public bool m_bMute;
     public float m_soundVolume = 1f;
@@ -301,6 +305,7 @@ public class Audio : GObject
         m_fadeMusicSource.Loop = true;
         m_fadeMusicSource.Bus = AudioBus.Music;
         BuildClipDictionary();
+        foreach (var clip in m_clipDictionary.Values) World.Audio.Prepare(clip);
     }
 
     protected override void OnEnabled()

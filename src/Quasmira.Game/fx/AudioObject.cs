@@ -15,8 +15,8 @@ public class AudioObject : GObject
     public RangedFloat m_pitchRandomMultiplier = new(1f, 1f);
     public int m_pitchVariations = 3;
 
-    /// <summary>The pitch step used last by any object of this class.</summary>
-    public static int lastPitchVariation = -1;
+    /// <summary>The pitch step used last by any object of this class in the running world.</summary>
+    public static int lastPitchVariation => PitchSteps.Current.audioObject;
 
     private Action? _play;
 
@@ -34,7 +34,7 @@ public class AudioObject : GObject
     /// <summary>Runs <see cref="Play"/> after <paramref name="delay"/> seconds of game time.</summary>
     public void PlayWithDelay(float delay) => Invoke(_play ??= Play, delay);
 
-    public float GetPitch() => SteppedPitch(m_pitchRandomMultiplier, m_pitchVariations, ref lastPitchVariation);
+    public float GetPitch() => SteppedPitch(m_pitchRandomMultiplier, m_pitchVariations, ref PitchSteps.Current.audioObject);
 
     /// <summary>
     /// One of <paramref name="variations"/> evenly spaced pitches across <paramref name="range"/>, never the step

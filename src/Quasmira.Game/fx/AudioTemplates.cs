@@ -15,16 +15,20 @@ public static class AudioTemplates
     /// <summary>The sound template of a clip of the bank (the same template for every use of the name).</summary>
     public static Prefab Sound(string clipName)
     {
-        if (s_sounds.TryGetValue(clipName, out var template)) return template;
-        var clip = SoundBank.Get(clipName);
-        template = new Prefab("Sound " + clipName, () =>
+        // Shared by the worlds of the process, which may build on different threads.
+        lock (s_sounds)
         {
-            var obj = new SceneObject("Sound " + clipName);
-            obj.AddBehaviour(new AudioSource { Clip = clip, PlayOnEnable = true });
-            return obj;
-        });
-        s_sounds.Add(clipName, template);
-        return template;
+            if (s_sounds.TryGetValue(clipName, out var template)) return template;
+            var clip = SoundBank.Get(clipName);
+            template = new Prefab("Sound " + clipName, () =>
+            {
+                var obj = new SceneObject("Sound " + clipName);
+                obj.AddBehaviour(new AudioSource { Clip = clip, PlayOnEnable = true });
+                return obj;
+            });
+            s_sounds.Add(clipName, template);
+            return template;
+        }
     }
 
     /// <summary>Gives an effect template a sound spawner that plays <paramref name="clipName"/> each time the effect is enabled.</summary>

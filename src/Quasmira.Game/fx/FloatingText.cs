@@ -31,6 +31,9 @@ public class FloatingText : WorldTextObject
     {
         base.OnCreated();
         _restScale = Transform.LocalScale;
+        // The float's sequence: its delay, the pop, the fade in, the rise, the fade out and the end.
+        World.Tweens.Reserve(this, TweenKind.Sequence, 1, steps: 6);
+        World.Tweens.Reserve(this, TweenKind.Float, 1);
     }
 
     /// <summary>Shows <paramref name="txt"/> at <paramref name="pos"/> after <paramref name="delay"/> seconds; a label still showing starts over.</summary>

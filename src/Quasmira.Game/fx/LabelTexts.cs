@@ -16,9 +16,13 @@ public static class LabelTexts
     /// <summary><paramref name="prefix"/> followed by <paramref name="value"/> in decimal.</summary>
     public static string Of(string prefix, int value)
     {
-        if (s_texts.TryGetValue((prefix, value), out var text)) return text;
-        text = prefix + value.ToString(CultureInfo.InvariantCulture);
-        if (s_texts.Count < MaxKept) s_texts.Add((prefix, value), text);
-        return text;
+        // Shared by the worlds of the process, which may run on different threads.
+        lock (s_texts)
+        {
+            if (s_texts.TryGetValue((prefix, value), out var text)) return text;
+            text = prefix + value.ToString(CultureInfo.InvariantCulture);
+            if (s_texts.Count < MaxKept) s_texts.Add((prefix, value), text);
+            return text;
+        }
     }
 }

@@ -16,8 +16,8 @@ public class MultiAudioObject : GObject
     public RangedFloat m_pitchRandomMultiplier = new(1f, 1f);
     public int m_pitchVariations = 3;
 
-    /// <summary>The pitch step used last by any object of this class.</summary>
-    public static int lastPitchVariation = -1;
+    /// <summary>The pitch step used last by any object of this class in the running world.</summary>
+    public static int lastPitchVariation => PitchSteps.Current.multiAudioObject;
 
     /// <summary>The entry played last.</summary>
     public int soundIndex;
@@ -51,5 +51,5 @@ public class MultiAudioObject : GObject
         return m_sounds[soundIndex];
     }
 
-    public float GetPitch() => AudioObject.SteppedPitch(m_pitchRandomMultiplier, m_pitchVariations, ref lastPitchVariation);
+    public float GetPitch() => AudioObject.SteppedPitch(m_pitchRandomMultiplier, m_pitchVariations, ref PitchSteps.Current.multiAudioObject);
 }

@@ -126,6 +126,9 @@ public class GameManager : GObject
         if (settings is not null && settings.ShouldRateThisGame() && g_services is { } services)
             services.Invoke(services.RateThisGame, 0.25f);
         g_vfx?.SetSkyColorRandom();
+        // Every banner a run can show (levels stop at the level's last one), made now so passing a level makes none.
+        if (g_level is { } level)
+            for (int n = 1; n <= level.m_maxLevel; n++) LevelBannerText(n);
     }
 
     protected override void OnFrame()
@@ -422,8 +425,9 @@ public class GameManager : GObject
         if (HideUI || ScreenShotMode) return;
         g_vfx?.AnimateNewSkyColorRandom();
         if (m_floatingLvl is null || g_level is not { } level) return;
-        int number = level.m_currentLevel;
-        string text = LabelTexts.Of(number % 10 == 0 ? "Waypoint\n" : "", number);
-        m_floatingLvl.FloatTxt(new Vector3(0f, 0f, level.m_obstacleStartZ * 0.5f), text);
+        m_floatingLvl.FloatTxt(new Vector3(0f, 0f, level.m_obstacleStartZ * 0.5f), LevelBannerText(level.m_currentLevel));
     }
+
+    /// <summary>The level banner: the number, and every tenth level a waypoint.</summary>
+    private static string LevelBannerText(int number) => LabelTexts.Of(number % 10 == 0 ? "Waypoint\n" : "", number);
 }

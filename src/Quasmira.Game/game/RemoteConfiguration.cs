@@ -9,8 +9,12 @@ namespace Quasmira.Game;
 /// </summary>
 public class RemoteConfiguration : GObject
 {
-    /// <summary>The first binder registered.</summary>
-    public static RemoteConfiguration? m_instance;
+    /// <summary>The first binder registered in the running world.</summary>
+    public static RemoteConfiguration? m_instance
+    {
+        get => GameRegistry.Current?.remoteConfiguration;
+        set => GameRegistry.Running.remoteConfiguration = value;
+    }
 
     /// <summary>The last accepted answer, kept by the live instance (so a new world starts without one).</summary>
     private RemoteConfigAnswer? _answer;

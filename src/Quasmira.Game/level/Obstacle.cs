@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Physics;
@@ -95,6 +94,12 @@ public class Obstacle : Hittable
 
     /// <summary>Shapes one blast reaches at most.</summary>
     private const int BlastCapacity = 64;
+
+    /// <summary>
+    /// Blast buffers of this thread's world, one per explosion under way (a blast can set off another) and kept for
+    /// the next blasts, so exploding makes nothing once a chain as deep has been seen.
+    /// </summary>
+    [ThreadStatic] private static Stack<Collider[]>? t_blastBuffers;
 
     /// <summary>The attached pick-up while it still rides on this piece.</summary>
     public PickUp? CarriedPickUp =>
@@ -328,7 +333,8 @@ public class Obstacle : Hittable
         m_explodingObstacleEffect?.SpawnWithUnSpawnDelay(1.5f, null);
         var center = Position;
         // A buffer of its own: a piece blown up by this blast explodes in turn before this loop ends.
-        var blast = ArrayPool<Collider>.Shared.Rent(BlastCapacity);
+        var buffers = t_blastBuffers ??= new Stack<Collider[]>();
+        var blast = buffers.TryPop(out var kept) ? kept : new Collider[BlastCapacity];
         int n = World.Physics.OverlapSphere(center, m_explosiveRadius, ExplosionLayerMask, blast);
         for (int i = 0; i < n; i++)
         {
@@ -353,7 +359,7 @@ public class Obstacle : Hittable
             if (push && impulse != 0f)
                 body.AddExplosionForce(impulse, new Vector3(center.X, center.Y, center.Z + jitter), m_explosiveRadius);
         }
-        ArrayPool<Collider>.Shared.Return(blast);
+        buffers.Push(blast);
         if (m_RB is { } rb) rb.AngularVelocity = Vector3.Zero;
     }
 

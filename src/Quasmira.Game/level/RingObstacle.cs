@@ -90,27 +90,11 @@ public partial class RingObstacle : GObject
     public int[][] polarPatterns = s_polarPatterns;
     public int[][] twinPatterns = s_twinPatterns;
 
-    // Shared by all rings, for the whole process: the stage's colour (a change marks a new stage), its
-    // rotation and the next spin direction.
-    public static Material? previousColor;
-    public static bool stageRotating = true;
-    public static float rotationDirection = 1f;
-    public static bool swapRotationDirections;
-
     private int[] _fullPattern = [];
     private RingLayout? _layout;
 
     /// <summary>What the last layout gave each piece.</summary>
     public RingLayout Layout => _layout ??= new RingLayout(m_numObjects);
-
-    /// <summary>Puts the class-wide rotation state back to its start (a fresh process).</summary>
-    public static void ResetSharedState()
-    {
-        previousColor = null;
-        stageRotating = true;
-        rotationDirection = 1f;
-        swapRotationDirections = false;
-    }
 
     public ObstacleStyle GetSettings(RingStyle style) => style switch
     {
@@ -139,16 +123,17 @@ public partial class RingObstacle : GObject
         else level = m_level;
         float l = (float)level / m_levelMax;
 
+        var stage = RingStage.Current;
         if (newStage)
         {
-            stageRotating = settings.m_rotationProbability == 1f || Rng.Value < settings.m_rotationProbability;
-            if (g_gameSystem is { m_bTestRotation: true }) stageRotating = true;
-            rotationDirection = -rotationDirection;
-            swapRotationDirections = Rng.Value < settings.m_swapRotationDirectionProbability;
+            stage.stageRotating = settings.m_rotationProbability == 1f || Rng.Value < settings.m_rotationProbability;
+            if (g_gameSystem is { m_bTestRotation: true }) stage.stageRotating = true;
+            stage.rotationDirection = -stage.rotationDirection;
+            stage.swapRotationDirections = Rng.Value < settings.m_swapRotationDirectionProbability;
         }
-        else if (swapRotationDirections)
+        else if (stage.swapRotationDirections)
         {
-            rotationDirection = -rotationDirection;
+            stage.rotationDirection = -stage.rotationDirection;
         }
         float baseAngle = newStage ? Rng.Range(0, 8) * 45f : lastRingRoll;
 
@@ -185,16 +170,16 @@ public partial class RingObstacle : GObject
                 break;
             case RingStyle.GAP:
                 int c = l > 0.1f ? (int)MathF.Floor(Rng.Range(0f, l + 1f)) + 9 : 8;
-                length = Math.Min(c + (stageRotating ? 0 : 1), 10);
+                length = Math.Min(c + (stage.stageRotating ? 0 : 1), 10);
                 offset = Rng.Range(1, 3) * 45f;
-                if (stageRotating && !swapRotationDirections) offset = 120f;
+                if (stage.stageRotating && !stage.swapRotationDirections) offset = 120f;
                 break;
         }
         layout.m_roll = baseAngle + offset;
 
-        if (stageRotating && lvl is not null)
+        if (stage.stageRotating && lvl is not null)
         {
-            m_rotationSpeed = spin * rotationDirection;
+            m_rotationSpeed = spin * stage.rotationDirection;
             if (m_speedMultiplier > 1f) m_speedMultiplier = (m_speedMultiplier - 1f) * 0.5f + 1f;
         }
         else
@@ -392,8 +377,9 @@ public partial class RingObstacle : GObject
     public void SetPattern(RingStyle style, Material? material, int level)
     {
         if (g_gameSystem is { } system && system.m_testRingSytle != RingStyle.COUNT) style = system.m_testRingSytle;
-        bool newStage = material != previousColor;
-        previousColor = material;
+        var stage = RingStage.Current;
+        bool newStage = material != stage.previousColor;
+        stage.previousColor = material;
         m_material = material;
         var last = g_level?.LastRing;
         LayOutPattern(style, level, newStage, last is { IsAlive: true } ? last.ZRotation : 0f);

@@ -27,6 +27,9 @@ public class Bullet : VObject
     /// <summary>Seconds an impact effect stays in the world.</summary>
     public const float ImpactLifetime = 3.5f;
 
+    /// <summary>Seconds a muzzle flash rides on the shooter before it goes back to its pool.</summary>
+    public const float MuzzleFlashLifetime = 1.5f;
+
     public float m_speed = 20f;
 
     /// <summary>Run seconds after which the bullet dies.</summary>
@@ -80,6 +83,9 @@ public class Bullet : VObject
     public string lastCollisionTag = "none";
 
     private readonly Action _deactivateTrails;
+
+    /// <summary>The owner's shape this flight ignores; the pair is dropped when the bullet is gone.</summary>
+    private PhysicsShape? _ignoredOwnerShape;
     private readonly List<ParticleSystem> _found = [];
 
     public Bullet() => _deactivateTrails = DecativateTrails;
@@ -119,6 +125,9 @@ public class Bullet : VObject
     /// <summary>The flight effect and its trails, made with the copy (and the warm copies of its effects), so that a pooled copy's first shot builds nothing.</summary>
     protected override void OnCreated()
     {
+        World.Scheduler.Reserve(this, 1); // the trails' removal after the bullet is gone
+        if (m_bDeflectable && Renderer is { SharedMaterial: not null } renderer)
+            _ = renderer.Material; // its own material copy, which a deflection fades, made now rather than at the first bounce
         World.Pools[PoolName].Warm(m_muzzleParticle);
         World.Warm(m_impactParticle);
         if (m_projectileParticle is { } flight)
@@ -151,8 +160,12 @@ public class Bullet : VObject
     {
         m_owner = owner;
         var shape = Shape;
+        ForgetOwnerShape();
         if (ownerCollider is not null && shape is not null)
+        {
             World.Physics.World.IgnoreCollision(ownerCollider.Shape, shape.Shape);
+            _ignoredOwnerShape = ownerCollider.Shape;
+        }
         timeStamp = Now;
         m_RB = GetBehaviour<Rigidbody>();
         if (m_RB is { } rb) rb.Velocity = m_direction * m_speed;
@@ -162,7 +175,7 @@ public class Bullet : VObject
         {
             var pool = World.Pools[PoolName];
             var flash = pool.Spawn(muzzle, Position, Rotation, owner.Transform);
-            pool.Despawn(flash, 1.5f);
+            pool.Despawn(flash, MuzzleFlashLifetime);
         }
         if (m_trails is { } trails)
             for (int i = 0; i < trails.Count; i++) trails[i].Play();
@@ -270,7 +283,16 @@ public class Bullet : VObject
             Invoke(_deactivateTrails, 1f);
             for (int i = 0; i < trails.Count; i++) trails[i].Detatch();
         }
+        ForgetOwnerShape();
         World.Pools[PoolName].Despawn(SceneObject);
+    }
+
+    /// <summary>Stops ignoring the last owner's shape, so ignored pairs never outnumber the bullets in flight.</summary>
+    private void ForgetOwnerShape()
+    {
+        if (_ignoredOwnerShape is not { } owner || Shape is not { } shape) return;
+        _ignoredOwnerShape = null;
+        World.Physics.World.IgnoreCollision(owner, shape.Shape, ignore: false);
     }
 
     /// <summary>Puts the trails back under the bullet, unless it has been fired again meanwhile.</summary>

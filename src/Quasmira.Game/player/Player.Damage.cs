@@ -85,6 +85,7 @@ public partial class Player
     private Transform? _shaken;
     private Func<Vector3>? _shakenPosition;
     private Action<Vector3>? _setShakenPosition;
+    private Tween _shake;
 
     // ---- Hit resolution -----------------------------------------------------------------------------------
 
@@ -240,18 +241,23 @@ public partial class Player
         oldCollision = contact;
     }
 
-    /// <summary>Shakes the camera, unless the player asked for reduced flashing and shake.</summary>
+    /// <summary>
+    /// Shakes the camera, unless the player asked for reduced flashing and shake. A shake still running is completed
+    /// first, so the camera is back on its place before the new one takes it as its centre.
+    /// </summary>
     public void ShakeCamera()
     {
         if (Camera.Main is not { } camera || World.Platform.Preferences is { ReducedFlashing: true }) return;
         var t = camera.Transform;
         if (_shaken != t)
         {
+            // The accessors read the field, not the local: a captured local would cost a closure on every call.
             _shaken = t;
-            _shakenPosition = () => t.Position;
-            _setShakenPosition = p => t.Position = p;
+            _shakenPosition = () => _shaken.Position;
+            _setShakenPosition = p => _shaken.Position = p;
         }
-        World.Tweens.Shake(t, _shakenPosition!, _setShakenPosition!, m_shakeDuration, m_shakeVector, m_shakeVibrato,
+        _shake.Kill(complete: true);
+        _shake = World.Tweens.Shake(t, _shakenPosition!, _setShakenPosition!, m_shakeDuration, m_shakeVector, m_shakeVibrato,
             m_shakeRandomness, fadeOut: true);
     }
 

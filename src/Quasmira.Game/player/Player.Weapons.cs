@@ -69,6 +69,9 @@ public partial class Player
     /// <summary>Bullets per volley, 1 to 3.</summary>
     public int m_guns = 1;
 
+    /// <summary>Guns a ship can carry (each bullet pick-up adds one).</summary>
+    public const int MaxGuns = 3;
+
     /// <summary>Volleys left before the extra guns are lost; 0 with one gun.</summary>
     public int m_ammo;
 
@@ -120,6 +123,16 @@ public partial class Player
     {
         float m = m_turboCharger ? m_turboChargerMultiplier : 1f;
         return !manual && AutoFireOption ? m * m_autofireRate : m * m_fireRate;
+    }
+
+    /// <summary>
+    /// Bullets of the ship that can strike one target within <paramref name="seconds"/>: volleys of every gun at the
+    /// shortest interval the rates allow (the hypercharger's included).
+    /// </summary>
+    public int BulletsWithin(float seconds)
+    {
+        float interval = MathF.Min(m_fireRate, m_autofireRate) * MathF.Min(1f, m_turboChargerMultiplier);
+        return MaxGuns * ((int)MathF.Ceiling(seconds / MathF.Max(interval, 0.01f)) + 1);
     }
 
     /// <summary>A volley, when the ship is alive, in the run, in full control and the fire rate allows.</summary>
@@ -244,7 +257,7 @@ public partial class Player
                 ArmorUp();
                 break;
             case PickUpType.BULLET:
-                m_guns = Math.Min(m_guns + 1, 3);
+                m_guns = Math.Min(m_guns + 1, MaxGuns);
                 ConfigureAmmo();
                 UpdateAmmo();
                 Audio.Play("gunCock", 1f, 1f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quasmira.Engine.Input;
 using Quasmira.Engine.Scenes;
+using Quasmira.Engine.Tweening;
 
 namespace Quasmira.Game;
 
@@ -190,6 +191,9 @@ public partial class Player : Hittable
     protected override void OnCreated()
     {
         base.OnCreated();
+        // One camera shake runs at a time; the one it replaces goes back to its pool at the end of the frame.
+        World.Tweens.Reserve(this, TweenKind.Shake, 2, steps: Math.Max(2, (int)MathF.Round(m_shakeVibrato * m_shakeDuration)));
+        Transform.ReserveChildren(BulletsWithin(Bullet.MuzzleFlashLifetime)); // the muzzle flashes riding on the ship
         m_startZ = Position.Z;
         g_player = this;
         Active = false;

@@ -67,6 +67,11 @@ public class PlayerShipVisual : VObject
     {
         base.OnCreated();
         World.Warm(m_releaseExplosionEffect);
+        // The armour pieces' moves and turns: a fly-in may start while a blow-off's still run, two pieces each.
+        World.Tweens.Reserve(this, TweenKind.Vector3, 4);
+        World.Tweens.Reserve(this, TweenKind.Quaternion, 4);
+        if (m_left is { } left) MotionOf(left);
+        if (m_right is { } right) MotionOf(right);
     }
 
     protected override void OnFirstFrame() => ConfigureShip();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Physics;
 using Quasmira.Engine.Rendering;
@@ -37,7 +38,9 @@ public static class EnemyTemplates
     public const float ModelScale = 1.25f;
 
     private static readonly Material s_hull = new(ShaderKind.Lit, Color.White, "Enemy Hull");
-    private static readonly Material s_glow = GamePalette.Track(new(ShaderKind.Unlit, Color.White, "Enemy Glow"), GamePalette.Role.EnemyNeon);
+    // The palette recolours the neon and hull materials, so each world has its own.
+    private static readonly WorldLocal<Material> s_glow =
+        new(static () => GamePalette.Track(new(ShaderKind.Unlit, Color.White, "Enemy Glow"), GamePalette.Role.EnemyNeon));
     private static readonly Material s_eye = new(ShaderKind.Additive, Color.White, "Enemy Eye");
     private static readonly Material s_marker = new(ShaderKind.Unlit, Color.White, "Enemy Marker");
 
@@ -104,8 +107,8 @@ public static class EnemyTemplates
     {
         var hit = EnemyEffects.Hit(neon);
         var explosion = EnemyEffects.Explosion(neon);
-        var hull = GamePalette.Track(new Material(s_hull) { Name = name + " Hull", EmissionColor = (neon * 0.12f).WithAlpha(1f) },
-            GamePalette.Role.EnemyHull);
+        var hull = new WorldLocal<Material>(() => GamePalette.Track(
+            new Material(s_hull) { Name = name + " Hull", EmissionColor = (neon * 0.12f).WithAlpha(1f) }, GamePalette.Role.EnemyHull));
         return new Prefab(name, build: () =>
         {
             var meshes = meshesOf();
@@ -116,8 +119,8 @@ public static class EnemyTemplates
             var model = new SceneObject("Model", obj.Transform);
             model.Transform.LocalScale = new Vector3(ModelScale);
             var visual = model.AddBehaviour<VObject>();
-            Part("Hull", visual.SceneObject, meshes.Hull, hull);
-            Part("Glow", visual.SceneObject, meshes.Glow, s_glow);
+            Part("Hull", visual.SceneObject, meshes.Hull, hull.Value);
+            Part("Glow", visual.SceneObject, meshes.Glow, s_glow.Value);
             var eyeObj = Part("Eye", visual.SceneObject, meshes.Eye, s_eye);
             eyeObj.Transform.LocalPosition = meshes.EyeAt;
             var eye = eyeObj.AddBehaviour<VObject>();

@@ -1,3 +1,4 @@
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Platform;
 using Quasmira.Engine.Rendering;
@@ -9,7 +10,8 @@ namespace Quasmira.Game;
 /// each kind one colour family that stays apart under protanopia, deuteranopia and tritanopia: every ring piece,
 /// asteroid and explosive violet, every pick-up a bright yellow, the enemies red, hulls and glow alike;
 /// the ship keeps its own look.
-/// The builders hand their materials in as they make them, and a change recolours them at once.
+/// The builders hand their materials in as they make them, and a change recolours them at once. The set and the
+/// materials taken in are each world's own.
 /// </summary>
 public static class GamePalette
 {
@@ -35,9 +37,17 @@ public static class GamePalette
         (Color.FromHex("#FF7050"), Color.FromHex("#A02800")),
     ];
 
-    private static readonly List<(Material material, Role role, Color color, Color emission)> s_tracked = [];
+    /// <summary>One world's set and the materials it took in.</summary>
+    private sealed class Tracking
+    {
+        public readonly List<(Material material, Role role, Color color, Color emission)> tracked = [];
+        public ColourPalette palette = ColourPalette.Standard;
+    }
 
-    public static ColourPalette Current { get; private set; } = ColourPalette.Standard;
+    private static readonly WorldLocal<Tracking> s_ofWorld = new(static () => new Tracking());
+
+    /// <summary>The running world's set (the standard one when no world runs).</summary>
+    public static ColourPalette Current => s_ofWorld.ValueOrNull?.palette ?? ColourPalette.Standard;
 
     /// <summary>
     /// The colour an enemy's charged cannon eye glows to: its own in the standard set; in the safe set a hot red
@@ -50,30 +60,33 @@ public static class GamePalette
     /// <summary>Forgets the materials of the last scene build (a new build hands its own in).</summary>
     public static void BeginBuild()
     {
-        for (int i = s_tracked.Count - 1; i >= 0; i--)
-            if (s_tracked[i].role is not (Role.EnemyNeon or Role.EnemyHull)) s_tracked.RemoveAt(i);
+        var tracked = s_ofWorld.Value.tracked;
+        for (int i = tracked.Count - 1; i >= 0; i--)
+            if (tracked[i].role is not (Role.EnemyNeon or Role.EnemyHull)) tracked.RemoveAt(i);
     }
 
     /// <summary>Takes <paramref name="material"/> in, with its own colours as the standard set's, and colours it for the current set.</summary>
     public static Material Track(Material material, Role role)
     {
-        foreach (var entry in s_tracked)
+        var tracked = s_ofWorld.Value.tracked;
+        foreach (var entry in tracked)
             if (ReferenceEquals(entry.material, material)) return material;
-        s_tracked.Add((material, role, material.Color, material.EmissionColor));
-        Colour(s_tracked[^1]);
+        tracked.Add((material, role, material.Color, material.EmissionColor));
+        Colour(tracked[^1], s_ofWorld.Value.palette);
         return material;
     }
 
     /// <summary>Switches to <paramref name="palette"/> and recolours every material taken in.</summary>
     public static void Apply(ColourPalette palette)
     {
-        Current = palette;
-        foreach (var entry in s_tracked) Colour(entry);
+        var tracking = s_ofWorld.Value;
+        tracking.palette = palette;
+        foreach (var entry in tracking.tracked) Colour(entry, palette);
     }
 
-    private static void Colour((Material material, Role role, Color color, Color emission) entry)
+    private static void Colour((Material material, Role role, Color color, Color emission) entry, ColourPalette palette)
     {
-        if (Current == ColourPalette.Standard)
+        if (palette == ColourPalette.Standard)
         {
             entry.material.Color = entry.color;
             entry.material.EmissionColor = entry.emission;

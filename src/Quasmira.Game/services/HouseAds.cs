@@ -55,7 +55,11 @@ public sealed class HouseAds(World world, bool enabled) : IAdsProvider
             return;
         }
         _showing = UIHouseAd.Show(world, NextItem(), rewarded: false, InterstitialLength, InterstitialCloseAfter,
-            _ => closed(Advertiser), RequestStore);
+            _ =>
+            {
+                _showing = null; // a closed card is not kept
+                closed(Advertiser);
+            }, RequestStore);
     }
 
     public void ShowRewardedVideo(Action<bool, string> closed)
@@ -65,8 +69,11 @@ public sealed class HouseAds(World world, bool enabled) : IAdsProvider
             world.Platform.Dispatcher.Post(() => closed(false, Advertiser));
             return;
         }
-        _showing = UIHouseAd.Show(world, NextItem(), rewarded: true, RewardedLength, 0f, watched => closed(watched, Advertiser),
-            RequestStore);
+        _showing = UIHouseAd.Show(world, NextItem(), rewarded: true, RewardedLength, 0f, watched =>
+            {
+                _showing = null;
+                closed(watched, Advertiser);
+            }, RequestStore);
     }
 
     /// <summary>The next item of the catalogue that costs money, in turn; none without a catalogue.</summary>

@@ -22,8 +22,12 @@ public class Notitfications : GObject
 
     public static readonly NotificationChannel Channel = new(ChannelId, "Default Channel", "Generic notifications", 4);
 
-    /// <summary>The live instance.</summary>
-    public static Notitfications? g_notitfications;
+    /// <summary>The running world's instance.</summary>
+    public static Notitfications? g_notitfications
+    {
+        get => GameRegistry.Current?.notitfications;
+        set => GameRegistry.Running.notitfications = value;
+    }
 
     /// <summary>The reward schedule; after the last step the last one repeats.</summary>
     public List<RewardNotification> m_notificaitons = [];

@@ -10,7 +10,8 @@ namespace Quasmira.Game;
 /// </summary>
 public class UIButtonToggle : UIButton
 {
-    private static readonly List<Image> s_images = [];
+    // A scratch list for each thread: worlds on different threads never share one.
+    [ThreadStatic] private static List<Image>? t_images;
 
     public bool m_bToggle = true;
     public SceneObject? m_on;
@@ -51,10 +52,11 @@ public class UIButtonToggle : UIButton
     /// <summary>The second and third active images on and under the element are the on and off looks.</summary>
     private void PickLooks()
     {
-        SceneObject.GetBehavioursInChildren(s_images);
-        if (s_images.Count > 1) m_on = s_images[1].SceneObject;
-        if (s_images.Count > 2) m_off = s_images[2].SceneObject;
-        s_images.Clear();
+        var images = t_images ??= [];
+        SceneObject.GetBehavioursInChildren(images);
+        if (images.Count > 1) m_on = images[1].SceneObject;
+        if (images.Count > 2) m_off = images[2].SceneObject;
+        images.Clear();
     }
 
     private void ShowState()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quasmira.Engine;
 using Quasmira.Engine.Events;
 using Quasmira.Engine.Rendering;
 using Quasmira.Engine.Scenes;
@@ -10,14 +11,33 @@ namespace Quasmira.Game;
 /// On the root of a UI canvas: fits the canvas's first child to the safe area (the whole window on the desktop),
 /// and, from the first canvas alive, watches the screen each frame: orientation and safe area on a phone, the
 /// window size elsewhere. The static operations set the camera and reference resolution of every canvas; at
-/// most one canvas marked <see cref="m_dontDestroyOnLoad"/> survives scene loads.
+/// most one canvas marked <see cref="m_dontDestroyOnLoad"/> survives scene loads. The canvases and the screen
+/// last seen are each world's own.
 /// </summary>
 public class UICanvasSafeArea : Behaviour
 {
     private const float VectorEpsilon = 1e-10f;
 
-    private static readonly List<UICanvasSafeArea> s_helpers = [];
-    private static UICanvasSafeArea? s_instance;
+    /// <summary>One world's canvases and the screen they last saw.</summary>
+    private sealed class Screen
+    {
+        public readonly List<UICanvasSafeArea> helpers = [];
+        public UICanvasSafeArea? kept;
+        public bool varsInitialized;
+        public ScreenOrientation orientation = ScreenOrientation.AutoRotation;
+        public Vector2 resolution;
+        public Vector2 safeArea;
+        public Vector2 referenceResolution = new(2048f, 2048f);
+        public Camera? canvasCamera;
+        public bool landscape;
+        public readonly SceneEvent orientationChange = new();
+        public readonly SceneEvent resolutionChange = new();
+    }
+
+    private static readonly WorldLocal<Screen> s_ofWorld = new(static () => new Screen());
+    private static Screen Seen => s_ofWorld.Value;
+    private static List<UICanvasSafeArea> s_helpers => Seen.helpers;
+    private static UICanvasSafeArea? s_instance { get => Seen.kept; set => Seen.kept = value; }
 
     public bool m_customSafeArea;
 
@@ -31,16 +51,16 @@ public class UICanvasSafeArea : Behaviour
     public UIRect? safeAreaTransform;
     public bool awoken;
 
-    public static bool screenChangeVarsInitialized;
-    public static ScreenOrientation lastOrientation = ScreenOrientation.AutoRotation;
-    public static Vector2 lastResolution;
-    public static Vector2 lastSafeArea;
-    public static Vector2 wantedReferenceResolution = new(2048f, 2048f);
-    public static Camera? wantedCanvasCamera;
-    public static readonly SceneEvent onOrientationChange = new();
-    public static readonly SceneEvent onResolutionChange = new();
+    public static bool screenChangeVarsInitialized { get => Seen.varsInitialized; set => Seen.varsInitialized = value; }
+    public static ScreenOrientation lastOrientation { get => Seen.orientation; set => Seen.orientation = value; }
+    public static Vector2 lastResolution { get => Seen.resolution; set => Seen.resolution = value; }
+    public static Vector2 lastSafeArea { get => Seen.safeArea; set => Seen.safeArea = value; }
+    public static Vector2 wantedReferenceResolution { get => Seen.referenceResolution; set => Seen.referenceResolution = value; }
+    public static Camera? wantedCanvasCamera { get => Seen.canvasCamera; set => Seen.canvasCamera = value; }
+    public static SceneEvent onOrientationChange => Seen.orientationChange;
+    public static SceneEvent onResolutionChange => Seen.resolutionChange;
 
-    private static bool s_isLandscape;
+    private static bool s_isLandscape { get => Seen.landscape; set => Seen.landscape = value; }
 
     public static bool isLandscape => s_isLandscape;
 
@@ -56,10 +76,7 @@ public class UICanvasSafeArea : Behaviour
 
     protected override void OnCreated()
     {
-        // Canvases of a world that ended without destroying them are not this world's.
-        var world = World;
-        s_helpers.RemoveAll(h => !h.IsAlive || h.World != world);
-        if (s_instance is { } previous && previous.World != world) s_instance = null;
+        s_helpers.RemoveAll(static h => !h.IsAlive);
         bool first = s_helpers.Count == 0;
         if (!s_helpers.Contains(this)) s_helpers.Add(this);
         canvas = GetBehaviour<Canvas>();

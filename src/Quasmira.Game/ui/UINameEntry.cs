@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Quasmira.Engine;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Engine.Platform;
 
@@ -20,8 +22,10 @@ public class UINameEntry : UIObject
     /// <summary>The name being typed.</summary>
     public string m_name = "";
 
-    /// <summary>The last name entered in this app session, offered next time.</summary>
-    public static string s_lastName = "";
+    private static readonly WorldLocal<StrongBox<string>> s_lastNames = new(static () => new StrongBox<string>(""));
+
+    /// <summary>The last name entered in this world's session, offered next time.</summary>
+    public static string s_lastName { get => s_lastNames.Value.Value!; set => s_lastNames.Value.Value = value; }
 
     private string _shown = "\u0000";
     private bool _stored = true;

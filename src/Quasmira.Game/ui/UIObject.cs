@@ -12,7 +12,8 @@ namespace Quasmira.Game;
 /// </summary>
 public class UIObject : GObject
 {
-    private static readonly List<Button> s_buttons = [];
+    // A scratch list for each thread: worlds on different threads never share one.
+    [ThreadStatic] private static List<Button>? t_buttons;
 
     public UIRect? m_RT;
     public Image? m_image;
@@ -33,6 +34,7 @@ public class UIObject : GObject
     private readonly Action<float> _setGroupAlpha, _setImageAlpha;
     private readonly Action _onComplete;
     private readonly Action _deactivate;
+    private bool _tweensReserved;
 
     public UIObject()
     {
@@ -57,7 +59,11 @@ public class UIObject : GObject
 
     // ---- Lifecycle -------------------------------------------------------------------------------------
 
-    protected override void OnCreated() => Init();
+    protected override void OnCreated()
+    {
+        Init();
+        ReserveTweens();
+    }
 
     /// <summary>The enable sequence; derived elements run it first and then their own steps.</summary>
     protected override void OnEnabled()
@@ -107,6 +113,24 @@ public class UIObject : GObject
         m_RT ??= GetBehaviour<UIRect>();
         m_image ??= GetBehaviour<Image>();
         m_canvas ??= GetBehaviour<CanvasGroup>();
+        ReserveTweens();
+    }
+
+    /// <summary>Steps of the longest sequence the element builds: its delay, a pop or zoom, a fade and the completion.</summary>
+    private const int SequenceSteps = 4;
+
+    /// <summary>
+    /// The element's show (a sequence with a scale and an alpha tween in it) and its pulse, reserved in the world's
+    /// pools while it lives, so showing and pulsing build nothing.
+    /// </summary>
+    private void ReserveTweens()
+    {
+        if (_tweensReserved) return;
+        _tweensReserved = true;
+        var tweens = World.Tweens;
+        tweens.Reserve(this, TweenKind.Sequence, 1, SequenceSteps);
+        tweens.Reserve(this, TweenKind.Vector3, 2);
+        tweens.Reserve(this, TweenKind.Float, 1);
     }
 
     /// <summary>The end of a show, pop, zoom or fade: forgets the sequence and raises the completion event.</summary>
@@ -338,9 +362,10 @@ public class UIObject : GObject
     /// <summary>Every button control under the element, inactive ones included.</summary>
     public void SetButtonsInteractable(bool interactable)
     {
-        SceneObject.GetBehavioursInChildren(s_buttons, includeInactive: true);
-        for (int i = 0; i < s_buttons.Count; i++) s_buttons[i].Interactable = interactable;
-        s_buttons.Clear();
+        var buttons = t_buttons ??= [];
+        SceneObject.GetBehavioursInChildren(buttons, includeInactive: true);
+        for (int i = 0; i < buttons.Count; i++) buttons[i].Interactable = interactable;
+        buttons.Clear();
     }
 
     // ---- Helpers ---------------------------------------------------------------------------------------

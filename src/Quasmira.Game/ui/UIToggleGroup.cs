@@ -6,13 +6,15 @@ namespace Quasmira.Game;
 /// <summary>A group of buttons that can all be switched back on together.</summary>
 public sealed class UIToggleGroup : Behaviour
 {
-    private static readonly List<Button> s_buttons = [];
+    // A scratch list for each thread: worlds on different threads never share one.
+    [ThreadStatic] private static List<Button>? t_buttons;
 
     /// <summary>Makes every active button control under the element interactable.</summary>
     public void ToggleAllOn()
     {
-        SceneObject.GetBehavioursInChildren(s_buttons);
-        for (int i = 0; i < s_buttons.Count; i++) s_buttons[i].Interactable = true;
-        s_buttons.Clear();
+        var buttons = t_buttons ??= [];
+        SceneObject.GetBehavioursInChildren(buttons);
+        for (int i = 0; i < buttons.Count; i++) buttons[i].Interactable = true;
+        buttons.Clear();
     }
 }

@@ -15,6 +15,8 @@ namespace Quasmira.App;
 /// <summary>The running game: the world, its log sinks and the scene "GameScene", shared by both run modes.</summary>
 public sealed class GameApp : IDisposable
 {
+    private readonly Logger _log;
+    private readonly IDisposable? _logScope;
     private readonly ConsoleLogSink _console;
     private readonly FileLogSink _file;
     private readonly HttpRemoteConfigProvider _remote;
@@ -24,17 +26,19 @@ public sealed class GameApp : IDisposable
     {
         Paths = AppPaths.Resolve(options.DataDir);
         Paths.CreateDirectories();
-        Log.ResetCounts();
+        // The app's log: the one in scope when there is one (a test's capture), else its own, made the scope's.
+        _log = Log.Scoped ?? new Logger();
+        if (Log.Scoped is null) _logScope = Log.Use(_log);
+        _log.ResetCounts();
         // A player's console shows what needs acting on; headless and developer runs show every line.
         _console = new ConsoleLogSink { MinimumLevel = options.Headless || options.Dev ? LogLevel.Info : LogLevel.Warning };
-        Log.AddSink(_console);
+        _log.AddSink(_console);
         _file = new FileLogSink(Path.Combine(DataDirectory, "quasmira.log"));
-        Log.AddSink(_file);
+        _log.AddSink(_file);
         Log.Info($"Quasmira {VersionText} starting; data in {DataDirectory}");
         Settings = AppSettings.Load(Paths.SettingsFile);
 
-        GObject.ClearRegistry();
-        World = new World();
+        World = new World(_log);
         if (options.Seed is { } seed) World.Random.InitState(seed);
         World.Rendering.Drawn = !options.Headless;
         var platform = World.Platform;
@@ -139,9 +143,10 @@ public sealed class GameApp : IDisposable
         World.Dispose();
         _remote.Dispose();
         _notifications.Dispose();
-        Log.Info("Quasmira stopped");
-        Log.RemoveSink(_file);
-        Log.RemoveSink(_console);
+        _log.Info("Quasmira stopped");
+        _log.RemoveSink(_file);
+        _log.RemoveSink(_console);
         _file.Dispose();
+        _logScope?.Dispose();
     }
 }

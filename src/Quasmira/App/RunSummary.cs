@@ -40,8 +40,8 @@ public static class RunSummary
             ["shotsFired"] = record?.ShotsFired ?? 0,
             ["accuracy"] = Math.Round(record?.Accuracy ?? 0f, 3),
             ["diedBy"] = record?.DiedBy ?? "",
-            ["warnings"] = Log.Warnings,
-            ["errors"] = Log.Errors,
+            ["warnings"] = world.Log.Warnings,
+            ["errors"] = world.Log.Errors,
         };
     }
 

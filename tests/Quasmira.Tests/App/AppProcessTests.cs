@@ -4,6 +4,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public class AppProcessTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public class AutopilotShopperTests
 {
     [Fact]

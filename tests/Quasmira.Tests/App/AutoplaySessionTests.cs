@@ -6,6 +6,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public class AutoplaySessionTests
 {
     [Fact]

@@ -7,6 +7,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public class BalanceReportTests
 {
     [Fact]

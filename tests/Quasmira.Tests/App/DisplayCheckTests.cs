@@ -1,7 +1,9 @@
+using Quasmira.Tests.Support;
 using Quasmira.App;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public class DisplayCheckTests
 {
     [SkippableTheory]

@@ -1,8 +1,10 @@
+using Quasmira.Tests.Support;
 using System.Text.Json.Nodes;
 using Quasmira.App;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public class HeadlessRunTests
 {
     [Fact]

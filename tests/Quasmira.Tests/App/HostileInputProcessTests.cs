@@ -12,6 +12,7 @@ namespace Quasmira.Tests.App;
 /// The game started as a process on hostile folders, files, displays and options: each case ends with its
 /// documented exit code and message, never with a signal or a stack trace, and the player's profile survives.
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class HostileInputProcessTests
 {
     private const int Money = 1234;

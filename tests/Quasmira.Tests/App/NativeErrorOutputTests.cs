@@ -1,9 +1,11 @@
+using Quasmira.Tests.Support;
 using System.Runtime.InteropServices;
 using System.Text;
 using Quasmira.App;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public partial class NativeErrorOutputTests
 {
     [LibraryImport("libc", EntryPoint = "write")]

@@ -3,6 +3,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public class ShipIconTests
 {
     [SkippableFact]

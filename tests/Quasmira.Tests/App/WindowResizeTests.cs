@@ -13,6 +13,7 @@ namespace Quasmira.Tests.App;
 /// The running game in its window on the virtual display, resized through the window library from portrait to
 /// landscape to ultra-wide and back: after each change the frame is saved and read back.
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class WindowResizeTests
 {
     /// <summary>Frames the game runs before the first change: the black fade has gone and the ship has flown in.</summary>

@@ -5,6 +5,7 @@ using Quasmira.Tests.Support;
 namespace Quasmira.Tests.App;
 
 /// <summary>The app as a process under the virtual display: the window it opens at start.</summary>
+[Collection(SerialTests.Name)]
 public sealed class WindowRestoreTests
 {
     private static PngImage Start(TempDirectory dir, params string[] args)

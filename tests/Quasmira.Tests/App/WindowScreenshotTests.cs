@@ -2,6 +2,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App;
 
+[Collection(SerialTests.Name)]
 public class WindowScreenshotTests
 {
     [SkippableFact]

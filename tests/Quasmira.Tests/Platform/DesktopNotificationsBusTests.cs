@@ -4,6 +4,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Platform;
 
+[Collection(SerialTests.Name)]
 public sealed class DesktopNotificationsBusTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);

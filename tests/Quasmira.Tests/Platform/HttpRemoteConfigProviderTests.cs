@@ -1,9 +1,11 @@
+using Quasmira.Tests.Support;
 using Quasmira.App.Platform;
 using Quasmira.Engine.Platform;
 using Quasmira.Tests.Storage;
 
 namespace Quasmira.Tests.Platform;
 
+[Collection(SerialTests.Name)]
 public sealed class HttpRemoteConfigProviderTests : IDisposable
 {
     private const string Environment = "0f8fad5b-d9cb-469f-a165-70867728950e";

@@ -7,6 +7,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Platform;
 
+[Collection(SerialTests.Name)]
 public sealed class LocalLeaderboardTests : IDisposable
 {
     private const string Board = "HighScore";

@@ -9,6 +9,7 @@ using Quasmira.Tests.Support;
 namespace Quasmira.Tests.Platform;
 
 /// <summary>The services' overlays as the window draws them: everything on screen, on the card, and readable.</summary>
+[Collection(SerialTests.Name)]
 public sealed class ServiceScreensDrawingTests(UiWindowFixture window) : IClassFixture<UiWindowFixture>
 {
     private const int Width = 540, Height = 960;

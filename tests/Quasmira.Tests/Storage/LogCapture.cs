@@ -1,13 +1,31 @@
+using Quasmira.Engine;
 using Quasmira.Engine.Diagnostics;
 
 namespace Quasmira.Tests.Storage;
 
-/// <summary>Captures every log line while it lives; fails nothing by itself.</summary>
+/// <summary>
+/// Captures every log line of the running world while it lives, or, with none running, of a log of its own that
+/// it puts in scope (so worlds and apps made meanwhile write to it); fails nothing by itself.
+/// </summary>
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> _lines = [];
+    private readonly Logger _log;
+    private readonly IDisposable? _scope;
 
-    public LogCapture() => Log.AddSink(this);
+    public LogCapture()
+    {
+        if (World.Current is { } world)
+        {
+            _log = world.Log;
+        }
+        else
+        {
+            _log = new Logger();
+            _scope = Log.Use(_log);
+        }
+        _log.AddSink(this);
+    }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines
     {
@@ -34,7 +52,11 @@ public sealed class LogCapture : ILogSink, IDisposable
             _lines.Add((level, message));
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose()
+    {
+        _log.RemoveSink(this);
+        _scope?.Dispose();
+    }
 
     private List<string> Of(LogLevel level)
     {

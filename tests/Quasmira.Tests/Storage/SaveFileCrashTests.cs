@@ -1,3 +1,4 @@
+using Quasmira.Tests.Support;
 using System.Diagnostics;
 using Quasmira.Engine.Storage;
 using Quasmira.SaveWriter;
@@ -5,6 +6,7 @@ using static Quasmira.Tests.Storage.SaveFileTestBase;
 
 namespace Quasmira.Tests.Storage;
 
+[Collection(SerialTests.Name)]
 public sealed class SaveFileCrashTests
 {
     private const int Lanes = 8;

@@ -4,6 +4,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Storage;
 
+[Collection(SerialTests.Name)]
 public sealed class SaveFileWriteTests : SaveFileTestBase
 {
     [Fact]

@@ -16,10 +16,8 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld()
     {
-        GObject.ClearRegistry();
-        Log.ResetCounts();
-        Log.AddSink(Captured);
-        World = new World();
+        World = new World(new Logger());
+        World.Log.AddSink(Captured);
         World.Input.Source = Input;
     }
 
@@ -31,6 +29,7 @@ public sealed class TestWorld : IDisposable
     /// <summary>Registers a scene built by <paramref name="build"/> and loads it at once.</summary>
     public Scene Load(string name, Action<Scene> build)
     {
+        World.MakeCurrent();
         World.Scenes.Register(name, build);
         World.Scenes.LoadSceneNow(name);
         return World.Scenes.ActiveScene;
@@ -47,9 +46,8 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(Captured);
         World.Dispose();
-        GObject.ClearRegistry();
+        World.Log.RemoveSink(Captured);
         if (!ExpectErrors && Captured.Errors.Count > 0)
             Assert.Fail("Errors were logged:\n" + string.Join("\n", Captured.Errors));
     }

@@ -23,7 +23,8 @@ public static partial class VirtualDisplay
     /// <summary>
     /// Makes the display the one this process's own windows open on. The window library reads the process
     /// environment, which .NET's copy does not reach; the variable is written once, and not at all when the
-    /// process already has it (setenv is not safe while other threads read the environment).
+    /// process already has it (setenv is not safe while other threads read the environment), when the test
+    /// framework starts (<see cref="DisplayFirstFramework"/>).
     /// </summary>
     public static void UseInThisProcess()
     {

@@ -19,15 +19,11 @@ public sealed class AutoplayCapture : IDisposable
     {
         string wav = _data.File("mix.wav");
         var names = SoundBank.Names.ToArray();
-        var seen = new int[names.Length]; // the bank's clips are shared: count from what earlier runs left
-        for (int i = 0; i < names.Length; i++) seen[i] = SoundBank.Get(names[i]).Starts;
+        var seen = new int[names.Length];
         var original = Console.Out;
         try
         {
             Console.SetOut(TextWriter.Null);
-            // The rings' shared rotation state outlives runs in a process: fresh, the captured play is the same
-            // whatever ran before it.
-            RingObstacle.ResetSharedState();
             var options = CommandLine.Parse(["--headless", "--autoplay", "--frames", Frames.ToString(), "--seed", "7",
                 "--data-dir", _data.Path, "--audio-out", wav]);
             using var app = new GameApp(options);
@@ -36,9 +32,10 @@ public sealed class AutoplayCapture : IDisposable
                 for (int i = 0; i < names.Length; i++)
                 {
                     var clip = SoundBank.Get(names[i]);
-                    if (clip.Starts - seen[i] > 1) Doubled.Add($"{names[i]} x{clip.Starts - seen[i]} in frame {frame}");
-                    if (clip.Starts > seen[i]) Starts.Add((names[i], clip.LastStartTime));
-                    seen[i] = clip.Starts;
+                    int starts = app.World.Audio.StartsOf(clip);
+                    if (starts - seen[i] > 1) Doubled.Add($"{names[i]} x{starts - seen[i]} in frame {frame}");
+                    if (starts > seen[i]) Starts.Add((names[i], app.World.Audio.LastStartOf(clip)));
+                    seen[i] = starts;
                 }
             });
             LimitedSamples = app.World.Audio.Mixer.LimitedSamples;

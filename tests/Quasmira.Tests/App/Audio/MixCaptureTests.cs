@@ -10,6 +10,7 @@ namespace Quasmira.Tests.App;
 /// loudness <see cref="Loudness.TargetLufs"/> (−16 LUFS), true peak below <see cref="Loudness.TruePeakLimitDb"/>
 /// (−1 dBTP).
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class MixCaptureTests(AutoplayCapture capture, ITestOutputHelper output) : IClassFixture<AutoplayCapture>
 {
     private static readonly string[] GunClips = ["laserShot", "laserShotDouble", "laserShotTriple"];

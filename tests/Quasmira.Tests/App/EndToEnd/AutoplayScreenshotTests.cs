@@ -4,6 +4,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App.EndToEnd;
 
+[Collection(SerialTests.Name)]
 public class AutoplayScreenshotTests
 {
     /// <summary>Half the side of the square around the ship's screen point that must show the ship.</summary>

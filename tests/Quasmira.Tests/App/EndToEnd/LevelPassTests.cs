@@ -16,6 +16,7 @@ namespace Quasmira.Tests.App.EndToEnd;
 /// by a drag and then left to fly. Nothing but the level calls the game manager, so the banner and the new sky
 /// can only come from the level's own event.
 /// </summary>
+[Collection(SerialTests.Name)]
 public class LevelPassTests
 {
     private const float Frame = 1f / 60f;
@@ -66,7 +67,7 @@ public class LevelPassTests
         string hud = ((UILevelSelect)GObject.g_UIGame!.m_levelSelect!).m_uiLevel!.m_level!.Value;
         string score = GObject.g_UIGame.GetBehaviourInChildren<UIScore>()!.m_score!.Value;
         Assert.Equal(game.m_score.ToString(), score);
-        Assert.Equal(0, Log.Errors);
+        Assert.Equal(0, Log.Current.Errors);
         return new Passed(banner, shown, skyBefore, skyAfter, hud, score, raised);
     }
 

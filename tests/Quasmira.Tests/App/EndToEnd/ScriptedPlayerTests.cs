@@ -72,6 +72,6 @@ public class ScriptedPlayerTests
             GameSettings.SaveKey, PlayerDataCodec.Instance, out var profile));
         Assert.Equal(1, profile.gamesPlayed);
         Assert.Equal(score, profile.highScore);
-        Assert.Equal(0, Quasmira.Engine.Diagnostics.Log.Errors);
+        Assert.Equal(0, Quasmira.Engine.Diagnostics.Log.Current.Errors);
     }
 }

@@ -8,6 +8,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App.EndToEnd;
 
+[Collection(SerialTests.Name)]
 public class StorePlayerTests
 {
     [Fact]
@@ -102,6 +103,6 @@ public class StorePlayerTests
         Assert.Equal(StorePlayer.Skin, saved.equipedSkin);
         Assert.Contains(StorePlayer.Mod, saved.equipedMods!);
         Assert.Equal(StorePlayer.Money - 400 - 600, saved.money);
-        Assert.Equal(0, Log.Errors);
+        Assert.Equal(0, Log.Current.Errors);
     }
 }

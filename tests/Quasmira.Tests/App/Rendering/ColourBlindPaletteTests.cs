@@ -1,3 +1,4 @@
+using Quasmira.Engine;
 using System.Numerics;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Platform;
@@ -16,6 +17,7 @@ namespace Quasmira.Tests.App.Rendering;
 /// (Machado, Oliveira and Fernandes 2009, full severity, on linear RGB): the ship, the ring pieces, the pick-ups
 /// and the enemies keep colours apart (CIELAB distance between the typical colours of each kind's pixels).
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class ColourBlindPaletteTests(ITestOutputHelper output)
 {
     private const int Width = 720, Height = 1280;
@@ -83,20 +85,14 @@ public sealed class ColourBlindPaletteTests(ITestOutputHelper output)
     [Fact]
     public void A_charged_enemy_eye_stays_apart_from_the_pick_ups_in_the_safe_palette()
     {
+        using var world = new World(); // the palette is the world's
         var pickUp = GamePalette.Track(new Material(ShaderKind.Lit, Color.White, "test pick-up"), GamePalette.Role.PickUp);
-        try
+        GamePalette.Apply(ColourPalette.ColourBlindSafe);
+        var eye = GamePalette.ChargedEye(Color.White);
+        foreach (var (vision, matrix) in s_vision)
         {
-            GamePalette.Apply(ColourPalette.ColourBlindSafe);
-            var eye = GamePalette.ChargedEye(Color.White);
-            foreach (var (vision, matrix) in s_vision)
-            {
-                double distance = Vector3.Distance(Lab(Simulate(Rgb(eye), matrix)), Lab(Simulate(Brightest(pickUp), matrix)));
-                Assert.True(distance >= MinDistance, $"{vision}: a charged eye and a pick-up are only ΔE {distance:0.0} apart");
-            }
-        }
-        finally
-        {
-            GamePalette.Apply(ColourPalette.Standard);
+            double distance = Vector3.Distance(Lab(Simulate(Rgb(eye), matrix)), Lab(Simulate(Brightest(pickUp), matrix)));
+            Assert.True(distance >= MinDistance, $"{vision}: a charged eye and a pick-up are only ΔE {distance:0.0} apart");
         }
     }
 

@@ -1,9 +1,11 @@
+using Quasmira.Tests.Support;
 using Quasmira.App.Rendering;
 using Quasmira.Tests.App.UI;
 using Raylib_cs;
 
 namespace Quasmira.Tests.App.Rendering;
 
+[Collection(SerialTests.Name)]
 public sealed unsafe class MipmappedTextureTests(UiWindowFixture window) : IClassFixture<UiWindowFixture>
 {
     [Theory]

@@ -8,6 +8,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App.Rendering;
 
+[Collection(SerialTests.Name)]
 public sealed class SceneRendererTests : IDisposable
 {
     private readonly TestWorld _test = new();

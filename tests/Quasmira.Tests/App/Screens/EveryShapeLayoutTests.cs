@@ -1,3 +1,4 @@
+using Quasmira.Tests.Support;
 using System.Numerics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.UI;
@@ -12,6 +13,7 @@ namespace Quasmira.Tests.App.Screens;
 /// checks its layout: the states of a run, and every panel of the UI manager's layer and of the in-game UI,
 /// whoever added it, each opened on its own over the title.
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class EveryShapeLayoutTests(UiWindowFixture window) : IClassFixture<UiWindowFixture>
 {
     public static TheoryData<int, int, float> Shapes => new()

@@ -1,3 +1,4 @@
+using Quasmira.Tests.Support;
 using Quasmira.Engine.Platform;
 using Quasmira.Game;
 using Quasmira.Tests.App.UI;
@@ -10,6 +11,7 @@ namespace Quasmira.Tests.App.Screens;
 /// (screenshots/screen-*.png beside the test assembly) and checks that every label is inside the window and
 /// clear of the others.
 /// </summary>
+[Collection(SerialTests.Name)]
 public sealed class ScreenshotTests(UiWindowFixture window) : IClassFixture<UiWindowFixture>
 {
     private void Shot(ScreenWorld screens, int width, int height, string name)

@@ -1,11 +1,12 @@
 using Quasmira.App.Settings;
 using Quasmira.App.UI;
-using Quasmira.Engine.Diagnostics;
+using Quasmira.Tests.Storage;
 using Quasmira.Tests.Support;
 using Raylib_cs;
 
 namespace Quasmira.Tests.App.UI;
 
+[Collection(SerialTests.Name)]
 public sealed unsafe class UiFontTests(UiWindowFixture window) : IClassFixture<UiWindowFixture>
 {
     public static TheoryData<string> FontFiles =>
@@ -52,12 +53,12 @@ public sealed unsafe class UiFontTests(UiWindowFixture window) : IClassFixture<U
             string path = Path.Combine(dir.FullName, "Broken.ttf");
             if (kind == "empty") File.WriteAllBytes(path, []);
             if (kind == "not a font") File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
-            Log.ResetCounts();
+            using var log = new LogCapture();
 
             Assert.Null(UiFont.TryLoad(path, 64));
             using var renderer = new UiRenderer(path);
             Assert.True(renderer.UsesBuiltInFont);
-            Assert.Equal(0, Log.Errors);
+            Assert.Empty(log.Errors);
         }
         finally
         {

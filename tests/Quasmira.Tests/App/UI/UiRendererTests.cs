@@ -7,6 +7,7 @@ using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.App.UI;
 
+[Collection(SerialTests.Name)]
 public sealed class UiRendererTests(UiWindowFixture window) : IClassFixture<UiWindowFixture>
 {
     private static (byte r, byte g, byte b) At(PngImage png, Vector2 screenPoint) =>
@@ -118,7 +119,7 @@ public sealed class UiRendererTests(UiWindowFixture window) : IClassFixture<UiWi
         ui.Frame();
         using var renderer = new UiRenderer("/nonexistent/Quasmira.ttf");
         Assert.True(renderer.UsesBuiltInFont);
-        Assert.Equal(1, Quasmira.Engine.Diagnostics.Log.Warnings);
+        Assert.Equal(1, Quasmira.Engine.Diagnostics.Log.Current.Warnings);
 
         var png = window.Render(ui.World, 720, 1280, "ui-demo-builtin-font.png", renderer);
         var title = demo.Title.Rect.GetScreenRect();

@@ -19,11 +19,11 @@ public sealed class AudioMixRulesTests : AudioEngineTest
         Assert.True(a.IsPlaying);
         Assert.False(b.IsPlaying);
         Assert.Equal(1, World.Audio.DroppedStarts);
-        Assert.Equal(1, clip.Starts);
+        Assert.Equal(1, World.Audio.StartsOf(clip));
 
         a.Play(); // the same source starting over stops its old copy first
         Assert.True(a.IsPlaying);
-        Assert.Equal(2, clip.Starts);
+        Assert.Equal(2, World.Audio.StartsOf(clip));
 
         Run(0.03f); // past the window both may sound
         b.Play();

@@ -1,9 +1,11 @@
+using Quasmira.Tests.Support;
 using Quasmira.App;
 using Quasmira.Engine.Audio;
 using static Quasmira.Tests.Engine.Audio.TestClips;
 
 namespace Quasmira.Tests.Engine.Audio;
 
+[Collection(SerialTests.Name)]
 public sealed class RaylibAudioBackendTests : AudioEngineTest
 {
     [SkippableFact]

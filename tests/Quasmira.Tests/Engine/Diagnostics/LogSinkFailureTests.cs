@@ -1,8 +1,10 @@
+using Quasmira.Tests.Support;
 using Quasmira.Engine.Diagnostics;
 using Quasmira.Tests.Storage;
 
 namespace Quasmira.Tests.Engine.Diagnostics;
 
+[Collection(SerialTests.Name)]
 public sealed class LogSinkFailureTests
 {
     private sealed class BrokenSink : ILogSink

@@ -158,4 +158,40 @@ public class PhysicsSceneTests
         Assert.Single(piece.GetBehaviour<ContactLog>()!.Collisions);
         Assert.True(bullet.Transform.Position.Z < piece.Transform.Position.Z, "the bullet passed through the piece");
     }
+
+    [Fact]
+    public void Objects_of_an_unloaded_scene_that_touched_were_swept_or_were_found_are_not_kept_by_the_physics()
+    {
+        using var t = new TestWorld();
+        var gone = PlayAndUnload(t);
+        t.Step(3, 0.02f); // steps with nothing in them
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        foreach (var (name, reference) in gone) Assert.False(reference.IsAlive, $"{name} is still kept");
+    }
+
+    /// <summary>A scene where a fast ball hits a wall, a ball rests in a trigger and a query finds both; then another scene.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (string, WeakReference)[] PlayAndUnload(TestWorld t)
+    {
+        var made = new List<(string, WeakReference)>();
+        t.Load("Played", _ =>
+        {
+            var (bullet, rb) = Ball("bullet", Vector3.Zero);
+            rb.Velocity = new Vector3(0, 0, 100);
+            var wall = Wall("wall", new Vector3(0, 0, 3), new Vector3(4, 4, 1));
+            var (resting, restingBody) = Ball("resting", new Vector3(8, 0, 0));
+            restingBody.IsKinematic = true;
+            var zone = Wall("zone", new Vector3(8, 0, 0), Vector3.One, trigger: true);
+            foreach (var obj in new[] { bullet, wall, resting, zone }) made.Add((obj.Name, new WeakReference(obj)));
+        });
+        t.Step(10, 0.02f);
+        var found = new Collider[8];
+        Assert.True(t.World.Physics.OverlapSphere(new Vector3(8, 0, 0), 2f, ~0, found) > 0);
+        Assert.NotEmpty(t.World.Scenes.ActiveScene.Find("bullet")!.GetBehaviour<ContactLog>()!.Collisions);
+        Assert.NotEmpty(t.World.Scenes.ActiveScene.Find("resting")!.GetBehaviour<ContactLog>()!.Triggers);
+        t.Load("Next", _ => { });
+        return [.. made];
+    }
 }

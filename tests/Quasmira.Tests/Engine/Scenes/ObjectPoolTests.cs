@@ -106,4 +106,28 @@ public class ObjectPoolTests
         Assert.Same(third, t.World.Instantiate(prefab, Vector3.Zero, Quaternion.Identity));
         Assert.Equal(1, built);
     }
+
+    [Fact]
+    public void WarmTo_keeps_a_templates_copies_in_use_and_idle_at_the_count_and_spawning_them_builds_none()
+    {
+        using var t = new TestWorld();
+        t.Load("S", _ => { });
+        int built = 0;
+        var prefab = new Prefab("spark", () => { built++; return new SceneObject("spark"); });
+        var other = new Prefab("other", () => new SceneObject("other"));
+        var pool = t.World.Pools["fx"];
+        var inUse = pool.Spawn(prefab, Vector3.Zero, Quaternion.Identity);
+        pool.Spawn(other, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(1, built);
+
+        pool.WarmTo(prefab, 4);
+        Assert.Equal(4, built); // the copy in use counts, the other template's does not
+        pool.WarmTo(prefab, 3);
+        Assert.Equal(4, built);
+        Assert.Same(prefab, pool.PeekIdle(prefab)!.GetBehaviour<PoolMember>()!.Prefab);
+
+        for (int i = 0; i < 3; i++) Assert.NotSame(inUse, pool.Spawn(prefab, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(4, built);
+        Assert.Null(pool.PeekIdle(prefab));
+    }
 }

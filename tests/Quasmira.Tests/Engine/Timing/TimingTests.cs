@@ -71,6 +71,29 @@ public class TimingTests
     }
 
     [Fact]
+    public void Room_reserved_for_delayed_calls_lasts_as_long_as_its_owners_so_scene_after_scene_reserves_the_same()
+    {
+        using var t = new TestWorld();
+        t.World.Scenes.Register("Run", _ =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var owner = new SceneObject("owner").AddBehaviour<Scheduling>();
+                t.World.Scheduler.Reserve(owner, 2);
+            }
+        });
+        for (int run = 0; run < 4; run++)
+        {
+            t.World.Scenes.LoadSceneNow("Run");
+            Assert.Equal(6, t.World.Scheduler.ReservedCount);
+        }
+        var kept = t.World.Scenes.ActiveScene.Roots[0];
+        t.World.Destroy(kept);
+        t.Step();
+        Assert.Equal(4, t.World.Scheduler.ReservedCount);
+    }
+
+    [Fact]
     public void Delayed_calls_follow_scaled_time_and_can_be_cancelled()
     {
         using var t = new TestWorld();

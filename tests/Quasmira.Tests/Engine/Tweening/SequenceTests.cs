@@ -278,6 +278,7 @@ public class SequenceTests : TweeningTest
     public void A_nested_tween_is_steered_only_through_its_sequence()
     {
         var warnings = new WarningCounter();
+        using var scope = Log.Use(new Logger()); // this test's own log, whatever runs beside it
         Log.AddSink(warnings);
         try
         {

@@ -164,6 +164,7 @@ public class TweenManagerTests : TweeningTest
     {
         var errors = new List<string>();
         var sink = new ErrorSink(errors);
+        using var scope = Log.Use(new Logger()); // this test's own log, whatever runs beside it
         Log.AddSink(sink);
         try
         {
@@ -183,7 +184,6 @@ public class TweenManagerTests : TweeningTest
         finally
         {
             Log.RemoveSink(sink);
-            Log.ResetCounts();
         }
     }
 

@@ -170,6 +170,6 @@ public sealed class ButtonTests
         ui.Input.Release(0);
         ui.Frame();
         Assert.Equal(2, frames);
-        Assert.Equal(1, Quasmira.Engine.Diagnostics.Log.Errors);
+        Assert.Equal(1, Quasmira.Engine.Diagnostics.Log.Current.Errors);
     }
 }

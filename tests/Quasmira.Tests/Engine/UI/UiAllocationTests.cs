@@ -1,9 +1,12 @@
 using System.Numerics;
 using Quasmira.Engine.Scenes;
 using Quasmira.Engine.UI;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Engine.UI;
 
+// Its allocation counts have come out above zero beside other tests now and then, so it runs alone.
+[Collection(SerialTests.Name)]
 public sealed class UiAllocationTests
 {
     [Fact]

@@ -22,9 +22,6 @@ public abstract class AudioWorld : AudioEngineTest
 
     protected AudioWorld()
     {
-        GameAudio.m_instance = null;
-        AudioObject.lastPitchVariation = -1;
-        MultiAudioObject.lastPitchVariation = -1;
         Rng.InitState(7);
         Manager = MakeManager(World, Effects(10), [TestClips.Seconds("click", 0.05f), TestClips.Seconds("error", 0.2f)]);
         Manager.m_mainThemeMusic = Theme;
@@ -33,7 +30,6 @@ public abstract class AudioWorld : AudioEngineTest
         Manager.m_pauseMusic = Paused;
     }
 
-    protected override void OnDispose() => GameAudio.m_instance = null;
 
     /// <summary>A sound manager built the way the scene builds it: fields set before it wakes.</summary>
     public static GameAudio MakeManager(World world, List<AudioClip> clips, List<AudioClip> uiClips)

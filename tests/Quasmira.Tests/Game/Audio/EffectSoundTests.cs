@@ -51,9 +51,9 @@ public sealed class EffectSoundTests
         var sound = SoundBank.Get(clip);
         for (int i = 0; i < 3; i++)
         {
-            int before = sound.Starts;
+            int before = w.World.Audio.StartsOf(sound);
             var copy = pool.Spawn(template, new Vector3(0f, 0f, 10f), Quaternion.Identity, GObject.g_spawns);
-            Assert.Equal(before + 1, sound.Starts);
+            Assert.Equal(before + 1, w.World.Audio.StartsOf(sound));
             w.StepSeconds(0.1f);
             pool.Despawn(copy);
         }

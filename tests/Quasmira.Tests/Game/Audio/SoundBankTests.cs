@@ -45,7 +45,6 @@ public sealed class SoundBankTests
     [Fact]
     public void TheConfiguredManagerFindsEveryNameTheGamePlaysWithoutWarnings()
     {
-        GameAudio.m_instance = null;
         using var test = new TestWorld();
         GameAudio audio;
         using (test.World.BeginConstruction())
@@ -61,7 +60,6 @@ public sealed class SoundBankTests
         Assert.Equal(MusicTracks.Pause, audio.m_pauseMusic!.Name);
         Assert.Empty(test.Captured.Warnings);
         Assert.All(audio.m_clipDictionary.Values, c => Assert.Equal(1, c.Channels)); // no music among the effects
-        GameAudio.m_instance = null;
     }
 
     [Theory]

@@ -28,8 +28,6 @@ public sealed class SoundSpawnerTests : IDisposable
 
     public SoundSpawnerTests()
     {
-        GameAudio.m_instance = null;
-        SoundSpawner.lastPitchVariation = -1;
         Rng.InitState(11);
         _t.Load("S", _ =>
         {
@@ -52,8 +50,6 @@ public sealed class SoundSpawnerTests : IDisposable
 
     public void Dispose()
     {
-        GameAudio.m_instance = null;
-        SoundSpawner.lastPitchVariation = -1;
         _t.Dispose();
     }
 

@@ -116,10 +116,6 @@ public sealed class PlaySession : IDisposable
         }
         finally
         {
-            Quasmira.Game.Audio.m_instance = null;
-            RemoteConfiguration.m_instance = null;
-            GObject.ClearRegistry();
-            GamePalette.Apply(Quasmira.Engine.Platform.ColourPalette.Standard);
             if (_ownsFolder) Folder.Dispose();
         }
     }

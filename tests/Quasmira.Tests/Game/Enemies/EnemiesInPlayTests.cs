@@ -15,25 +15,25 @@ public class EnemiesInPlayTests
         public readonly HashSet<(EnemyManager, string)> Seen = [];
         public readonly HashSet<SceneObject> Bullets = [];
         public readonly HashSet<string> Kinds = [];
+        /// <summary>Copies the recycler keeps of each enemy template and of its explosion and hit sparks, once the scene is built.</summary>
+        public readonly Dictionary<Prefab, int> CopiesAtStart = [];
+        public readonly Dictionary<Prefab, int> CopiesAtEnd = [];
+    }
+
+    private static void CountCopies(EnemyManager enemies, Dictionary<Prefab, int> into)
+    {
+        var recycler = enemies.World.Recycler;
+        foreach (var template in enemies.m_enemyTemplates)
+        {
+            into[template] = recycler.CopiesOf(template);
+            if (recycler.PeekIdle(template)?.GetBehaviour<Enemy>() is not { } sample) continue;
+            if (sample.m_explosion is { } explosion) into[explosion] = recycler.CopiesOf(explosion);
+            if (sample.m_explosionHit is { } hit) into[hit] = recycler.CopiesOf(hit);
+        }
     }
 
     /// <summary>Two minutes of play from <paramref name="level"/> with an invulnerable ship.</summary>
     private static Tally Play(int level, int seed)
-    {
-        try
-        {
-            return PlayIn(level, seed);
-        }
-        finally
-        {
-            // The app's sound manager and remote configuration outlive its world: later tests make their own.
-            Quasmira.Game.Audio.m_instance = null;
-            RemoteConfiguration.m_instance = null;
-            GObject.ClearRegistry();
-        }
-    }
-
-    private static Tally PlayIn(int level, int seed)
     {
         using var data = new TempDirectory();
         var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", data.Path, "--seed", seed.ToString(), "--dev",
@@ -54,6 +54,7 @@ public class EnemiesInPlayTests
                 game.EventEnemyActive.AddListener(active => { if (!active) tally.Gone++; });
             }
             if (GObject.g_enemies is not { } enemies) continue;
+            if (tally.CopiesAtStart.Count == 0) CountCopies(enemies, tally.CopiesAtStart);
             foreach (var e in enemies.m_activeEnemies)
                 if (tally.Seen.Add((enemies, e.SceneObject.Name))) tally.Kinds.Add(KindOf(e));
             foreach (var b in pool.Spawned)
@@ -63,6 +64,7 @@ public class EnemiesInPlayTests
             tally.Bullets.RemoveWhere(b => !pool.IsSpawned(b));
         }
         tally.Spawned = tally.Seen.Count;
+        if (GObject.g_enemies is { } last) CountCopies(last, tally.CopiesAtEnd);
         tally.KilledByShip = GObject.g_settings?.m_data.enemiesKilled ?? 0;
         return tally;
     }
@@ -80,5 +82,15 @@ public class EnemiesInPlayTests
         Assert.True(t.Gone >= t.KilledByShip);
         Assert.True(t.ShotsAtShip >= 10, $"{t.ShotsAtShip} enemy shots");
         Assert.Equal(kinds, t.Kinds.Order().ToArray());
+    }
+
+    [Fact]
+    public void A_fight_with_every_kind_of_enemy_builds_no_enemy_explosion_or_hit_sparks_after_the_scene_is_built()
+    {
+        var t = Play(level: 25, seed: 9);
+        Assert.Equal(["Drone", "Gunship", "Reaper"], t.Kinds.Order().ToArray());
+        Assert.True(t.KilledByShip >= 2, $"{t.KilledByShip} shot down");
+        Assert.Equal(9, t.CopiesAtStart.Count);
+        Assert.Equal(t.CopiesAtStart, t.CopiesAtEnd);
     }
 }

@@ -9,6 +9,7 @@ using Quasmira.Tests.Support;
 namespace Quasmira.Tests.Game.Enemies;
 
 /// <summary>The enemy models drawn by the real renderer under the game's camera, light, sky and fog.</summary>
+[Collection(SerialTests.Name)]
 public sealed class EnemyLookTests : IDisposable
 {
     private readonly TestWorld _test = new();

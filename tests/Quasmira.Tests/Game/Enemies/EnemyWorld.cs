@@ -37,7 +37,6 @@ public sealed class EnemyWorld : IDisposable
 
     public EnemyWorld(Action<EnemyManager>? configure = null, Action<Enemy>? template = null, int seed = 5, bool withRings = false)
     {
-        GameAudio.m_instance = null;
         var enemyTemplate = Template("Test Enemy", template);
         Test.Load("EnemyTest", _ =>
         {
@@ -51,7 +50,6 @@ public sealed class EnemyWorld : IDisposable
             Ship.m_playerStarted = true;
             if (withRings)
             {
-                RingObstacle.ResetSharedState();
                 var held = new SceneObject("Level").AddBehaviour<HeldLevel>();
                 held.m_ringTemplate = new ObstacleScene().Ring();
                 Level = held;
@@ -178,7 +176,5 @@ public sealed class EnemyWorld : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        GameAudio.m_instance = null;
-        RingObstacle.ResetSharedState();
     }
 }

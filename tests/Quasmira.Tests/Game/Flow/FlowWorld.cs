@@ -116,8 +116,6 @@ public sealed class FlowWorld : IDisposable
 
     public void Dispose()
     {
-        Audio.m_instance = null;
-        RemoteConfiguration.m_instance = null;
         Test.Dispose();
     }
 }

@@ -30,32 +30,23 @@ public class LongSessionTests
         using var data = new TempDirectory();
         var options = CommandLine.Parse(["--headless", "--data-dir", data.Path, "--seed", "8", "--dev",
             "--switch", "m_invulnerability=true", "--switch", "m_testLevel=5"]);
-        try
+        using var app = new GameApp(options);
+        var input = new ScriptedInput { Horizontal = 1f, Fire1 = true };
+        app.World.Input.Source = input;
+        app.LoadGameScene();
+        // The first run flies until the ship has started and fired, with pick-ups on the way.
+        for (int i = 0; i < 900; i++) app.World.Frame(HeadlessRunner.FrameTime);
+        Assert.True(GObject.g_player is { m_playerStarted: true });
+        Holdings? early = null;
+        for (int run = 0; run < 300; run++)
         {
-            using var app = new GameApp(options);
-            var input = new ScriptedInput { Horizontal = 1f, Fire1 = true };
-            app.World.Input.Source = input;
-            app.LoadGameScene();
-            // The first run flies until the ship has started and fired, with pick-ups on the way.
-            for (int i = 0; i < 900; i++) app.World.Frame(HeadlessRunner.FrameTime);
-            Assert.True(GObject.g_player is { m_playerStarted: true });
-            Holdings? early = null;
-            for (int run = 0; run < 300; run++)
-            {
-                // Each run ends with coins in play: the pool takes them back as the scene goes.
-                var level = GObject.g_level!;
-                for (int c = 0; c < 3; c++) PickUp.Take(app.World, level.m_moneyPickUps[0], GObject.g_spawns);
-                GObject.g_game!.Restart();
-                for (int i = 0; i < 20; i++) app.World.Frame(HeadlessRunner.FrameTime);
-                if (run == 10) early = Count(app.World);
-            }
-            Assert.Equal(early, Count(app.World));
+            // Each run ends with coins in play: the pool takes them back as the scene goes.
+            var level = GObject.g_level!;
+            for (int c = 0; c < 3; c++) PickUp.Take(app.World, level.m_moneyPickUps[0], GObject.g_spawns);
+            GObject.g_game!.Restart();
+            for (int i = 0; i < 20; i++) app.World.Frame(HeadlessRunner.FrameTime);
+            if (run == 10) early = Count(app.World);
         }
-        finally
-        {
-            Quasmira.Game.Audio.m_instance = null;
-            RemoteConfiguration.m_instance = null;
-            GObject.ClearRegistry();
-        }
+        Assert.Equal(early, Count(app.World));
     }
 }

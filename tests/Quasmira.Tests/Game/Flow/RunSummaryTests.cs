@@ -1,9 +1,11 @@
+using Quasmira.Tests.Support;
 using System.Text.Json.Nodes;
 using Quasmira.App;
 using Quasmira.Tests.Storage;
 
 namespace Quasmira.Tests.Game.Flow;
 
+[Collection(SerialTests.Name)]
 public class RunSummaryTests
 {
     [Fact]

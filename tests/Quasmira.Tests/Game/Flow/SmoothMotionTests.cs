@@ -53,50 +53,41 @@ public class SmoothMotionTests
         using var data = new TempDirectory();
         var options = CommandLine.Parse(["--headless", "--data-dir", data.Path, "--seed", "5", "--dev",
             "--switch", "m_invulnerability=true", "--switch", "m_invisiblePlayer=true", "--switch", "m_bNoEnemies=true"]);
-        try
+        using var app = new GameApp(options);
+        var input = new ScriptedInput { Horizontal = 1f };
+        app.World.Input.Source = input;
+        app.LoadGameScene();
+        var ring = new Advances();
+        var ship = new Advances();
+        RingObstacle? watched = null;
+        bool recording = false;
+        app.World.Render = () =>
         {
-            using var app = new GameApp(options);
-            var input = new ScriptedInput { Horizontal = 1f };
-            app.World.Input.Source = input;
-            app.LoadGameScene();
-            var ring = new Advances();
-            var ship = new Advances();
-            RingObstacle? watched = null;
-            bool recording = false;
-            app.World.Render = () =>
+            if (!recording || GObject.g_level is not { } level || GObject.g_player is not { } player) return;
+            // The farthest ring is watched until it has come past the ship; then the farthest again.
+            if (watched is null || watched.Position.Z < 10f)
             {
-                if (!recording || GObject.g_level is not { } level || GObject.g_player is not { } player) return;
-                // The farthest ring is watched until it has come past the ship; then the farthest again.
-                if (watched is null || watched.Position.Z < 10f)
-                {
-                    watched = null;
-                    foreach (var r in level.m_rings)
-                        if (r.SceneObject.ActiveSelf && (watched is null || r.Position.Z > watched.Position.Z)) watched = r;
-                    ring.Break();
-                }
-                if (watched is not null) ring.See(watched.Position.Z, static (a, b) => b - a, 5f);
-                ship.See(GObject.CircleAngleFromPosition(player.Position), Maths.DeltaAngle, 45f);
-            };
-            // Through the title and the run's start until the world speed and the ship's turn rate are steady.
-            // Rings of different styles pass at different speeds, so after the first 14 s the world may still be
-            // changing to the speed of the ring it has just reached: it settles within a few more seconds.
-            for (float t = 0f; t < 14f; t += frameTime) app.World.Frame(frameTime);
-            for (float t = 0f; t < 6f && GObject.g_level is { } settling && settling.m_currentSpeed != settling.DesiredSpeed(); t += frameTime)
-                app.World.Frame(frameTime);
-            Assert.True(GObject.g_player is { m_playerStarted: true, m_isDead: false });
-            var levelNow = GObject.g_level!;
-            Assert.Equal(levelNow.DesiredSpeed(), levelNow.m_currentSpeed, 3);
-            recording = true;
-            for (float t = 0f; t < 1.5f; t += frameTime) app.World.Frame(frameTime);
+                watched = null;
+                foreach (var r in level.m_rings)
+                    if (r.SceneObject.ActiveSelf && (watched is null || r.Position.Z > watched.Position.Z)) watched = r;
+                ring.Break();
+            }
+            if (watched is not null) ring.See(watched.Position.Z, static (a, b) => b - a, 5f);
+            ship.See(GObject.CircleAngleFromPosition(player.Position), Maths.DeltaAngle, 45f);
+        };
+        // Through the title and the run's start until the world speed and the ship's turn rate are steady.
+        // Rings of different styles pass at different speeds, so after the first 14 s the world may still be
+        // changing to the speed of the ring it has just reached: it settles within a few more seconds.
+        for (float t = 0f; t < 14f; t += frameTime) app.World.Frame(frameTime);
+        for (float t = 0f; t < 6f && GObject.g_level is { } settling && settling.m_currentSpeed != settling.DesiredSpeed(); t += frameTime)
+            app.World.Frame(frameTime);
+        Assert.True(GObject.g_player is { m_playerStarted: true, m_isDead: false });
+        var levelNow = GObject.g_level!;
+        Assert.Equal(levelNow.DesiredSpeed(), levelNow.m_currentSpeed, 3);
+        recording = true;
+        for (float t = 0f; t < 1.5f; t += frameTime) app.World.Frame(frameTime);
 
-            ring.AssertEven("the ring's drawn depth", frameTime);
-            ship.AssertEven("the ship's drawn angle", frameTime);
-        }
-        finally
-        {
-            Quasmira.Game.Audio.m_instance = null;
-            RemoteConfiguration.m_instance = null;
-            GObject.ClearRegistry();
-        }
+        ring.AssertEven("the ring's drawn depth", frameTime);
+        ship.AssertEven("the ship's drawn angle", frameTime);
     }
 }

@@ -1,3 +1,4 @@
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Game;
 
@@ -6,22 +7,18 @@ namespace Quasmira.Tests.Game.LevelSystem;
 /// <summary>The level's rules that need no running scene: spacing, speed, score multiplier, money kinds, style draw.</summary>
 public sealed class LevelRulesTests : IDisposable
 {
+    // A world of the test's own holds the registry and the random generator.
+    private readonly World _world = new();
     private readonly Quasmira.Game.Level _level = new();
 
     public LevelRulesTests()
     {
-        GObject.ClearRegistry();
-        RingObstacle.ResetSharedState();
         Rng.InitState(4242);
         LevelScene.Configure(_level);
         GObject.g_level = _level;
     }
 
-    public void Dispose()
-    {
-        GObject.ClearRegistry();
-        RingObstacle.ResetSharedState();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData(1, 0, 50f, 85f)]

@@ -35,8 +35,6 @@ public sealed class LevelWorld : IDisposable
 
     public LevelWorld(Action<Quasmira.Game.Level>? configure = null, Prefab? ringTemplate = null, int seed = 99, bool started = true)
     {
-        Quasmira.Game.Audio.m_instance = null;
-        RingObstacle.ResetSharedState();
         Test.Load("LevelTest", _ =>
         {
             var clips = new List<AudioClip>();
@@ -103,7 +101,5 @@ public sealed class LevelWorld : IDisposable
     public void Dispose()
     {
         Test.Dispose();
-        Quasmira.Game.Audio.m_instance = null;
-        RingObstacle.ResetSharedState();
     }
 }

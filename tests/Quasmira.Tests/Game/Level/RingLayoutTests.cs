@@ -1,3 +1,4 @@
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Game;
 using Type = Quasmira.Game.Obstacle.Type;
@@ -7,23 +8,19 @@ namespace Quasmira.Tests.Game.LevelSystem;
 /// <summary>The pattern rules of a ring, run on bare rings (no scene objects) with a level registered.</summary>
 public sealed class RingLayoutTests : IDisposable
 {
+    // A world of the test's own holds the registry and the random generator.
+    private readonly World _world = new();
     private readonly Quasmira.Game.Level _level = new();
     private readonly RingObstacle _ring = new();
 
     public RingLayoutTests()
     {
-        GObject.ClearRegistry();
-        RingObstacle.ResetSharedState();
         Rng.InitState(1234);
         GObject.g_level = _level;
         RingScene.Configure(_ring);
     }
 
-    public void Dispose()
-    {
-        GObject.ClearRegistry();
-        RingObstacle.ResetSharedState();
-    }
+    public void Dispose() => _world.Dispose();
 
     private RingLayout LayOut(RingStyle style, int level, bool newStage = true, float lastRoll = 0f)
     {

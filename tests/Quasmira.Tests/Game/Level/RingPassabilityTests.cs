@@ -1,3 +1,4 @@
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Game;
 using Type = Quasmira.Game.Obstacle.Type;
@@ -13,17 +14,10 @@ public sealed class RingPassabilityTests : IDisposable
 {
     private const int RingsPerLevel = 3000;
 
-    public RingPassabilityTests()
-    {
-        GObject.ClearRegistry();
-        RingObstacle.ResetSharedState();
-    }
+    // A world of the test's own holds the registry and the random generator.
+    private readonly World _world = new();
 
-    public void Dispose()
-    {
-        GObject.ClearRegistry();
-        RingObstacle.ResetSharedState();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Every_ring_of_every_level_leaves_an_opening_or_an_asteroid_to_shoot_through()

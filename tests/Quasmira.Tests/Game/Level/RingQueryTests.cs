@@ -16,7 +16,6 @@ public sealed class RingQueryTests : IDisposable
 
     public RingQueryTests()
     {
-        RingObstacle.ResetSharedState();
         RingObstacle ring = null!;
         EnemyManager enemies = null!;
         Enemy enemy = null!;
@@ -41,7 +40,6 @@ public sealed class RingQueryTests : IDisposable
     public void Dispose()
     {
         _test.Dispose();
-        RingObstacle.ResetSharedState();
     }
 
     private Obstacle Piece(int i) => _ring.m_obstacles[i];

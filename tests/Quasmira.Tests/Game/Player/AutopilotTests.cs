@@ -1,3 +1,4 @@
+using Quasmira.Tests.Support;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Quasmira.App;
@@ -7,6 +8,7 @@ using Quasmira.Tests.Storage;
 
 namespace Quasmira.Tests.Game.Ship;
 
+[Collection(SerialTests.Name)]
 public class AutopilotTests
 {
     /// <summary>Records what the autopilot reports each frame, then hands the frame on.</summary>

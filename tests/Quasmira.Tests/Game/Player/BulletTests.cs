@@ -57,6 +57,30 @@ public class BulletTests
     }
 
     [Fact]
+    public void A_bullet_ignores_only_its_current_owner_and_forgets_it_when_it_is_gone()
+    {
+        using var w = new ShipWorld().Playing();
+        w.Game.m_time = 10f;
+        var first = Box("First", "Enemy", new Vector3(0f, 5f, 40f), Vector3.One);
+        var second = Box("Second", "Enemy", new Vector3(3f, 5f, 40f), Vector3.One);
+        w.Step();
+        var physics = w.World.Physics.World;
+        Collider FirstShape() => first.GetBehaviour<Collider>()!;
+        Collider SecondShape() => second.GetBehaviour<Collider>()!;
+
+        var bullet = Shoot(BulletTemplates.EnemyBullet, first, FirstShape(), new Vector3(0f, 5f, 38f), -Vector3.UnitZ, 30f);
+        var own = bullet.GetBehaviour<Collider>()!.Shape;
+        Assert.True(physics.IsCollisionIgnored(FirstShape().Shape, own));
+
+        bullet.Fire(second, SecondShape()); // fired again by another owner
+        Assert.False(physics.IsCollisionIgnored(FirstShape().Shape, own));
+        Assert.True(physics.IsCollisionIgnored(SecondShape().Shape, own));
+
+        bullet.Die();
+        Assert.False(physics.IsCollisionIgnored(SecondShape().Shape, own));
+    }
+
+    [Fact]
     public void A_plain_bullet_that_strikes_an_untagged_object_dies_leaving_its_impact_on_it()
     {
         using var w = new ShipWorld().Playing();

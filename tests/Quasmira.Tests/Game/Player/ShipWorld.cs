@@ -106,7 +106,6 @@ public sealed class ShipWorld : IDisposable
 
     public void Dispose()
     {
-        GameAudio.m_instance = null;
         Test.Dispose();
     }
 }

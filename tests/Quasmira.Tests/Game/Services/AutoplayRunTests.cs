@@ -1,3 +1,4 @@
+using Quasmira.Tests.Support;
 using System.Text.Json.Nodes;
 using Quasmira.App;
 using Quasmira.App.Platform;
@@ -5,6 +6,7 @@ using Quasmira.Tests.Storage;
 
 namespace Quasmira.Tests.Game.ServiceTests;
 
+[Collection(SerialTests.Name)]
 public sealed class AutoplayRunTests
 {
     /// <summary>

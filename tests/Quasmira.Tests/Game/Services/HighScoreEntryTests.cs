@@ -24,8 +24,6 @@ public sealed class HighScoreEntryTests : IDisposable
 
     public HighScoreEntryTests()
     {
-        GameAudio.m_instance = null;
-        UINameEntry.s_lastName = "";
         _test.Input.ScreenSize = new Vector2(720, 1280);
         _test.Input.MousePosition = new Vector2(-1f, -1f);
         var platform = World.Platform;
@@ -45,9 +43,6 @@ public sealed class HighScoreEntryTests : IDisposable
 
     public void Dispose()
     {
-        GameAudio.m_instance = null;
-        RemoteConfiguration.m_instance = null;
-        UINameEntry.s_lastName = "";
         _test.Dispose();
         _folder.Dispose();
     }

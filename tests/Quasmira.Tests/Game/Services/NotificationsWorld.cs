@@ -90,7 +90,6 @@ public sealed class NotificationsWorld : IDisposable
 
     private void Open()
     {
-        GameAudio.m_instance = null;
         Test = new TestWorld();
         var platform = World.Platform;
         platform.Clock = Clock;
@@ -120,7 +119,6 @@ public sealed class NotificationsWorld : IDisposable
     public void Close()
     {
         Service.Dispose();
-        GameAudio.m_instance = null;
         Test.Dispose();
         Test = null!;
     }

@@ -28,7 +28,6 @@ public sealed class RunWithAdsTests : IDisposable
 
     public RunWithAdsTests()
     {
-        GameAudio.m_instance = null;
         _test.Input.ScreenSize = new Vector2(720, 1280);
         _test.Input.MousePosition = new Vector2(-1f, -1f);
         var platform = World.Platform;
@@ -45,8 +44,6 @@ public sealed class RunWithAdsTests : IDisposable
 
     public void Dispose()
     {
-        GameAudio.m_instance = null;
-        RemoteConfiguration.m_instance = null;
         _test.Dispose();
         _folder.Dispose();
     }

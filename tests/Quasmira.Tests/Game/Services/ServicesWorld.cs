@@ -18,7 +18,6 @@ public sealed class ServicesWorld : IDisposable
 
     public ServicesWorld()
     {
-        GameAudio.m_instance = null;
         var platform = World.Platform;
         Ads = new FakeAds();
         GameServices = new FakeGameServices(platform.Dispatcher);
@@ -84,8 +83,6 @@ public sealed class ServicesWorld : IDisposable
 
     public void Dispose()
     {
-        GameAudio.m_instance = null;
-        RemoteConfiguration.m_instance = null;
         Test.Dispose();
     }
 }

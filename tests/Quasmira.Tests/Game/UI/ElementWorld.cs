@@ -62,7 +62,6 @@ public sealed class ElementWorld : IDisposable
 
     public void Dispose()
     {
-        Audio.m_instance = null;
         Test.Dispose();
     }
 }

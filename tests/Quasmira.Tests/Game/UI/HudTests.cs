@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quasmira.Game;
+using Quasmira.Tests.Support;
 
 namespace Quasmira.Tests.Game.UI;
 
+// Its allocation counts have come out above zero beside other tests now and then, so it runs alone.
+[Collection(SerialTests.Name)]
 public sealed class HudTests
 {
     private static T Find<T>(ScreenWorld screens, string name) where T : class =>

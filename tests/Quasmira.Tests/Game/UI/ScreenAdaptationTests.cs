@@ -29,8 +29,9 @@ public sealed class ScreenAdaptationTests : IDisposable
     {
         UICanvasSafeArea.onResolutionChange.RemoveListener(_onResolution);
         UICanvasSafeArea.onOrientationChange.RemoveListener(_onOrientation);
+        var helpers = UICanvasSafeArea.helpers;
         _test.Dispose();
-        Assert.Empty(UICanvasSafeArea.helpers);
+        Assert.Empty(helpers);
     }
 
     private void Screen(float width, float height)

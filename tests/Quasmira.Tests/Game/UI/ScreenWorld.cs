@@ -111,8 +111,6 @@ public sealed class ScreenWorld : IDisposable
 
     public void Dispose()
     {
-        Audio.m_instance = null;
-        RemoteConfiguration.m_instance = null;
         Test.Dispose();
         _folder.Dispose();
     }
