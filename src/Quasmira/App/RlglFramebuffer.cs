@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace Quasmira.App;
 
@@ -10,4 +11,17 @@ internal static partial class RlglFramebuffer
 
     [LibraryImport("raylib", EntryPoint = "rlSetFramebufferHeight")]
     internal static partial void SetHeight(int height);
+
+    /// <summary>Draws into the whole window's frame buffer of <paramref name="width"/> x <paramref name="height"/> pixels, with a 2D projection (top-left origin).</summary>
+    internal static void Use(int width, int height)
+    {
+        Rlgl.Viewport(0, 0, width, height);
+        SetWidth(width);
+        SetHeight(height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
 }

@@ -313,14 +313,7 @@ public static class WindowRunner
         int width = (int)MathF.Round(Raylib.GetScreenWidth() * MathF.Max(1f, dpi.X));
         int height = (int)MathF.Round(Raylib.GetScreenHeight() * MathF.Max(1f, dpi.Y));
         if (width == Raylib.GetRenderWidth() && height == Raylib.GetRenderHeight()) return;
-        Rlgl.Viewport(0, 0, width, height);
-        RlglFramebuffer.SetWidth(width);
-        RlglFramebuffer.SetHeight(height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, width, height, 0, 0, 1);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        RlglFramebuffer.Use(width, height);
     }
 
     /// <summary>Saves the frame being drawn (the back buffer) as a PNG; false (with a warning) when it could not.</summary>

@@ -42,16 +42,7 @@ internal sealed class ScaledTarget : IDisposable
     {
         Raylib.EndTextureMode();
         if (Rlgl.GetFramebufferWidth() != _screenWidth || Rlgl.GetFramebufferHeight() != _screenHeight)
-        {
-            Rlgl.Viewport(0, 0, _screenWidth, _screenHeight);
-            RlglFramebuffer.SetWidth(_screenWidth);
-            RlglFramebuffer.SetHeight(_screenHeight);
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.LoadIdentity();
-            Rlgl.Ortho(0, _screenWidth, _screenHeight, 0, 0, 1);
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-        }
+            RlglFramebuffer.Use(_screenWidth, _screenHeight);
         // Blending off: the target's alpha is not coverage (half-transparent pieces lowered it).
         Rlgl.DisableColorBlend();
         // A render texture is stored bottom row first: the source rectangle's negative height flips it.
