@@ -30,9 +30,21 @@ public static partial class VirtualDisplay
     {
         if (s_exported || Display is not { } display) return;
         s_exported = true;
+        PinOpenGl();
         if (Environment.GetEnvironmentVariable("DISPLAY") == display) return;
         SetEnv("DISPLAY", display, 1);
         Environment.SetEnvironmentVariable("DISPLAY", display);
+    }
+
+    /// <summary>
+    /// Keeps the system's OpenGL libraries loaded for the whole test process: every windowed test opens and closes
+    /// its own window, and when the window library let them go with its last window, a later window now and then
+    /// drew through a function of the unloaded libraries and the test host crashed.
+    /// </summary>
+    private static void PinOpenGl()
+    {
+        foreach (var library in (string[])["libGLdispatch.so.0", "libglapi.so.0", "libGLX.so.0", "libGLX_mesa.so.0", "libGL.so.1"])
+            System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out _);
     }
 
     [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
