@@ -7,13 +7,16 @@ namespace Quasmira.Bench;
 
 /// <summary>
 /// "GameScene" headless on level 10 with enemies, flown by the autopilot (invulnerable, so the run goes on): hits,
-/// explosions, sparks, muzzle flashes, enemies coming and going. After a warm-up, 10,000 frames are measured:
-/// managed bytes per frame (target 0) and the frame's cost, with and without the autopilot's share.
+/// explosions, sparks, muzzle flashes, enemies coming and going. After a warm-up, 11,000 frames are measured:
+/// managed bytes per frame (target 0) and the frame's cost, with and without the autopilot's share (each the
+/// median of 11 blocks, so a burst of other work on a shared machine moves it little).
 /// </summary>
 public static class CombatBench
 {
     private const int WarmUpFrames = 6_000;
-    private const int MeasuredFrames = 10_000;
+    private const int Blocks = 11;
+    private const int BlockFrames = 1_000;
+    private const int MeasuredFrames = Blocks * BlockFrames;
 
     public static int Run()
     {
@@ -33,19 +36,28 @@ public static class CombatBench
             int enemyFrames = 0, kills = GObject.g_settings?.m_data.enemiesKilled ?? 0;
             int destroyed = GObject.g_settings?.m_data.obstaclesDestroyed ?? 0;
             pilot.Ticks = 0;
+            // Per block, per frame: the whole frame and the autopilot's share of it.
+            var totalMs = new double[Blocks];
+            var gameMs = new double[Blocks];
             using var sampler = new AllocationSampler { Recording = true };
             long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < MeasuredFrames; i++)
+            for (int block = 0; block < Blocks; block++)
             {
-                MeasuredFrame(world);
-                if (GObject.g_enemies is { m_activeEnemies.Count: > 0 }) enemyFrames++;
+                long pilotTicks = pilot.Ticks;
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < BlockFrames; i++)
+                {
+                    MeasuredFrame(world);
+                    if (GObject.g_enemies is { m_activeEnemies.Count: > 0 }) enemyFrames++;
+                }
+                totalMs[block] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames;
+                gameMs[block] = totalMs[block] - Stopwatch.GetElapsedTime(0, pilot.Ticks - pilotTicks).TotalMilliseconds / BlockFrames;
             }
-            double totalMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / MeasuredFrames;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            double pilotMs = pilot.Ticks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
-            Report.Line("combat", "level 10 with enemies and the autopilot", totalMs, (double)bytes / MeasuredFrames);
-            Report.Line("combat", "the same without the autopilot's share", totalMs - pilotMs, (double)bytes / MeasuredFrames);
+            Report.Line("combat", "level 10 with enemies and the autopilot", FloorBench.Quantile(totalMs, 0.5), (double)bytes / MeasuredFrames);
+            Report.Line("combat", "the same without the autopilot's share", FloorBench.Quantile(gameMs, 0.5), (double)bytes / MeasuredFrames);
+            Console.WriteLine($"  medians of {Blocks} blocks of {BlockFrames} frames; without the autopilot's share the blocks go from " +
+                              $"{FloorBench.Quantile(gameMs, 0):F4} to {FloorBench.Quantile(gameMs, 1):F4} ms/frame; load average {MachineLoad.Averages()}");
             Console.WriteLine($"  {bytes} bytes in all over {MeasuredFrames} frames (target 0); enemies about in {enemyFrames} frames, " +
                               $"{(GObject.g_settings?.m_data.enemiesKilled ?? 0) - kills} enemies and " +
                               $"{(GObject.g_settings?.m_data.obstaclesDestroyed ?? 0) - destroyed} pieces destroyed");
