@@ -20,7 +20,17 @@ public abstract class Behaviour
     public Time Time => SceneObject.World.Time;
 
     /// <summary>False once destroyed, on its own or with its object.</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => _isAlive;
+        internal set
+        {
+            _isAlive = value;
+            if (_sceneObject is { } owner) owner.BehaviourVersion++;
+        }
+    }
+
+    private bool _isAlive = true;
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }

@@ -20,7 +20,7 @@ public sealed class GridLayout : Behaviour
     /// <summary>Lays the children out now.</summary>
     public void Apply()
     {
-        if (GetBehaviour<UIRect>() is not { } own) return;
+        if (UiParts.RectOf(SceneObject) is not { } own) return;
         int n = 0;
         for (int i = 0; i < Transform.ChildCount; i++)
             if (IsLaidOut(Transform.GetChild(i).SceneObject)) n++;
@@ -58,7 +58,7 @@ public sealed class GridLayout : Behaviour
         {
             var child = Transform.GetChild(i).SceneObject;
             if (!IsLaidOut(child)) continue;
-            var rect = child.GetBehaviour<UIRect>()!;
+            var rect = UiParts.RectOf(child)!;
             int column = index % columns, row = index / columns;
             index++;
             float x = left + column * step.X;
@@ -69,5 +69,5 @@ public sealed class GridLayout : Behaviour
         }
     }
 
-    private static bool IsLaidOut(Scenes.SceneObject child) => child.ActiveSelf && child.GetBehaviour<UIRect>() is not null;
+    private static bool IsLaidOut(Scenes.SceneObject child) => child.ActiveSelf && UiParts.RectOf(child) is not null;
 }

@@ -10,7 +10,7 @@ public sealed class SafeArea : Behaviour
     /// <summary>Fits the rectangle now; the UI applies it every frame and before drawing.</summary>
     public void Apply()
     {
-        if (GetBehaviour<UIRect>() is not { } rect) return;
+        if (UiParts.RectOf(SceneObject) is not { } rect) return;
         var screen = World.UI.ScreenSize;
         if (screen.X <= 0f || screen.Y <= 0f) return;
         var safe = World.UI.SafeArea;

@@ -177,7 +177,7 @@ public sealed class UiSystem
     }
 
     private static RectFrame FrameOf(SceneObject obj, in RectFrame parentFrame, bool root) =>
-        root || obj.GetBehaviour<UIRect>() is not { } rect ? parentFrame : parentFrame.Child(rect);
+        root || UiParts.RectOf(obj) is not { } rect ? parentFrame : parentFrame.Child(rect);
 
     private static void WalkNode(SceneObject obj, in RectFrame parentFrame, in UiWalkState parentState, IUiVisitor visitor, bool root)
     {
@@ -197,28 +197,17 @@ public sealed class UiSystem
     private Graphic? HitNode(SceneObject obj, int depth, in UiWalkState parentState, Vector2 point)
     {
         if (!obj.ActiveSelf) return null;
-        UIRect? rect = null;
-        CanvasGroup? group = null;
-        RectMask? mask = null;
-        Graphic? graphic = null;
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
-        {
-            // The first live one of each kind, as GetBehaviour finds it.
-            var b = behaviours[i];
-            if (!b.IsAlive) continue;
-            if (b is UIRect r) rect ??= r;
-            else if (b is CanvasGroup g) group ??= g;
-            else if (b is RectMask m) mask ??= m;
-            else if (b is Graphic x) graphic ??= x;
-        }
+        var parts = UiParts.Of(obj);
+        var rect = parts?.Rect;
+        var mask = parts?.Mask;
+        var graphic = parts?.Graphic;
         if (depth > 0)
         {
             // A sibling's frames below this depth are no longer on the path.
             _pathRects[depth] = rect;
             _pathMade = Math.Min(_pathMade, depth);
         }
-        var state = parentState.Grouped(group);
+        var state = parentState.Grouped(parts?.Group);
         if (mask is { Enabled: true }) state = state.Clipped(FrameAt(depth).ScreenBounds);
         if (state.HasClip && !state.Clip.Contains(point)) return null;
         var t = obj.Transform;
@@ -252,18 +241,11 @@ public sealed class UiSystem
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf) return;
-        SafeArea? safeArea = null;
-        GridLayout? grid = null;
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
+        if (UiParts.Of(obj) is { } parts)
         {
-            var b = behaviours[i];
-            if (!b.IsAlive) continue;
-            if (b is SafeArea area) safeArea ??= area;
-            else if (b is GridLayout g) grid ??= g;
+            if (parts.SafeArea is { Enabled: true } safeArea) safeArea.Apply();
+            if (parts.Grid is { Enabled: true } grid) grid.Apply();
         }
-        if (safeArea is { Enabled: true }) safeArea.Apply();
-        if (grid is { Enabled: true }) grid.Apply();
         for (int i = 0; i < t.ChildCount; i++) ApplyLayout(t.GetChild(i));
     }
 }
