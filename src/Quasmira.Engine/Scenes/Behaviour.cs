@@ -42,6 +42,11 @@ public abstract class Behaviour
     internal int LateSlot { get; set; } = -1;
     internal int EventSlot { get; set; } = -1;
 
+    /// <summary>The frame hooks this behaviour's type overrides, looked up on its first enabling.</summary>
+    internal HookMask Hooks => _hooks ??= HookMasks.Of(GetType());
+
+    private HookMask? _hooks;
+
     /// <summary>Tweens reserved for this behaviour by kind (see <see cref="Tweening.TweenManager.Reserve"/>), given back as it goes.</summary>
     internal int[]? ReservedTweens { get; set; }
 

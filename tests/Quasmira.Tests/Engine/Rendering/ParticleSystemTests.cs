@@ -101,6 +101,31 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    /// <summary>
+    /// Every particle, however many there are, ages by each frame's time added one frame at a time (the same
+    /// float sums as a particle alone would get), and the ones past their lifetime go while the others stay.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(37)]
+    [InlineData(64)]
+    public void Each_particle_ages_by_the_sum_of_its_frames_and_dies_at_its_lifetime(int count)
+    {
+        var ps = NewSystem(lifetime: 0.8f);
+        ps.Emit(count);
+        float expected = 0f;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            float dt = 1f / 60f + frame * 1e-4f;
+            ps.Simulate(dt);
+            expected += dt;
+            Assert.Equal(count, ps.ParticleCount);
+            for (int i = 0; i < count; i++) Assert.Equal(expected, ps.GetParticle(i).Age);
+        }
+        ps.Simulate(0.5f);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
     [Fact]
     public void No_more_than_the_maximum_live_at_once()
     {
