@@ -17,6 +17,9 @@ public sealed class GridLayout : Behaviour
     public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
     public int ConstraintCount { get; set; } = 2;
 
+    protected override void OnEnabled() => World.UI.RegisterLayoutDriver(this);
+    protected override void OnDisabled() => World.UI.UnregisterLayoutDriver(this);
+
     /// <summary>Lays the children out now.</summary>
     public void Apply()
     {

@@ -7,6 +7,9 @@ namespace Quasmira.Engine.UI;
 /// </summary>
 public sealed class SafeArea : Behaviour
 {
+    protected override void OnEnabled() => World.UI.RegisterLayoutDriver(this);
+    protected override void OnDisabled() => World.UI.UnregisterLayoutDriver(this);
+
     /// <summary>Fits the rectangle now; the UI applies it every frame and before drawing.</summary>
     public void Apply()
     {

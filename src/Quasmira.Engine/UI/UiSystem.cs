@@ -15,6 +15,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Button> _buttons = [];
+    private readonly List<Behaviour> _layoutDrivers = [];
     private readonly UiPointerInput _pointers;
     private Vector2 _screenSize;
     private Button? _hovered;
@@ -113,9 +114,35 @@ public sealed class UiSystem
     /// <summary>Runs the layout drivers (safe areas, then grids, from the canvases down).</summary>
     public void UpdateLayout()
     {
+        // Only a walk of the canvases knows the order of several drivers; a lone one is found from itself.
+        if (_layoutDrivers.Count == 0) return;
+        if (_layoutDrivers.Count == 1)
+        {
+            ApplyLoneDriver(_layoutDrivers[0]);
+            return;
+        }
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsRoot) ApplyLayout(_canvases[i].Transform);
     }
+
+    /// <summary>Applies the one enabled driver as the walk of the canvases would: when a root canvas of this UI holds it and it is the first of its kind on its object.</summary>
+    private void ApplyLoneDriver(Behaviour driver)
+    {
+        Canvas? outermost = null;
+        for (var t = driver.Transform; t is not null; t = t.Parent)
+            if (UiParts.Of(t.SceneObject)?.Canvas is { } canvas) outermost = canvas;
+        if (outermost is null || !_canvases.Contains(outermost) || UiParts.Of(driver.SceneObject) is not { } parts) return;
+        if (driver == parts.SafeArea) parts.SafeArea.Apply();
+        else if (driver == parts.Grid) parts.Grid.Apply();
+    }
+
+    /// <summary>A safe area or grid that is enabled on an active object takes part in the layout.</summary>
+    internal void RegisterLayoutDriver(Behaviour driver)
+    {
+        if (!_layoutDrivers.Contains(driver)) _layoutDrivers.Add(driver);
+    }
+
+    internal void UnregisterLayoutDriver(Behaviour driver) => _layoutDrivers.Remove(driver);
 
     internal void Update()
     {
