@@ -208,13 +208,15 @@ public sealed class ParticleSystem : RenderBehaviour
 
     private void EmitForStep(float dt, bool drawn)
     {
-        var matrix = Transform.LocalToWorld;
-        // Only particles that are drawn take the emitter's rotation.
+        // Particles nobody draws take no pose from the emitter, and emission by distance is the only other use of
+        // its place: without either the emitter is not placed at all (and its path starts again where it is next needed).
+        bool placed = drawn || RateOverDistance != 0f;
+        var matrix = placed ? Transform.LocalToWorld : Matrix4x4.Identity;
         var rotation = drawn ? Transform.Rotation : Quaternion.Identity;
         var position = matrix.Translation;
         var from = _hasLastPosition ? _lastEmitterPosition : position;
         _lastEmitterPosition = position;
-        _hasLastPosition = true;
+        _hasLastPosition = placed;
 
         float duration = MathF.Max(Duration, 1e-3f);
         float start = _time;
