@@ -7,7 +7,8 @@ namespace Quasmira.Bench;
 
 /// <summary>
 /// "GameScene" headless on level 10 with enemies, flown by the autopilot (invulnerable, so the run goes on): hits,
-/// explosions, sparks, muzzle flashes, enemies coming and going. After a warm-up, 11,000 frames are measured:
+/// explosions, sparks, muzzle flashes, enemies coming and going. After a warm-up (and once the JIT has settled on
+/// a run of the same fight beforehand), 11,000 frames are measured:
 /// managed bytes per frame (target 0) and the frame's cost, with and without the autopilot's share (each the
 /// median of 11 blocks, so a burst of other work on a shared machine moves it little).
 /// </summary>
@@ -20,16 +21,19 @@ public static class CombatBench
 
     public static int Run()
     {
+        var scratch = Directory.CreateTempSubdirectory("quasmira-bench-");
         var dir = Directory.CreateTempSubdirectory("quasmira-bench-");
         int result;
         try
         {
-            var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", dir.FullName, "--seed", "2", "--dev",
-                "--switch", "m_testLevel=10", "--switch", "m_invulnerability=true"]);
-            using var app = new GameApp(options);
+            // The same fight in a world of its own first, until the runtime has stopped compiling, so that the
+            // measured frames run the code the game settles on rather than the JIT's first tiers.
+            int jitFrames;
+            using (var first = StartFight(scratch, new Autopilot()))
+                jitFrames = JitWarmUp.Run(() => first.World.Frame(HeadlessRunner.FrameTime));
+
             var pilot = new TimedPilot(new Autopilot());
-            app.World.Input.Source = pilot;
-            app.LoadGameScene();
+            using var app = StartFight(dir, pilot);
             var world = app.World;
             for (int i = 0; i < WarmUpFrames; i++) world.Frame(HeadlessRunner.FrameTime);
 
@@ -57,7 +61,8 @@ public static class CombatBench
             Report.Line("combat", "level 10 with enemies and the autopilot", FloorBench.Quantile(totalMs, 0.5), (double)bytes / MeasuredFrames);
             Report.Line("combat", "the same without the autopilot's share", FloorBench.Quantile(gameMs, 0.5), (double)bytes / MeasuredFrames);
             Console.WriteLine($"  medians of {Blocks} blocks of {BlockFrames} frames; without the autopilot's share the blocks go from " +
-                              $"{FloorBench.Quantile(gameMs, 0):F4} to {FloorBench.Quantile(gameMs, 1):F4} ms/frame; load average {MachineLoad.Averages()}");
+                              $"{FloorBench.Quantile(gameMs, 0):F4} to {FloorBench.Quantile(gameMs, 1):F4} ms/frame; load average {MachineLoad.Averages()}; " +
+                              $"the code warmed by {jitFrames} frames of the same fight beforehand");
             Console.WriteLine($"  {bytes} bytes in all over {MeasuredFrames} frames (target 0); enemies about in {enemyFrames} frames, " +
                               $"{(GObject.g_settings?.m_data.enemiesKilled ?? 0) - kills} enemies and " +
                               $"{(GObject.g_settings?.m_data.obstaclesDestroyed ?? 0) - destroyed} pieces destroyed");
@@ -67,9 +72,21 @@ public static class CombatBench
         }
         finally
         {
+            scratch.Delete(recursive: true);
             dir.Delete(recursive: true);
         }
         return result;
+    }
+
+    /// <summary>The game scene on level 10, invulnerable, seeded alike every time, flown by <paramref name="pilot"/>.</summary>
+    private static GameApp StartFight(DirectoryInfo dataDir, Quasmira.Engine.Input.IInputSource pilot)
+    {
+        var options = CommandLine.Parse(["--headless", "--autoplay", "--data-dir", dataDir.FullName, "--seed", "2", "--dev",
+            "--switch", "m_testLevel=10", "--switch", "m_invulnerability=true"]);
+        var app = new GameApp(options);
+        app.World.Input.Source = pilot;
+        app.LoadGameScene();
+        return app;
     }
 
     /// <summary>A measured frame, in a method of its own so that an allocation trace can tell it from the warm-up.</summary>
