@@ -8,9 +8,9 @@ namespace Quasmira.Bench;
 /// <summary>
 /// "GameScene" headless on level 10 with enemies, flown by the autopilot (invulnerable, so the run goes on): hits,
 /// explosions, sparks, muzzle flashes, enemies coming and going. After a warm-up (and once the JIT has settled on
-/// a run of the same fight beforehand), 11,000 frames are measured:
-/// managed bytes per frame (target 0) and the frame's cost, with and without the autopilot's share (each the
-/// median of 11 blocks, so a burst of other work on a shared machine moves it little).
+/// a run of the same fight beforehand), 11,000 frames are measured: managed bytes per frame (target 0), with the
+/// frames that allocated, and the frame's cost, with and without the autopilot's share (each the median of 11
+/// blocks, so a burst of other work on a shared machine moves it little).
 /// </summary>
 public static class CombatBench
 {
@@ -18,6 +18,7 @@ public static class CombatBench
     private const int Blocks = 11;
     private const int BlockFrames = 1_000;
     private const int MeasuredFrames = Blocks * BlockFrames;
+    private const int ReportedFrames = 10;
 
     public static int Run()
     {
@@ -40,24 +41,34 @@ public static class CombatBench
             int enemyFrames = 0, kills = GObject.g_settings?.m_data.enemiesKilled ?? 0;
             int destroyed = GObject.g_settings?.m_data.obstaclesDestroyed ?? 0;
             pilot.Ticks = 0;
+            // The frames that allocate, by number: a seeded run repeats, so each can be looked into.
+            var allocating = new (int frame, long bytes)[ReportedFrames];
+            int allocatingFrames = 0;
+            long bytes = 0;
             // Per block, per frame: the whole frame and the autopilot's share of it.
             var totalMs = new double[Blocks];
             var gameMs = new double[Blocks];
-            using var sampler = new AllocationSampler { Recording = true };
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int block = 0; block < Blocks; block++)
             {
-                long pilotTicks = pilot.Ticks;
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < BlockFrames; i++)
+                long ticks = 0, pilotTicks = pilot.Ticks;
+                for (int k = 0; k < BlockFrames; k++)
                 {
+                    long allocated = GC.GetAllocatedBytesForCurrentThread();
+                    long start = Stopwatch.GetTimestamp();
                     MeasuredFrame(world);
+                    ticks += Stopwatch.GetTimestamp() - start;
+                    allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                    if (allocated > 0)
+                    {
+                        if (allocatingFrames < ReportedFrames) allocating[allocatingFrames] = (block * BlockFrames + k, allocated);
+                        allocatingFrames++;
+                        bytes += allocated;
+                    }
                     if (GObject.g_enemies is { m_activeEnemies.Count: > 0 }) enemyFrames++;
                 }
-                totalMs[block] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames;
+                totalMs[block] = Stopwatch.GetElapsedTime(0, ticks).TotalMilliseconds / BlockFrames;
                 gameMs[block] = totalMs[block] - Stopwatch.GetElapsedTime(0, pilot.Ticks - pilotTicks).TotalMilliseconds / BlockFrames;
             }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Report.Line("combat", "level 10 with enemies and the autopilot", FloorBench.Quantile(totalMs, 0.5), (double)bytes / MeasuredFrames);
             Report.Line("combat", "the same without the autopilot's share", FloorBench.Quantile(gameMs, 0.5), (double)bytes / MeasuredFrames);
             Console.WriteLine($"  medians of {Blocks} blocks of {BlockFrames} frames; without the autopilot's share the blocks go from " +
@@ -66,8 +77,9 @@ public static class CombatBench
             Console.WriteLine($"  {bytes} bytes in all over {MeasuredFrames} frames (target 0); enemies about in {enemyFrames} frames, " +
                               $"{(GObject.g_settings?.m_data.enemiesKilled ?? 0) - kills} enemies and " +
                               $"{(GObject.g_settings?.m_data.obstaclesDestroyed ?? 0) - destroyed} pieces destroyed");
-            sampler.Recording = false;
-            sampler.Print();
+            for (int i = 0; i < Math.Min(allocatingFrames, ReportedFrames); i++)
+                Console.WriteLine($"  measured frame {allocating[i].frame} allocated {allocating[i].bytes} bytes");
+            if (allocatingFrames > ReportedFrames) Console.WriteLine($"  ... {allocatingFrames} frames allocated in all");
             result = bytes == 0 ? 0 : 1;
         }
         finally
