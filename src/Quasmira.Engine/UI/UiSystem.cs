@@ -245,7 +245,9 @@ public sealed class UiSystem
         }
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitNode(t.GetChild(i).SceneObject, depth + 1, state, point);
+            var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveSelf) continue;
+            var hit = HitNode(child, depth + 1, state, point);
             if (hit is not null) return hit;
         }
         if (!state.BlocksRaycasts || graphic is not { Enabled: true, RaycastTarget: true }) return null;
