@@ -205,10 +205,15 @@ public sealed class Transform
     /// </summary>
     private void MarkStale()
     {
-        if (_poseStale && _matrixStale) return;
+        if (!(_poseStale && _matrixStale)) MarkSubtreeStale();
+    }
+
+    private void MarkSubtreeStale()
+    {
         _poseStale = true;
         _matrixStale = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+            if (!(child._poseStale && child._matrixStale)) child.MarkSubtreeStale();
     }
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
