@@ -42,7 +42,7 @@ public static partial class FirstFrameBench
         Report.Line("firstframe", "game to its first frame (median)", result.Game, 0, "start");
         Report.Line("firstframe", "bare Raylib window to its first frame", result.Bare, 0, "start");
         Console.WriteLine($"  the game shows its first frame in {result.Ratio:F2}x a bare window's time (target <= {TargetRatio}), " +
-                          $"{Pairs} pairs, {result.Build}; load average {LoadAverage()}");
+                          $"{Pairs} pairs, {result.Build}; load average {MachineLoad.Averages()}");
     }
 
     /// <summary>Publishes the game and times the pairs; null (with the reason printed) when it cannot.</summary>
@@ -148,17 +148,5 @@ public static partial class FirstFrameBench
     {
         var sorted = values.Order().ToArray();
         return sorted[sorted.Length / 2];
-    }
-
-    private static string LoadAverage()
-    {
-        try
-        {
-            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
-        }
-        catch (IOException)
-        {
-            return "unknown";
-        }
     }
 }

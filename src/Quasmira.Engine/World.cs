@@ -427,7 +427,7 @@ public sealed class World : IDisposable
     internal void Enable(Behaviour b)
     {
         b.Registered = true;
-        var mask = HookMasks.Of(b.GetType());
+        var mask = b.Hooks;
         if ((mask & HookMask.Frame) != 0) _frame.Add(b);
         if ((mask & HookMask.PhysicsStep) != 0) _physics.Add(b);
         if ((mask & HookMask.LateFrame) != 0) _late.Add(b);

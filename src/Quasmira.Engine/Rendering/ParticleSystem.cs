@@ -178,9 +178,9 @@ public sealed class ParticleSystem : RenderBehaviour
         if (!(dt > 0f) || (!_playing && _count == 0)) return;
 
         bool drawn = World.Rendering.Drawn;
+        Age(_ages.AsSpan(0, _count), dt);
         for (int i = 0; i < _count; i++)
         {
-            _ages[i] += dt;
             if (_ages[i] >= _lifetimes[i])
             {
                 RemoveAt(i);
@@ -190,17 +190,33 @@ public sealed class ParticleSystem : RenderBehaviour
             if (drawn) _positions[i] += _velocities[i] * dt;
         }
 
-        if (_playing) EmitForStep(dt);
+        if (_playing) EmitForStep(dt, drawn);
     }
 
-    private void EmitForStep(float dt)
+    /// <summary>Adds <paramref name="dt"/> to every age, several at a time.</summary>
+    private static void Age(Span<float> ages, float dt)
     {
-        var matrix = Transform.LocalToWorld;
-        var rotation = Transform.Rotation;
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var step = new Vector<float>(dt);
+            for (; i <= ages.Length - Vector<float>.Count; i += Vector<float>.Count)
+                (new Vector<float>(ages[i..]) + step).CopyTo(ages[i..]);
+        }
+        for (; i < ages.Length; i++) ages[i] += dt;
+    }
+
+    private void EmitForStep(float dt, bool drawn)
+    {
+        // Particles nobody draws take no pose from the emitter, and emission by distance is the only other use of
+        // its place: without either the emitter is not placed at all (and its path starts again where it is next needed).
+        bool placed = drawn || RateOverDistance != 0f;
+        var matrix = placed ? Transform.LocalToWorld : Matrix4x4.Identity;
+        var rotation = drawn ? Transform.Rotation : Quaternion.Identity;
         var position = matrix.Translation;
         var from = _hasLastPosition ? _lastEmitterPosition : position;
         _lastEmitterPosition = position;
-        _hasLastPosition = true;
+        _hasLastPosition = placed;
 
         float duration = MathF.Max(Duration, 1e-3f);
         float start = _time;

@@ -20,7 +20,17 @@ public abstract class Behaviour
     public Time Time => SceneObject.World.Time;
 
     /// <summary>False once destroyed, on its own or with its object.</summary>
-    public bool IsAlive { get; internal set; } = true;
+    public bool IsAlive
+    {
+        get => _isAlive;
+        internal set
+        {
+            _isAlive = value;
+            if (_sceneObject is { } owner) owner.BehaviourVersion++;
+        }
+    }
+
+    private bool _isAlive = true;
 
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
@@ -31,6 +41,11 @@ public abstract class Behaviour
     internal int PhysicsSlot { get; set; } = -1;
     internal int LateSlot { get; set; } = -1;
     internal int EventSlot { get; set; } = -1;
+
+    /// <summary>The frame hooks this behaviour's type overrides, looked up on its first enabling.</summary>
+    internal HookMask Hooks => _hooks ??= HookMasks.Of(GetType());
+
+    private HookMask? _hooks;
 
     /// <summary>Tweens reserved for this behaviour by kind (see <see cref="Tweening.TweenManager.Reserve"/>), given back as it goes.</summary>
     internal int[]? ReservedTweens { get; set; }

@@ -102,6 +102,8 @@ public sealed class SceneObject
     {
         behaviour.Attach(this);
         _behaviours.Add(behaviour);
+        BehaviourVersion++;
+        UI.UiParts.Track(this, behaviour);
         if (Born && ActiveInHierarchy) World.Wake(behaviour);
         return behaviour;
     }
@@ -173,7 +175,17 @@ public sealed class SceneObject
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.MoveToScene(scene);
     }
 
-    internal void RemoveBehaviour(Behaviour behaviour) => _behaviours.Remove(behaviour);
+    internal void RemoveBehaviour(Behaviour behaviour)
+    {
+        _behaviours.Remove(behaviour);
+        BehaviourVersion++;
+    }
+
+    /// <summary>Counts changes of the behaviours' list and of their lives, so lookups cached on the object know when to look again.</summary>
+    internal int BehaviourVersion { get; set; }
+
+    /// <summary>The interface behaviours, once the object has had one.</summary>
+    internal UI.UiParts? UiParts { get; set; }
 
     internal void MarkDead()
     {

@@ -19,6 +19,8 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _worldScale = Vector3.One;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private bool _localMatrixStale = true;
+    private Matrix4x4 _localMatrix;
 
     /// <summary>Slot in the world's pose interpolation, −1 when the transform is not blended.</summary>
     internal int InterpolationSlot = -1;
@@ -111,9 +113,20 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-        Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation; made again only after the local pose changed.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixStale)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                    Matrix4x4.CreateTranslation(_localPosition);
+                _localMatrixStale = false;
+            }
+            return _localMatrix;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -164,6 +177,7 @@ public sealed class Transform
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        _localMatrixStale = true;
         MarkStale();
     }
 
@@ -191,10 +205,15 @@ public sealed class Transform
     /// </summary>
     private void MarkStale()
     {
-        if (_poseStale && _matrixStale) return;
+        if (!(_poseStale && _matrixStale)) MarkSubtreeStale();
+    }
+
+    private void MarkSubtreeStale()
+    {
         _poseStale = true;
         _matrixStale = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+            if (!(child._poseStale && child._matrixStale)) child.MarkSubtreeStale();
     }
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="target"/>.</summary>
@@ -239,6 +258,7 @@ public sealed class Transform
             _localPosition = parent is null ? worldPosition : parent.InverseTransformPoint(worldPosition);
             _localRotation = parent is null ? worldRotation : Quaternion.Inverse(parent.Rotation) * worldRotation;
             _localScale = parent is null ? worldScale : worldScale / parent.LossyScale;
+            _localMatrixStale = true;
         }
         _poseStale = _matrixStale = false;
         MarkStale();

@@ -39,7 +39,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The canvas's own rectangle (added when missing).</summary>
-    public UIRect Rect => GetBehaviour<UIRect>() ?? SceneObject.AddBehaviour(new UIRect());
+    public UIRect Rect => UiParts.RectOf(SceneObject) ?? SceneObject.AddBehaviour(new UIRect());
 
     /// <summary>No canvas above this one.</summary>
     public bool IsRoot
@@ -47,7 +47,7 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.SceneObject.GetBehaviour<Canvas>() is not null) return false;
+                if (UiParts.Of(t.SceneObject)?.Canvas is not null) return false;
             return true;
         }
     }

@@ -22,7 +22,7 @@ public abstract class Graphic : Behaviour
     public Color StateTint { get; internal set; } = Color.White;
 
     /// <summary>The graphic's rectangle (added when missing).</summary>
-    public UIRect Rect => GetBehaviour<UIRect>() ?? SceneObject.AddBehaviour(new UIRect());
+    public UIRect Rect => UiParts.RectOf(SceneObject) ?? SceneObject.AddBehaviour(new UIRect());
 
     /// <summary>Makes sure the graphic has its rectangle before it is first laid out.</summary>
     protected override void OnCreated() => _ = Rect;

@@ -17,10 +17,13 @@ public sealed class GridLayout : Behaviour
     public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
     public int ConstraintCount { get; set; } = 2;
 
+    protected override void OnEnabled() => World.UI.RegisterLayoutDriver(this);
+    protected override void OnDisabled() => World.UI.UnregisterLayoutDriver(this);
+
     /// <summary>Lays the children out now.</summary>
     public void Apply()
     {
-        if (GetBehaviour<UIRect>() is not { } own) return;
+        if (UiParts.RectOf(SceneObject) is not { } own) return;
         int n = 0;
         for (int i = 0; i < Transform.ChildCount; i++)
             if (IsLaidOut(Transform.GetChild(i).SceneObject)) n++;
@@ -58,7 +61,7 @@ public sealed class GridLayout : Behaviour
         {
             var child = Transform.GetChild(i).SceneObject;
             if (!IsLaidOut(child)) continue;
-            var rect = child.GetBehaviour<UIRect>()!;
+            var rect = UiParts.RectOf(child)!;
             int column = index % columns, row = index / columns;
             index++;
             float x = left + column * step.X;
@@ -69,5 +72,5 @@ public sealed class GridLayout : Behaviour
         }
     }
 
-    private static bool IsLaidOut(Scenes.SceneObject child) => child.ActiveSelf && child.GetBehaviour<UIRect>() is not null;
+    private static bool IsLaidOut(Scenes.SceneObject child) => child.ActiveSelf && UiParts.RectOf(child) is not null;
 }

@@ -7,10 +7,13 @@ namespace Quasmira.Engine.UI;
 /// </summary>
 public sealed class SafeArea : Behaviour
 {
+    protected override void OnEnabled() => World.UI.RegisterLayoutDriver(this);
+    protected override void OnDisabled() => World.UI.UnregisterLayoutDriver(this);
+
     /// <summary>Fits the rectangle now; the UI applies it every frame and before drawing.</summary>
     public void Apply()
     {
-        if (GetBehaviour<UIRect>() is not { } rect) return;
+        if (UiParts.RectOf(SceneObject) is not { } rect) return;
         var screen = World.UI.ScreenSize;
         if (screen.X <= 0f || screen.Y <= 0f) return;
         var safe = World.UI.SafeArea;

@@ -61,7 +61,7 @@ public sealed class UIRect : Behaviour
         get
         {
             for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.SceneObject.GetBehaviour<UIRect>() is { } rect) return rect;
+                if (UiParts.RectOf(t.SceneObject) is { } rect) return rect;
             return null;
         }
     }
@@ -73,7 +73,7 @@ public sealed class UIRect : Behaviour
         {
             Canvas? found = null;
             for (var t = Transform; t is not null; t = t.Parent)
-                if (t.SceneObject.GetBehaviour<Canvas>() is { } c) found = c;
+                if (UiParts.Of(t.SceneObject)?.Canvas is { } c) found = c;
             return found;
         }
     }
@@ -81,7 +81,7 @@ public sealed class UIRect : Behaviour
     /// <summary>Lays the rectangle out now, from the screen down through its parents.</summary>
     public RectFrame GetFrame()
     {
-        if (SceneObject.GetBehaviour<Canvas>() is { IsRoot: true } canvas) return canvas.RootFrame;
+        if (UiParts.Of(SceneObject)?.Canvas is { IsRoot: true } canvas) return canvas.RootFrame;
         return ParentFrame().Child(this);
     }
 
@@ -90,9 +90,9 @@ public sealed class UIRect : Behaviour
     {
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
-            var obj = t.SceneObject;
-            if (obj.GetBehaviour<Canvas>() is { IsRoot: true } canvas) return canvas.RootFrame;
-            if (obj.GetBehaviour<UIRect>() is { } rect) return rect.GetFrame();
+            if (UiParts.Of(t.SceneObject) is not { } parts) continue;
+            if (parts.Canvas is { IsRoot: true } canvas) return canvas.RootFrame;
+            if (parts.Rect is { } rect) return rect.GetFrame();
         }
         return RectFrame.Root(World.UI.ScreenSize, 1f);
     }

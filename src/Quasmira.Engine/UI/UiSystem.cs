@@ -15,6 +15,7 @@ public sealed class UiSystem
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
     private readonly List<Button> _buttons = [];
+    private readonly List<Behaviour> _layoutDrivers = [];
     private readonly UiPointerInput _pointers;
     private Vector2 _screenSize;
     private Button? _hovered;
@@ -113,9 +114,35 @@ public sealed class UiSystem
     /// <summary>Runs the layout drivers (safe areas, then grids, from the canvases down).</summary>
     public void UpdateLayout()
     {
+        // Only a walk of the canvases knows the order of several drivers; a lone one is found from itself.
+        if (_layoutDrivers.Count == 0) return;
+        if (_layoutDrivers.Count == 1)
+        {
+            ApplyLoneDriver(_layoutDrivers[0]);
+            return;
+        }
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsRoot) ApplyLayout(_canvases[i].Transform);
     }
+
+    /// <summary>Applies the one enabled driver as the walk of the canvases would: when a root canvas of this UI holds it and it is the first of its kind on its object.</summary>
+    private void ApplyLoneDriver(Behaviour driver)
+    {
+        Canvas? outermost = null;
+        for (var t = driver.Transform; t is not null; t = t.Parent)
+            if (UiParts.Of(t.SceneObject)?.Canvas is { } canvas) outermost = canvas;
+        if (outermost is null || !_canvases.Contains(outermost) || UiParts.Of(driver.SceneObject) is not { } parts) return;
+        if (driver == parts.SafeArea) parts.SafeArea.Apply();
+        else if (driver == parts.Grid) parts.Grid.Apply();
+    }
+
+    /// <summary>A safe area or grid that is enabled on an active object takes part in the layout.</summary>
+    internal void RegisterLayoutDriver(Behaviour driver)
+    {
+        if (!_layoutDrivers.Contains(driver)) _layoutDrivers.Add(driver);
+    }
+
+    internal void UnregisterLayoutDriver(Behaviour driver) => _layoutDrivers.Remove(driver);
 
     internal void Update()
     {
@@ -177,7 +204,7 @@ public sealed class UiSystem
     }
 
     private static RectFrame FrameOf(SceneObject obj, in RectFrame parentFrame, bool root) =>
-        root || obj.GetBehaviour<UIRect>() is not { } rect ? parentFrame : parentFrame.Child(rect);
+        root || UiParts.RectOf(obj) is not { } rect ? parentFrame : parentFrame.Child(rect);
 
     private static void WalkNode(SceneObject obj, in RectFrame parentFrame, in UiWalkState parentState, IUiVisitor visitor, bool root)
     {
@@ -197,28 +224,17 @@ public sealed class UiSystem
     private Graphic? HitNode(SceneObject obj, int depth, in UiWalkState parentState, Vector2 point)
     {
         if (!obj.ActiveSelf) return null;
-        UIRect? rect = null;
-        CanvasGroup? group = null;
-        RectMask? mask = null;
-        Graphic? graphic = null;
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
-        {
-            // The first live one of each kind, as GetBehaviour finds it.
-            var b = behaviours[i];
-            if (!b.IsAlive) continue;
-            if (b is UIRect r) rect ??= r;
-            else if (b is CanvasGroup g) group ??= g;
-            else if (b is RectMask m) mask ??= m;
-            else if (b is Graphic x) graphic ??= x;
-        }
+        var parts = UiParts.Of(obj);
+        var rect = parts?.Rect;
+        var mask = parts?.Mask;
+        var graphic = parts?.Graphic;
         if (depth > 0)
         {
             // A sibling's frames below this depth are no longer on the path.
             _pathRects[depth] = rect;
             _pathMade = Math.Min(_pathMade, depth);
         }
-        var state = parentState.Grouped(group);
+        var state = parentState.Grouped(parts?.Group);
         if (mask is { Enabled: true }) state = state.Clipped(FrameAt(depth).ScreenBounds);
         if (state.HasClip && !state.Clip.Contains(point)) return null;
         var t = obj.Transform;
@@ -229,7 +245,9 @@ public sealed class UiSystem
         }
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = HitNode(t.GetChild(i).SceneObject, depth + 1, state, point);
+            var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveSelf) continue;
+            var hit = HitNode(child, depth + 1, state, point);
             if (hit is not null) return hit;
         }
         if (!state.BlocksRaycasts || graphic is not { Enabled: true, RaycastTarget: true }) return null;
@@ -252,18 +270,11 @@ public sealed class UiSystem
     {
         var obj = t.SceneObject;
         if (!obj.ActiveSelf) return;
-        SafeArea? safeArea = null;
-        GridLayout? grid = null;
-        var behaviours = obj.Behaviours;
-        for (int i = 0; i < behaviours.Count; i++)
+        if (UiParts.Of(obj) is { } parts)
         {
-            var b = behaviours[i];
-            if (!b.IsAlive) continue;
-            if (b is SafeArea area) safeArea ??= area;
-            else if (b is GridLayout g) grid ??= g;
+            if (parts.SafeArea is { Enabled: true } safeArea) safeArea.Apply();
+            if (parts.Grid is { Enabled: true } grid) grid.Apply();
         }
-        if (safeArea is { Enabled: true }) safeArea.Apply();
-        if (grid is { Enabled: true }) grid.Apply();
         for (int i = 0; i < t.ChildCount; i++) ApplyLayout(t.GetChild(i));
     }
 }

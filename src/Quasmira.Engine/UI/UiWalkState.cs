@@ -10,8 +10,9 @@ public readonly record struct UiWalkState(float Alpha, bool Interactable, bool B
     /// <summary>The state for <paramref name="obj"/>, laid out at <paramref name="frame"/>, below this one.</summary>
     public UiWalkState Enter(SceneObject obj, in RectFrame frame)
     {
-        var state = Grouped(obj.GetBehaviour<CanvasGroup>());
-        return obj.GetBehaviour<RectMask>() is { Enabled: true } ? state.Clipped(frame.ScreenBounds) : state;
+        var parts = UiParts.Of(obj);
+        var state = Grouped(parts?.Group);
+        return parts?.Mask is { Enabled: true } ? state.Clipped(frame.ScreenBounds) : state;
     }
 
     /// <summary>The state below an element's first group (none, or a disabled one, changes nothing).</summary>

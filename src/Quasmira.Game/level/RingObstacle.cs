@@ -316,8 +316,32 @@ public partial class RingObstacle : GObject
     /// <summary>The ring has left the play field behind the ship.</summary>
     public bool PassedLevel => EndPositionZ <= (g_level?.m_endZPosition ?? -15);
 
-    /// <summary>The roll of the ring, degrees in [0, 360).</summary>
-    public float ZRotation => Rotations.ToEuler(Transform.Rotation).Z;
+    /// <summary>The roll of the ring, degrees in [0, 360); worked out again only when the ring has turned.</summary>
+    public float ZRotation
+    {
+        get
+        {
+            var rotation = Transform.Rotation;
+            if (!_rollKnown || !SameBits(rotation, _rollRotation))
+            {
+                _roll = Rotations.ToEuler(rotation).Z;
+                _rollRotation = rotation;
+                _rollKnown = true;
+            }
+            return _roll;
+        }
+    }
+
+    // The last roll worked out and the rotation it was worked out from (the enemies and the pilot ask for it many times a frame).
+    private float _roll;
+    private Quaternion _rollRotation;
+    private bool _rollKnown;
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Some piece is active and destructible.</summary>
     public bool IsDestructible

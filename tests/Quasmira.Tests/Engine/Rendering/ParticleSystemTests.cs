@@ -101,6 +101,31 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    /// <summary>
+    /// Every particle, however many there are, ages by each frame's time added one frame at a time (the same
+    /// float sums as a particle alone would get), and the ones past their lifetime go while the others stay.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(37)]
+    [InlineData(64)]
+    public void Each_particle_ages_by_the_sum_of_its_frames_and_dies_at_its_lifetime(int count)
+    {
+        var ps = NewSystem(lifetime: 0.8f);
+        ps.Emit(count);
+        float expected = 0f;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            float dt = 1f / 60f + frame * 1e-4f;
+            ps.Simulate(dt);
+            expected += dt;
+            Assert.Equal(count, ps.ParticleCount);
+            for (int i = 0; i < count; i++) Assert.Equal(expected, ps.GetParticle(i).Age);
+        }
+        ps.Simulate(0.5f);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
     [Fact]
     public void No_more_than_the_maximum_live_at_once()
     {
@@ -289,16 +314,20 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.False(ps.IsPlaying);
     }
 
-    public static TheoryData<ParticleShape> EveryShapeKind =>
-        [ParticleShape.Cone(20f, 2f), ParticleShape.Cone(20f, 0f), ParticleShape.Sphere(1.5f), ParticleShape.CircleEdge(3f)];
+    public static TheoryData<ParticleShape, float> EveryShapeKind => new()
+    {
+        { ParticleShape.Cone(20f, 2f), 5f }, { ParticleShape.Cone(20f, 0f), 5f }, { ParticleShape.Sphere(1.5f), 5f },
+        { ParticleShape.CircleEdge(3f), 5f }, { ParticleShape.Cone(20f, 2f), 0f },
+    };
 
     /// <summary>
     /// In a world nothing draws, a system keeps the same particles alive for the same lifetimes at the same
-    /// sizes as a drawn one (the same random draws), through emission over time and distance, bursts and deaths.
+    /// sizes as a drawn one (the same random draws), through emission over time and distance (or none by distance,
+    /// when the unseen emitter is not placed at all), bursts and deaths.
     /// </summary>
     [Theory]
     [MemberData(nameof(EveryShapeKind))]
-    public void Unseen_particles_live_and_die_as_drawn_ones_do(ParticleShape shape)
+    public void Unseen_particles_live_and_die_as_drawn_ones_do(ParticleShape shape, float rateOverDistance)
     {
         ParticleSystem Make()
         {
@@ -307,7 +336,7 @@ public sealed class ParticleSystemTests : IDisposable
             ps.StartLifetime = new FloatRange(0.2f, 1.5f);
             ps.StartSpeed = new FloatRange(1f, 4f);
             ps.StartSize = new FloatRange(0.5f, 2f);
-            ps.RateOverDistance = 5f;
+            ps.RateOverDistance = rateOverDistance;
             ps.Duration = 0.7f;
             ps.Bursts.Add(new ParticleBurst(0.3f, 6));
             return ps;

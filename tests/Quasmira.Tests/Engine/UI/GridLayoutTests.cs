@@ -62,4 +62,43 @@ public sealed class GridLayoutTests
         Assert.Equal(0f, a.GetScreenRect().X, 3);
         Assert.Equal(100f, b.GetScreenRect().X, 3);
     }
+
+    public enum GridPlace { UnderCanvas, OutsideEveryCanvas, UnderDisabledCanvas, UnderNestedCanvasOfDisabledOne, SecondOfTwoFirstDisabled }
+
+    /// <summary>
+    /// A grid is applied where the walk of the canvases meets it, whether it is the only driver or another one (a
+    /// bystander grid without children) is about: under a root canvas of the UI, as the first grid of its object.
+    /// </summary>
+    [Theory]
+    [InlineData(GridPlace.UnderCanvas, true)]
+    [InlineData(GridPlace.OutsideEveryCanvas, false)]
+    [InlineData(GridPlace.UnderDisabledCanvas, false)]
+    [InlineData(GridPlace.UnderNestedCanvasOfDisabledOne, false)]
+    [InlineData(GridPlace.SecondOfTwoFirstDisabled, false)]
+    public void A_grid_lays_out_only_where_the_walk_of_the_canvases_meets_it(GridPlace place, bool laidOut)
+    {
+        foreach (bool bystander in new[] { false, true })
+        {
+            using var ui = new UiTestWorld();
+            var canvas = ui.PixelCanvas();
+            Behaviour parent = canvas;
+            if (place == GridPlace.OutsideEveryCanvas) parent = new SceneObject("loose").AddBehaviour<UIRect>();
+            if (place is GridPlace.UnderDisabledCanvas or GridPlace.UnderNestedCanvasOfDisabledOne) canvas.Enabled = false;
+            if (place == GridPlace.UnderNestedCanvasOfDisabledOne) parent = new SceneObject("inner", canvas.Transform).AddBehaviour<Canvas>();
+            var panel = UiTestWorld.Rect("panel", parent, Vector2.Zero, Vector2.Zero, new Vector2(400f, 300f));
+            if (place == GridPlace.SecondOfTwoFirstDisabled) panel.SceneObject.AddBehaviour<GridLayout>().Enabled = false;
+            var grid = panel.SceneObject.AddBehaviour<GridLayout>();
+            grid.CellSize = new Vector2(30f, 20f);
+            var cell = new SceneObject("cell", panel.Transform).AddBehaviour<UIRect>();
+            if (bystander)
+            {
+                var other = ui.PixelCanvas("other");
+                UiTestWorld.Rect("empty", other, Vector2.Zero, Vector2.Zero, Vector2.One).SceneObject.AddBehaviour<GridLayout>();
+            }
+
+            ui.Frame();
+
+            Assert.True(laidOut == (cell.SizeDelta == new Vector2(30f, 20f)), $"{place}, bystander {bystander}: size {cell.SizeDelta}");
+        }
+    }
 }

@@ -94,6 +94,57 @@ public sealed class HitTestTests
         Assert.Null(ui.UI.Raycast(Centre + new Vector2(345f, 45f)));
     }
 
+    /// <summary>
+    /// The hit test, the layout and the frames look an object's interface behaviours up once and again only after
+    /// they change: a graphic destroyed, one added, a group added and one removed with its object still there.
+    /// </summary>
+    [Fact]
+    public void Hits_layout_and_frames_follow_behaviours_added_and_destroyed_after_the_first_look()
+    {
+        using var ui = new UiTestWorld();
+        var canvas = ui.PixelCanvas();
+        var back = UiTestWorld.Image("back", canvas, Vector2.Zero, new Vector2(400f, 400f));
+        var front = UiTestWorld.Image("front", canvas, Vector2.Zero, new Vector2(100f, 100f));
+        var holder = front.SceneObject;
+        Assert.Same(front, ui.UI.Raycast(Centre));
+
+        ui.World.Destroy(front);
+        ui.Frame();
+        Assert.Same(back, ui.UI.Raycast(Centre));
+
+        var again = holder.AddBehaviour<Image>();
+        Assert.Same(again, ui.UI.Raycast(Centre));
+
+        var glass = holder.AddBehaviour<CanvasGroup>();
+        glass.BlocksRaycasts = false;
+        Assert.Same(back, ui.UI.Raycast(Centre));
+        ui.World.Destroy(glass);
+        ui.Frame();
+        Assert.Same(again, ui.UI.Raycast(Centre));
+
+        // A rectangle given to a plain object after a frame was laid out through it moves its children.
+        var plain = new SceneObject("plain", canvas.Transform).AddBehaviour<Marker>();
+        var child = UiTestWorld.Rect("child", plain, Vector2.Zero, Vector2.Zero, new Vector2(10f, 10f));
+        Assert.Equal(0f, child.GetScreenRect().X, 3);
+        plain.SceneObject.AddBehaviour<UIRect>().Place(Vector2.Zero, new Vector2(300f, 0f), new Vector2(50f, 50f));
+        Assert.Equal(300f, child.GetScreenRect().X, 3);
+
+        // A grid added after the first layout lays its children out; destroyed, it leaves them where it put them.
+        var grid = holder.AddBehaviour<GridLayout>();
+        grid.CellSize = new Vector2(20f, 20f);
+        var cell = new SceneObject("cell", holder.Transform).AddBehaviour<UIRect>();
+        ui.Frame();
+        Assert.Equal(new Vector2(20f, 20f), cell.SizeDelta);
+        ui.World.Destroy(grid);
+        ui.Frame();
+        cell.SizeDelta = new Vector2(5f, 5f);
+        ui.Frame();
+        Assert.Equal(new Vector2(5f, 5f), cell.SizeDelta);
+    }
+
+    /// <summary>A behaviour of no interest to the interface.</summary>
+    private sealed class Marker : Behaviour;
+
     [Fact]
     public void The_input_asks_the_ui_whether_a_finger_is_over_it()
     {
