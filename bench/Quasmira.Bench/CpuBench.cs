@@ -7,7 +7,9 @@ namespace Quasmira.Bench;
 /// <summary>
 /// CPU seconds per minute of play: the game flown by the autopilot in a 720 × 1280 window for a minute of frames
 /// (3,600 at its 60 frames per second), as its own process; prints its CPU time over the wall time, scaled to a
-/// minute (target at most 110), and the frame rate it held. Needs an X display.
+/// minute (target at most 110), and the frame rate it held: over the wall time (start-up included), and as the game
+/// counted its frames (over the session, after its first seconds, and the frames over 20 ms; its "Frames:" log
+/// line). Needs an X display.
 /// </summary>
 public static partial class CpuBench
 {
@@ -40,6 +42,7 @@ public static partial class CpuBench
         }
         var dir = Directory.CreateTempSubdirectory("quasmira-bench-");
         double cpuSeconds, wallSeconds;
+        string pacing;
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -55,6 +58,9 @@ public static partial class CpuBench
             wallSeconds = clock.Elapsed.TotalSeconds;
             cpuSeconds = ChildCpuSeconds() - cpuBefore;
             _ = output.Result;
+            string log = Path.Combine(dir.FullName, "quasmira.log");
+            string? line = File.Exists(log) ? File.ReadLines(log).LastOrDefault(l => l.Contains(FramePacing.LinePrefix)) : null;
+            pacing = line is null ? "the game logged no frame count" : line[line.IndexOf(FramePacing.LinePrefix, StringComparison.Ordinal)..];
         }
         finally
         {
@@ -63,8 +69,9 @@ public static partial class CpuBench
         double perMinute = cpuSeconds / wallSeconds * 60.0;
         Report.Line("cpu", "CPU seconds per minute of autoplay", perMinute * 1000.0, 0, "min");
         Console.WriteLine($"  {cpuSeconds:F1} CPU seconds over {wallSeconds:F1} s: {perMinute:F1} CPU-seconds per minute (target <= {TargetCpuSecondsPerMinute}), " +
-                          $"{Frames / wallSeconds:F1} frames per second held (the game asks for 60; start-up included); " +
+                          $"{Frames / wallSeconds:F1} frames per second over the wall time (the game asks for 60; start-up included); " +
                           $"{cpuSeconds / Frames * 1000.0:F1} ms of CPU per frame, the graphics driver's threads included");
+        Console.WriteLine($"  the game's own count: {pacing}");
         return perMinute <= TargetCpuSecondsPerMinute ? 0 : 1;
     }
 }
