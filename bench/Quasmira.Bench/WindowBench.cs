@@ -73,6 +73,8 @@ public static class WindowBench
         var floorMs = new double[frames];
         var bytes = new long[frames];
         int ringsAtStart = GObject.g_game?.m_ringsPassed ?? 0;
+        var stats = world.Rendering.Stats;
+        long drawCalls = 0, triangles = 0;
         var clock = new Stopwatch();
         for (int start = 0; start < frames; start += BlockFrames)
         {
@@ -84,6 +86,8 @@ public static class WindowBench
                 world.Frame(FrameTime);
                 frameMs[f] = clock.Elapsed.TotalMilliseconds;
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+                drawCalls += stats.DrawCalls;
+                triangles += stats.Triangles;
             }
             FloorBench.Measure(floor, width, height, floorMs.AsSpan(start, end - start));
         }
@@ -92,8 +96,8 @@ public static class WindowBench
         FloorBench.Print(floor, floorMs);
         double median = FloorBench.Quantile(frameMs, 0.5) / FloorBench.Quantile(floorMs, 0.5);
         double p95 = FloorBench.Quantile(frameMs, 0.95) / FloorBench.Quantile(floorMs, 0.95);
-        var stats = world.Rendering.Stats;
-        Console.WriteLine($"  the game's last frame: {stats.DrawCalls} draw calls, {stats.Triangles} triangles; quality {window.Quality}");
+        Console.WriteLine($"  the game's frames: {(double)drawCalls / frames:F1} draw calls and {(double)triangles / frames:F0} triangles on average " +
+                          $"(the floor's frame: {floor.Meshes} meshes, {floor.Triangles} triangles); quality {window.Quality}");
         Console.WriteLine($"  game over floor: median {median:F2}x, 95th percentile {p95:F2}x (target <= {TargetFloorRatio})");
         return result != 0 || p95 > TargetFloorRatio ? 1 : 0;
     }
