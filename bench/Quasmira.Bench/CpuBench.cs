@@ -5,11 +5,12 @@ using Quasmira.App;
 namespace Quasmira.Bench;
 
 /// <summary>
-/// CPU seconds per minute of play: the game flown by the autopilot in a 720 × 1280 window for a minute of frames
-/// (3,600 at its 60 frames per second), as its own process; prints its CPU time over the wall time, scaled to a
-/// minute (target at most 110), and the frame rate it held: over the wall time (start-up included), and as the game
-/// counted its frames (over the session, after its first seconds, and the frames over 20 ms; its "Frames:" log
-/// line). Needs an X display.
+/// CPU seconds per minute of play: the game as a player installs it (`dotnet publish src/Quasmira -c Release`:
+/// self-contained, ReadyToRun, so its first uses compile little) flown by the autopilot in a 720 × 1280 window for
+/// a minute of frames (3,600 at its 60 frames per second), as its own process; prints its CPU time over the wall
+/// time, scaled to a minute (target at most 110), and the frame rate it held: over the wall time (start-up
+/// included), and as the game counted its frames (over the session, after its first seconds, and the frames over
+/// 20 ms; its "Frames:" log line). Needs an X display.
 /// </summary>
 public static partial class CpuBench
 {
@@ -40,14 +41,16 @@ public static partial class CpuBench
             Console.WriteLine("cpu: skipped, no DISPLAY (run it under Xvfb).");
             return 0;
         }
+        var build = Directory.CreateTempSubdirectory("quasmira-bench-build-");
         var dir = Directory.CreateTempSubdirectory("quasmira-bench-");
         double cpuSeconds, wallSeconds;
         string pacing;
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { typeof(GameApp).Assembly.Location, "--autoplay", "--no-sound", "--window", "720x1280",
-                         "--frames", Frames.ToString(), "--data-dir", dir.FullName })
+            if (!FirstFrameBench.Publish(build.FullName)) return 1;
+            string game = Path.Combine(build.FullName, OperatingSystem.IsWindows() ? "Quasmira.exe" : "Quasmira");
+            var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--autoplay", "--no-sound", "--window", "720x1280", "--frames", Frames.ToString(), "--data-dir", dir.FullName })
                 start.ArgumentList.Add(a);
             double cpuBefore = ChildCpuSeconds();
             var clock = Stopwatch.StartNew();
@@ -64,6 +67,7 @@ public static partial class CpuBench
         }
         finally
         {
+            build.Delete(recursive: true);
             dir.Delete(recursive: true);
         }
         double perMinute = cpuSeconds / wallSeconds * 60.0;
