@@ -99,7 +99,11 @@ public class GameManager : GObject
         if (g_gameSystem is { } system) system.Launch.Quality.TargetFrameRate = 60;
         m_floatingScore = BuildPool<PointText>(m_pointTextTemplate, numFloatingScore);
         m_floatingMoney = BuildPool<FloatingText>(m_moneyTxtTemplate, numFloatingMoney);
-        if (m_floatingLvl is not null) m_floatingLvl.Active = false;
+        if (m_floatingLvl is { } banner)
+        {
+            World.Prepare(banner.SceneObject); // first shown when a level is passed
+            banner.Active = false;
+        }
     }
 
     protected override void OnEnabled()
