@@ -5,9 +5,12 @@ using Quasmira.App;
 namespace Quasmira.Bench;
 
 /// <summary>
-/// CPU seconds per minute of play: the game flown by the autopilot in a 720 × 1280 window for a minute of frames
-/// (3,600 at its 60 frames per second), as its own process; prints its CPU time over the wall time, scaled to a
-/// minute (target at most 110), and the frame rate it held. Needs an X display.
+/// CPU seconds per minute of play: the game as a player installs it (`dotnet publish src/Quasmira -c Release`:
+/// self-contained, ReadyToRun, so its first uses compile little) flown by the autopilot in a 720 × 1280 window for
+/// a minute of frames (3,600 at its 60 frames per second), as its own process; prints its CPU time over the wall
+/// time, scaled to a minute (target at most 110), and the frame rate it held: over the wall time (start-up
+/// included), and as the game counted its frames (over the session, after its first seconds, and the frames over
+/// 20 ms; its "Frames:" log line). Needs an X display.
 /// </summary>
 public static partial class CpuBench
 {
@@ -38,13 +41,16 @@ public static partial class CpuBench
             Console.WriteLine("cpu: skipped, no DISPLAY (run it under Xvfb).");
             return 0;
         }
+        var build = Directory.CreateTempSubdirectory("quasmira-bench-build-");
         var dir = Directory.CreateTempSubdirectory("quasmira-bench-");
         double cpuSeconds, wallSeconds;
+        string pacing;
         try
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { typeof(GameApp).Assembly.Location, "--autoplay", "--no-sound", "--window", "720x1280",
-                         "--frames", Frames.ToString(), "--data-dir", dir.FullName })
+            if (!FirstFrameBench.Publish(build.FullName)) return 1;
+            string game = Path.Combine(build.FullName, OperatingSystem.IsWindows() ? "Quasmira.exe" : "Quasmira");
+            var start = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--autoplay", "--no-sound", "--window", "720x1280", "--frames", Frames.ToString(), "--data-dir", dir.FullName })
                 start.ArgumentList.Add(a);
             double cpuBefore = ChildCpuSeconds();
             var clock = Stopwatch.StartNew();
@@ -55,16 +61,21 @@ public static partial class CpuBench
             wallSeconds = clock.Elapsed.TotalSeconds;
             cpuSeconds = ChildCpuSeconds() - cpuBefore;
             _ = output.Result;
+            string log = Path.Combine(dir.FullName, "quasmira.log");
+            string? line = File.Exists(log) ? File.ReadLines(log).LastOrDefault(l => l.Contains(FramePacing.LinePrefix)) : null;
+            pacing = line is null ? "the game logged no frame count" : line[line.IndexOf(FramePacing.LinePrefix, StringComparison.Ordinal)..];
         }
         finally
         {
+            build.Delete(recursive: true);
             dir.Delete(recursive: true);
         }
         double perMinute = cpuSeconds / wallSeconds * 60.0;
         Report.Line("cpu", "CPU seconds per minute of autoplay", perMinute * 1000.0, 0, "min");
         Console.WriteLine($"  {cpuSeconds:F1} CPU seconds over {wallSeconds:F1} s: {perMinute:F1} CPU-seconds per minute (target <= {TargetCpuSecondsPerMinute}), " +
-                          $"{Frames / wallSeconds:F1} frames per second held (the game asks for 60; start-up included); " +
+                          $"{Frames / wallSeconds:F1} frames per second over the wall time (the game asks for 60; start-up included); " +
                           $"{cpuSeconds / Frames * 1000.0:F1} ms of CPU per frame, the graphics driver's threads included");
+        Console.WriteLine($"  the game's own count: {pacing}");
         return perMinute <= TargetCpuSecondsPerMinute ? 0 : 1;
     }
 }

@@ -94,13 +94,14 @@ public static partial class FirstFrameBench
         return 0;
     }
 
-    private static bool Publish(string output)
+    /// <summary>Builds the game as packaging/install.sh does into <paramref name="output"/>; false (with the reason printed) when it cannot.</summary>
+    internal static bool Publish(string output)
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Quasmira.sln"))) root = root.Parent;
         if (root is null)
         {
-            Console.WriteLine("firstframe: the project's folder (with Quasmira.sln) is not above the bench; nothing to publish.");
+            Console.WriteLine("publish: the project's folder (with Quasmira.sln) is not above the bench; nothing to publish.");
             return false;
         }
         var publish = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -111,7 +112,7 @@ public static partial class FirstFrameBench
         string stderr = process.StandardError.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode == 0) return true;
-        Console.WriteLine($"firstframe: dotnet publish failed ({process.ExitCode}):\n{stdout.Result}{stderr}");
+        Console.WriteLine($"publish: dotnet publish failed ({process.ExitCode}):\n{stdout.Result}{stderr}");
         return false;
     }
 

@@ -7,7 +7,8 @@ namespace Quasmira.Bench;
 /// The floor of the game's window frame: the game plays level 10 in its 720 × 1280 window as in the window
 /// bench, then one of its frames is taken apart (<see cref="FloorFrame"/>) and drawn again with plain Raylib
 /// calls, frame after frame, in the same window. Prints the floor's frame time (draw and present) and what it
-/// draws. The window bench measures the game and this floor in one run and prints their ratio.
+/// draws. The window bench measures the game and this floor in one run, in alternating blocks, and prints their
+/// ratio.
 /// </summary>
 public static class FloorBench
 {
@@ -15,12 +16,11 @@ public static class FloorBench
 
     public static int Run() => WindowBench.Run(gameFrames: 0);
 
-    /// <summary>Frame times in milliseconds of <paramref name="floor"/> drawn <see cref="Frames"/> times.</summary>
-    internal static double[] Measure(FloorFrame floor, int width, int height)
+    /// <summary>Draws <paramref name="floor"/> once for each of <paramref name="frameMs"/>, which takes the frame times in milliseconds.</summary>
+    internal static void Measure(FloorFrame floor, int width, int height, Span<double> frameMs)
     {
-        var frameMs = new double[Frames];
         var clock = new Stopwatch();
-        for (int f = 0; f < Frames; f++)
+        for (int f = 0; f < frameMs.Length; f++)
         {
             clock.Restart();
             Raylib.BeginDrawing();
@@ -28,7 +28,6 @@ public static class FloorBench
             Raylib.EndDrawing();
             frameMs[f] = clock.Elapsed.TotalMilliseconds;
         }
-        return frameMs;
     }
 
     /// <summary>The <paramref name="share"/> quantile of <paramref name="values"/> (0.5 the median).</summary>

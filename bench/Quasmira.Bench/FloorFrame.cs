@@ -129,8 +129,9 @@ internal sealed class FloorFrame : IUiVisitor, IDisposable
         {
             bool local = system.SimulationSpace == ParticleSimulationSpace.Local;
             var toWorld = local ? system.Transform.LocalToWorld : Matrix4x4.Identity;
-            for (int i = 0; i < system.ParticleCount; i += renderer.ParticleStride)
+            for (int i = 0; i < system.ParticleCount; i++)
             {
+                if (!renderer.DrawsParticle(i)) continue;
                 var p = system.GetParticle(i);
                 var quad = new QuadDraw(local ? Vector3.Transform(p.Position, toWorld) : p.Position, p.Size, RaylibConvert.ToRaylib(p.Color));
                 _quads.Add(quad);

@@ -10,9 +10,10 @@ namespace Quasmira.Bench;
 /// The game in its window: "GameScene" on level 10, flown by the autopilot (invulnerable, so the run goes on),
 /// with everything it draws (rings, pick-ups, enemies, bullets, the ship and its thrusters, speed lines, dust,
 /// sky, fog, floating texts, the HUD), stepped at 1/60 s and drawn in a 720 × 1280 window. Prints the mean and
-/// 95th percentile of the frame time (update, draw and present) and the managed bytes a frame allocates; then
-/// draws the floor of its last frame (<see cref="FloorBench"/>) in the same window and prints the game's frame
-/// time over the floor's, at the median and the 95th percentile. Targets: 95th percentile at most 16.7 ms (60
+/// 95th percentile of the frame time (update, draw and present) and the managed bytes a frame allocates. The
+/// floor (<see cref="FloorBench"/>) of its frame after the warm-up is drawn in the same window in blocks that
+/// alternate with the game's (so both see the same load of a shared machine), and the game's frame time over the
+/// floor's is printed at the median and the 95th percentile. Targets: 95th percentile at most 16.7 ms (60
 /// frames per second), no byte allocated over the 10,000 measured frames, and at most 1.1 times the floor at the
 /// 95th percentile. Needs an X display (DISPLAY), e.g. Xvfb.
 /// </summary>
@@ -25,6 +26,8 @@ public static class WindowBench
     private const double TargetMilliseconds = 16.7;
     private const double TargetFloorRatio = 1.1;
     private const float FrameTime = 1f / 60f;
+    /// <summary>Frames of the game, then as many of the floor, in turn.</summary>
+    private const int BlockFrames = 100;
 
     public static int Run() => Run(Frames);
 
@@ -55,29 +58,46 @@ public static class WindowBench
         world.Scenes.LoadSceneNow(GameScene.Name);
 
         for (int f = 0; f < WarmUpFrames; f++) world.Frame(FrameTime);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        using var floor = FloorFrame.Capture(world, window.Scene, window.Font, width, height);
+        FloorBench.Measure(floor, width, height, new double[BlockFrames]); // its meshes go to the GPU
+        if (frames == 0)
+        {
+            var alone = new double[FloorBench.Frames];
+            FloorBench.Measure(floor, width, height, alone);
+            FloorBench.Print(floor, alone);
+            return 0;
+        }
+
         var frameMs = new double[frames];
+        var floorMs = new double[frames];
         var bytes = new long[frames];
         int ringsAtStart = GObject.g_game?.m_ringsPassed ?? 0;
+        var stats = world.Rendering.Stats;
+        long drawCalls = 0, triangles = 0;
         var clock = new Stopwatch();
-        for (int f = 0; f < frames; f++)
+        for (int start = 0; start < frames; start += BlockFrames)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            clock.Restart();
-            world.Frame(FrameTime);
-            frameMs[f] = clock.Elapsed.TotalMilliseconds;
-            bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+            int end = Math.Min(frames, start + BlockFrames);
+            for (int f = start; f < end; f++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                world.Frame(FrameTime);
+                frameMs[f] = clock.Elapsed.TotalMilliseconds;
+                bytes[f] = GC.GetAllocatedBytesForCurrentThread() - before;
+                drawCalls += stats.DrawCalls;
+                triangles += stats.Triangles;
+            }
+            FloorBench.Measure(floor, width, height, floorMs.AsSpan(start, end - start));
         }
         int ringsPassed = (GObject.g_game?.m_ringsPassed ?? 0) - ringsAtStart;
-        int result = frames > 0 ? Print(world, frameMs, bytes, ringsPassed) : 0;
-
-        using var floor = FloorFrame.Capture(world, window.Scene, window.Font, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var floorMs = FloorBench.Measure(floor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int result = Print(world, frameMs, bytes, ringsPassed);
         FloorBench.Print(floor, floorMs);
-        if (frames == 0) return result;
         double median = FloorBench.Quantile(frameMs, 0.5) / FloorBench.Quantile(floorMs, 0.5);
         double p95 = FloorBench.Quantile(frameMs, 0.95) / FloorBench.Quantile(floorMs, 0.95);
-        var stats = world.Rendering.Stats;
-        Console.WriteLine($"  the game's last frame: {stats.DrawCalls} draw calls, {stats.Triangles} triangles; quality {window.Quality}");
+        Console.WriteLine($"  the game's frames: {(double)drawCalls / frames:F1} draw calls and {(double)triangles / frames:F0} triangles on average " +
+                          $"(the floor's frame: {floor.Meshes} meshes, {floor.Triangles} triangles); quality {window.Quality}");
         Console.WriteLine($"  game over floor: median {median:F2}x, 95th percentile {p95:F2}x (target <= {TargetFloorRatio})");
         return result != 0 || p95 > TargetFloorRatio ? 1 : 0;
     }

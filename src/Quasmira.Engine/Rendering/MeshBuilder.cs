@@ -319,7 +319,61 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A soft fringe around a simple polygon outline in the plane z = <paramref name="z"/>: a band
+    /// <paramref name="width"/> wide outside the outline whose alpha fades from <see cref="Color"/>'s at the
+    /// outline to nothing at its outer edge, facing −z. Drawn blended around the shape's face, it smooths the
+    /// face's edge without multisampling. Corners keep the band's width up to twice it at sharp points.
+    /// </summary>
+    public MeshBuilder AddOutlineFringe(ReadOnlySpan<Vector2> outline, float z, float width)
+    {
+        if (outline.Length < 3) throw new ArgumentException("An outline needs at least three points.", nameof(outline));
+        var points = outline.ToArray();
+        if (MathF.Abs(SignedArea(points)) < 1e-12f)
+            throw new ArgumentException("The outline must enclose an area.", nameof(outline));
+        if (SignedArea(points) < 0f) Array.Reverse(points);
+        var normal = -Vector3.UnitZ;
+        var color = Color;
+        int n = points.Length, start = VertexCount;
+        for (int i = 0; i < n; i++)
+        {
+            var p = points[i];
+            var outward = Miter(OutwardNormal(points[(i + n - 1) % n], p), OutwardNormal(p, points[(i + 1) % n]));
+            Color = color;
+            AddVertex(new Vector3(p, z), normal, new Vector2(0f, 0f));
+            Color = color.WithAlpha(0f);
+            AddVertex(new Vector3(p + outward * width, z), normal, new Vector2(0f, 1f));
+        }
+        Color = color;
+        for (int i = 0; i < n; i++)
+        {
+            int a = start + 2 * i, b = start + 2 * ((i + 1) % n);
+            AddTriangle(a, a + 1, b + 1);
+            AddTriangle(a, b + 1, b);
+        }
+        return this;
+    }
+
     // ---- Helpers ----------------------------------------------------------------------------------------
+
+    /// <summary>The outward unit normal of a counter-clockwise outline's edge from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static Vector2 OutwardNormal(Vector2 a, Vector2 b)
+    {
+        var edge = b - a;
+        float length = edge.Length();
+        return length < 1e-10f ? Vector2.Zero : new Vector2(edge.Y, -edge.X) / length;
+    }
+
+    /// <summary>The offset of a corner between two edge normals that keeps both edges' offset at 1, at most 2 long.</summary>
+    private static Vector2 Miter(Vector2 before, Vector2 after)
+    {
+        var sum = before + after;
+        if (sum.LengthSquared() < 1e-12f) return before == Vector2.Zero ? after : before;
+        var direction = Vector2.Normalize(sum);
+        var edge = before == Vector2.Zero ? after : before;
+        float cos = Vector2.Dot(direction, edge);
+        return direction * MathF.Min(2f, cos > 1e-6f ? 1f / cos : 2f);
+    }
 
     private static Vector2 Around(float i, int segments)
     {

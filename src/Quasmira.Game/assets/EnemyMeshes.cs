@@ -7,13 +7,18 @@ namespace Quasmira.Game;
 /// <summary>
 /// The low-poly meshes of the enemy ships. Each model points its nose along +z with its top along +y; in play it
 /// turns to face back down the tube, so the camera sees its front: the silhouettes are drawn in the xy plane and
-/// read at a glance from far off. Each has a dark hull (lit), its neon parts (unlit) and the cannon eye that
-/// charges before a shot (additive, tinted at run time). Every mesh is built once and shared.
+/// read at a glance from far off. Each has a dark hull (lit), its neon parts (unlit) with the soft edge of their
+/// faces that look at the camera (a fringe fading to nothing, drawn additively, so the neon looks smooth without
+/// multisampling), and the cannon eye that charges before a shot (additive, tinted at run time). Every mesh is
+/// built once and shared.
 /// </summary>
 public static class EnemyMeshes
 {
     /// <summary>The meshes of one enemy model and the point of its cannon eye.</summary>
-    public sealed record Model(Mesh Hull, Mesh Glow, Mesh Eye, Vector3 EyeAt);
+    public sealed record Model(Mesh Hull, Mesh Glow, Mesh Edge, Mesh Eye, Vector3 EyeAt);
+
+    /// <summary>Width of the neon's soft edge, in model units.</summary>
+    public const float EdgeWidth = 0.03f;
 
     public static readonly Color HullDark = Color.FromHex("#1A1420");
     public static readonly Color HullMetal = Color.FromHex("#3A3348");
@@ -61,7 +66,7 @@ public static class EnemyMeshes
         }
         hull.Transform = Matrix4x4.Identity;
 
-        var glow = new MeshBuilder { Color = Color.FromHex("#FF2E4D") };
+        var glow = new Neon { Color = Color.FromHex("#FF2E4D") };
         for (int i = 0; i < 4; i++)
         {
             glow.Transform = Matrix4x4.CreateRotationZ(MathF.PI / 4f + i * MathF.PI / 2f);
@@ -71,7 +76,7 @@ public static class EnemyMeshes
         glow.Color = Color.FromHex("#FF9AA8");
         glow.AddTube(new Vector3(0f, 0f, 0.12f), 0.3f, 0.4f, 0.1f, 16);
 
-        return new Model(hull.Build("Drone Hull"), glow.Build("Drone Glow"), Eye("Drone Eye", 0.16f), new Vector3(0f, 0f, 0.34f));
+        return glow.Model("Drone", hull, Eye("Drone Eye", 0.16f), new Vector3(0f, 0f, 0.34f));
     }
 
     private static Model BuildGunship()
@@ -86,7 +91,7 @@ public static class EnemyMeshes
         hull.AddBox(new Vector3(0.93f, 0f, 0f), new Vector3(0.2f, 0.12f, 0.4f));
         hull.AddBox(new Vector3(-0.93f, 0f, 0f), new Vector3(0.2f, 0.12f, 0.4f));
 
-        var glow = new MeshBuilder { Color = Color.FromHex("#FFA31A") };
+        var glow = new Neon { Color = Color.FromHex("#FFA31A") };
         glow.Transform = Matrix4x4.CreateTranslation(0f, 0f, 0.25f);
         glow.AddExtrusion([new(-0.92f, 0f), new(-0.55f, -0.48f), new(-0.45f, -0.4f), new(-0.78f, 0f), new(-0.45f, 0.4f), new(-0.55f, 0.48f)], 0.1f);
         glow.AddExtrusion([new(0.92f, 0f), new(0.55f, 0.48f), new(0.45f, 0.4f), new(0.78f, 0f), new(0.45f, -0.4f), new(0.55f, -0.48f)], 0.1f);
@@ -94,7 +99,7 @@ public static class EnemyMeshes
         glow.AddTube(new Vector3(1.05f, 0.05f, 0.47f), 0.1f, 0.22f, 0.06f, 12);
         glow.AddTube(new Vector3(-1.05f, 0.05f, 0.47f), 0.1f, 0.22f, 0.06f, 12);
 
-        return new Model(hull.Build("Gunship Hull"), glow.Build("Gunship Glow"), Eye("Gunship Eye", 0.2f), new Vector3(0f, 0f, 0.32f));
+        return glow.Model("Gunship", hull, Eye("Gunship Eye", 0.2f), new Vector3(0f, 0f, 0.32f));
     }
 
     private static Model BuildReaper()
@@ -114,16 +119,53 @@ public static class EnemyMeshes
         }
         hull.Transform = Matrix4x4.Identity;
 
-        var glow = new MeshBuilder { Color = Color.FromHex("#B84DFF") };
+        var glow = new Neon { Color = Color.FromHex("#B84DFF") };
         glow.AddTube(Vector3.Zero, 0.6f, 0.76f, 0.2f, 24);
         glow.Color = Color.FromHex("#E7C8FF");
         for (int i = 0; i < 3; i++)
         {
             float a = MathF.PI / 2f + i * MathF.Tau / 3f;
-            glow.AddIcosphere(new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 1.2f, 0.07f, 1);
+            glow.Faces.AddIcosphere(new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * 1.2f, 0.07f, 1);
         }
 
-        return new Model(hull.Build("Reaper Hull"), glow.Build("Reaper Glow"), Eye("Reaper Eye", 0.14f), new Vector3(0f, 0f, 0.26f));
+        return glow.Model("Reaper", hull, Eye("Reaper Eye", 0.14f), new Vector3(0f, 0f, 0.26f));
+    }
+
+    /// <summary>
+    /// The neon parts and their soft edge, built side by side: each extrusion's and tube's face towards the camera
+    /// (+z, the nose) gets a fringe around its outline in the same colour.
+    /// </summary>
+    private sealed class Neon
+    {
+        public readonly MeshBuilder Faces = new();
+        private readonly MeshBuilder _edge = new();
+
+        public Color Color
+        {
+            set => Faces.Color = _edge.Color = value;
+        }
+
+        public Matrix4x4 Transform
+        {
+            set => Faces.Transform = _edge.Transform = value;
+        }
+
+        public void AddExtrusion(ReadOnlySpan<Vector2> outline, float depth)
+        {
+            Faces.AddExtrusion(outline, depth);
+            _edge.AddOutlineFringe(outline, depth * 0.5f, EdgeWidth);
+        }
+
+        public void AddTube(Vector3 center, float innerRadius, float outerRadius, float length, int segments)
+        {
+            Faces.AddTube(center, innerRadius, outerRadius, length, segments);
+            var front = center + Vector3.UnitZ * (length * 0.5f);
+            _edge.AddRadialBands(front, [innerRadius - EdgeWidth, innerRadius], [0f, 1f], segments);
+            _edge.AddRadialBands(front, [outerRadius, outerRadius + EdgeWidth], [1f, 0f], segments);
+        }
+
+        public Model Model(string name, MeshBuilder hull, Mesh eye, Vector3 eyeAt) =>
+            new(hull.Build(name + " Hull"), Faces.Build(name + " Glow"), _edge.Build(name + " Edge"), eye, eyeAt);
     }
 
     /// <summary>The cannon eye: a ball lit only by the charge tint the enemy gives it.</summary>

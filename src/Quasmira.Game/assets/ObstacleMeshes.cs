@@ -12,16 +12,25 @@ public static class ObstacleMeshes
 {
     private static readonly Color Rim = new(0.55f, 0.55f, 0.6f);
 
-    /// <summary>The wall piece: a wedge block with a darker rim plate facing the ship (28 triangles).</summary>
+    /// <summary>Width of the soft edge around the faces that look at the ship.</summary>
+    public const float EdgeWidth = 0.025f;
+
+    /// <summary>
+    /// The wall piece: a wedge block with a darker rim plate facing the ship (44 triangles). The faces towards the
+    /// ship each carry a fringe around their outline that fades to clear, lit as the face is, so their edges look
+    /// smooth without multisampling (the opaque pass blends by alpha).
+    /// </summary>
     public static Mesh WallPiece()
     {
         var b = new MeshBuilder();
         ReadOnlySpan<Vector2> wedge = [new(-0.88f, -0.7f), new(0.88f, -0.7f), new(0.56f, 0.7f), new(-0.56f, 0.7f)];
         b.AddExtrusion(wedge, 0.9f);
+        b.AddOutlineFringe(wedge, -0.45f, EdgeWidth);
         b.Color = Rim;
         ReadOnlySpan<Vector2> plate = [new(-0.7f, -0.55f), new(0.7f, -0.55f), new(0.45f, 0.55f), new(-0.45f, 0.55f)];
         b.Transform = Matrix4x4.CreateTranslation(0f, 0f, -0.5f);
         b.AddExtrusion(plate, 0.12f);
+        b.AddOutlineFringe(plate, -0.06f, EdgeWidth);
         return b.Build("Wall piece");
     }
 

@@ -41,6 +41,8 @@ public static class EnemyTemplates
     // The palette recolours the neon and hull materials, so each world has its own.
     private static readonly WorldLocal<Material> s_glow =
         new(static () => GamePalette.Track(new(ShaderKind.Unlit, Color.White, "Enemy Glow"), GamePalette.Role.EnemyNeon));
+    private static readonly WorldLocal<Material> s_edge = new(static () => GamePalette.Track(
+        new(ShaderKind.Additive, Color.White, "Enemy Edge") { DoubleSided = true }, GamePalette.Role.EnemyNeon));
     private static readonly Material s_eye = new(ShaderKind.Additive, Color.White, "Enemy Eye");
     private static readonly Material s_marker = new(ShaderKind.Unlit, Color.White, "Enemy Marker");
 
@@ -121,6 +123,7 @@ public static class EnemyTemplates
             var visual = model.AddBehaviour<VObject>();
             Part("Hull", visual.SceneObject, meshes.Hull, hull.Value);
             Part("Glow", visual.SceneObject, meshes.Glow, s_glow.Value);
+            Part("Edge", visual.SceneObject, meshes.Edge, s_edge.Value);
             var eyeObj = Part("Eye", visual.SceneObject, meshes.Eye, s_eye);
             eyeObj.Transform.LocalPosition = meshes.EyeAt;
             var eye = eyeObj.AddBehaviour<VObject>();

@@ -24,6 +24,9 @@ public static class UiParts
     /// <summary>Width of a panel's neon edge.</summary>
     public const float Edge = 5f;
 
+    private static readonly int MediumQuality = Array.IndexOf(GameLaunch.QualityLevelNames, "Medium");
+    private static readonly int HighQuality = Array.IndexOf(GameLaunch.QualityLevelNames, "High");
+
     private static readonly Vector2[] s_halo =
     [
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
@@ -109,12 +112,18 @@ public static class UiParts
         var holder = Rect(name, parent, anchor, position, size);
         var halo = new Text[2 * s_halo.Length];
         var alpha = new float[halo.Length];
+        var level = new int[halo.Length];
         int n = 0;
         for (int ring = 2; ring >= 1; ring--)
         {
-            foreach (var direction in s_halo)
+            for (int d = 0; d < s_halo.Length; d++)
             {
+                var direction = s_halo[d];
                 alpha[n] = ring == 2 ? 0.12f : 0.22f;
+                // Every level: the inner ring's four straight copies and the outer ring's four diagonal ones (the
+                // halo near the letters and its spread); from "Medium" the outer straight ones, from "High" all.
+                bool straight = d < 4;
+                level[n] = straight == (ring == 1) ? 0 : straight ? MediumQuality : HighQuality;
                 halo[n] = Label("Glow", holder.Transform, Centre, direction * spread * ring, size, fontSize, value, glow.WithAlpha(alpha[n]),
                     bold: true);
                 halo[n++].CharacterSpacing = characterSpacing;
@@ -126,6 +135,7 @@ public static class UiParts
         glowText.m_label = label;
         glowText.m_halo = halo;
         glowText.m_haloAlpha = alpha;
+        glowText.m_haloLevel = level;
         return label;
     }
 

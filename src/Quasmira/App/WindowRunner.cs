@@ -131,6 +131,7 @@ public static class WindowRunner
         string? pendingShot = null;
         var quality = app.Launch.Quality;
         var watch = new QualityWatch(quality);
+        var pacing = new FramePacing();
         string? requestedShot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
         bool requestedShotFailed = false;
         world.Render = () =>
@@ -190,6 +191,7 @@ public static class WindowRunner
             if (last && requestedShot is not null) pendingShot = requestedShot;
             if (script?.Invoke(frame) is { } scripted) pendingShot = scripted;
 
+            pacing.See(Raylib.GetFrameTime());
             float frameTime = session.FrameTime(world, Raylib.GetFrameTime());
             world.Frame(frameTime);
             watch.See(frameTime);
@@ -203,6 +205,7 @@ public static class WindowRunner
             }
             if (last) break;
         }
+        Log.Info(pacing.ToString());
         if (options.Frames is not null || playback is not null) Console.Out.WriteLine(RunSummary.Collect(world).ToJsonString());
         int result = session.End(world);
         app.SaveOnExit();

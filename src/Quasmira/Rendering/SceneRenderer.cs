@@ -71,8 +71,11 @@ public sealed class SceneRenderer : IDisposable
         set => _texts.Font = value;
     }
 
-    /// <summary>Draws every n-th particle of each system: 1 draws them all, 2 half (a low quality level).</summary>
-    public int ParticleStride { get; set; } = 1;
+    /// <summary>How many of every four particles of a system are drawn: 4 all of them, 2 half (a low quality level).</summary>
+    public int ParticlesOfFour { get; set; } = 4;
+
+    /// <summary>Whether the particle at <paramref name="index"/> of its system is drawn at this density.</summary>
+    public bool DrawsParticle(int index) => RenderQuality.DrawsParticle(index, ParticlesOfFour);
 
     /// <summary>
     /// The play field's resolution as a share of the window's: below 1 it is drawn into a smaller target and
@@ -90,7 +93,7 @@ public sealed class SceneRenderer : IDisposable
     public void Follow(QualitySettings quality)
     {
         var look = RenderQuality.For(quality.Level, quality.SoftwareRasterizer);
-        ParticleStride = look.ParticleStride;
+        ParticlesOfFour = look.ParticlesOfFour;
         RenderScale = look.RenderScale;
         DrawHalos = look.Halos;
         VertexLighting = look.VertexLighting;
@@ -316,8 +319,9 @@ public sealed class SceneRenderer : IDisposable
         var trails = system.Trails;
         SetBlend(system.Blend);
         Billboards.Begin(_sprites[system.Sprite]);
-        for (int i = 0; i < system.ParticleCount; i += ParticleStride)
+        for (int i = 0; i < system.ParticleCount; i++)
         {
+            if (!DrawsParticle(i)) continue;
             var p = system.GetParticle(i);
             var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             var color = Fogged(p.Color, system.Blend, fog.Amount(Vector3.Distance(position, eye)));

@@ -86,6 +86,75 @@ public class MeshBuilderTests
         Assert.Equal(24, mesh.TriangleCount);
     }
 
+    public static TheoryData<string, Vector2[]> FringedOutlines => new()
+    {
+        { "square, counter-clockwise", [new(0, 0), new(1, 0), new(1, 1), new(0, 1)] },
+        { "L, clockwise (one inner corner)", LShapeClockwise },
+        { "thin spike (sharp corners)", [new(0, 0), new(3, 0.2f), new(0, 0.4f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FringedOutlines))]
+    public void An_outline_fringe_fades_from_the_outline_to_clear_a_width_outside_it_facing_the_camera(string name, Vector2[] outline)
+    {
+        const float width = 0.1f, z = 0.25f;
+        var colour = new Quasmira.Engine.Mathematics.Color(1f, 0.2f, 0.3f, 0.8f);
+        var mesh = new MeshBuilder { Color = colour }.AddOutlineFringe(outline, z, width).Build();
+
+        Assert.Equal(2 * outline.Length, mesh.TriangleCount);
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            var v = mesh.Vertices[i];
+            Assert.Equal(z, v.Z);
+            float distance = DistanceToOutline(outline, new Vector2(v.X, v.Y));
+            if (mesh.Colors[i].a > 0f)
+            {
+                Assert.Equal(colour, mesh.Colors[i]);
+                Assert.True(distance < 1e-5f, $"{name}: opaque vertex {v} lies {distance} off the outline");
+            }
+            else
+            {
+                Assert.False(Inside(outline, new Vector2(v.X, v.Y)), $"{name}: clear vertex {v} inside the shape");
+                Assert.InRange(distance, width * 0.99f, width * 2.01f);
+            }
+        }
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var a = mesh.Vertices[idx[t]];
+            var b = mesh.Vertices[idx[t + 1]];
+            var c = mesh.Vertices[idx[t + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Z < 0f, $"{name}: triangle {t / 3} faces away from the camera");
+            var centre = (a + b + c) / 3f;
+            Assert.False(Inside(outline, new Vector2(centre.X, centre.Y)), $"{name}: triangle {t / 3} covers the shape's face");
+        }
+    }
+
+    private static bool Inside(Vector2[] outline, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+        {
+            var a = outline[i];
+            var b = outline[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    private static float DistanceToOutline(Vector2[] outline, Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var ab = outline[(i + 1) % outline.Length] - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+
     [Fact]
     public void Rocks_repeat_for_a_seed_and_differ_between_seeds()
     {
