@@ -5,9 +5,10 @@ namespace Quasmira.App;
 
 /// <summary>
 /// A window session made ready before its window: the app, its replay session (which takes the files it starts
-/// from first), the UI fonts begun for an ordinary screen and the scene "GameScene" loaded. It calls no window or
-/// device function, so the window runner makes it on a worker thread while the window opens, and takes it before
-/// the first frame.
+/// from first), the UI fonts begun for an ordinary screen, and then the scene "GameScene" loaded. It calls no
+/// window or device function, so the window runner makes it on a worker thread while the window opens; the app
+/// is handed over as soon as it is made (<see cref="Made"/>), so the window's thread can set its drawing up while
+/// the scene is still loading, and the whole start before the first frame (<see cref="Loaded"/>).
 /// </summary>
 internal sealed class GameStart
 {
@@ -22,13 +23,32 @@ internal sealed class GameStart
     public ReplaySession Session { get; }
     public UiFontFiles Fonts { get; }
 
-    /// <summary>Makes the app, records the session unless <paramref name="playback"/> plays one back, and loads the scene.</summary>
-    public static GameStart Make(Func<GameApp> makeApp, CommandLine options, PlaybackSession? playback)
+    /// <summary>
+    /// Begins on a worker: makes the app, records the session unless <paramref name="playback"/> plays one back,
+    /// then loads the scene and calls <paramref name="sceneLoaded"/>.
+    /// </summary>
+    public static (Task<GameStart> Made, Task Loaded) Begin(Func<GameApp> makeApp, CommandLine options,
+        PlaybackSession? playback, Action sceneLoaded)
     {
-        var app = makeApp();
-        ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
-        var fonts = UiFontFiles.Begin(app.Settings.FontPath, dpiScale: 1f);
-        app.LoadGameScene();
-        return new GameStart(app, session, fonts);
+        var made = new TaskCompletionSource<GameStart>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var loaded = Task.Run(() =>
+        {
+            GameStart start;
+            try
+            {
+                var app = makeApp();
+                ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
+                start = new GameStart(app, session, UiFontFiles.Begin(app.Settings.FontPath, dpiScale: 1f));
+            }
+            catch (Exception e)
+            {
+                made.SetException(e);
+                return;
+            }
+            made.SetResult(start);
+            start.App.LoadGameScene();
+            sceneLoaded();
+        });
+        return (made.Task, loaded);
     }
 }

@@ -44,12 +44,7 @@ public static class WindowRunner
         // The game is made and its scene loaded on a worker while the window opens; the window library is only
         // called from here.
         var clock = new StartupClock();
-        var starting = Task.Run(() =>
-        {
-            var made = GameStart.Make(makeApp, options, playback);
-            clock.GameReady();
-            return made;
-        });
+        var (made, loaded) = GameStart.Begin(makeApp, options, playback, clock.GameReady);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
                                   ConfigFlags.HiddenWindow;
@@ -62,7 +57,7 @@ public static class WindowRunner
         GameStart start;
         try
         {
-            start = starting.GetAwaiter().GetResult();
+            start = made.GetAwaiter().GetResult();
         }
         catch (DataDirectoryException e)
         {
@@ -73,10 +68,24 @@ public static class WindowRunner
         using var owned = ownsApp ? start.App : null;
         if (!windowReady)
         {
+            loaded.GetAwaiter().GetResult();
             Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
             return 2;
         }
         var app = start.App;
+        // The app was made on the worker: its world is this thread's too (its log; its registry once loaded).
+        app.World.MakeCurrent();
+        (SceneRenderer Scene, UiRenderer Ui, int UiBaseSize)? prepared = null;
+        // While the scene loads, the drawing is set up and drawn once, unless the window may be opened again
+        // with multisampling (which only a GPU gets).
+        if (GraphicsDevice.IsSoftware(GraphicsDevice.Renderer))
+        {
+            prepared = MakeRenderers(start.Fonts, app.Settings.FontPath);
+            var expected = app.Launch.Quality;
+            prepared.Value.Scene.Follow(new QualitySettings(expected.Names, expected.Pinned ? expected.Level : 0) { SoftwareRasterizer = true });
+            RendererWarmUp.Draw(prepared.Value.Scene, prepared.Value.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        loaded.GetAwaiter().GetResult();
         if (FollowTheDevice(app.Launch.Quality))
         {
             // Multisampling is chosen with the window: open it again with it.
@@ -104,16 +113,14 @@ public static class WindowRunner
         preferences.Changed += _ => windowChanged = true;
 
         var world = app.World;
-        var scene = new SceneRenderer();
-        var fonts = start.Fonts;
-        float dpi = Raylib.GetWindowScaleDPI().X;
-        if (fonts.BaseSize != UiFontFiles.BaseSizeFor(dpi))
+        var (scene, ui, uiBaseSize) = prepared ?? MakeRenderers(start.Fonts, app.Settings.FontPath);
+        if (uiBaseSize != UiFontFiles.BaseSizeFor(Raylib.GetWindowScaleDPI().X))
         {
-            fonts.Discard();
-            fonts = UiFontFiles.Begin(app.Settings.FontPath, dpi);
+            // The window went to a screen of another density: its fonts are made again at that one's size.
+            ui.Dispose();
+            (ui, uiBaseSize) = MakeUi(UiFontFiles.Begin(app.Settings.FontPath, Raylib.GetWindowScaleDPI().X));
+            scene.TextFont = ui.BoldFont;
         }
-        var ui = UiRenderer.With(fonts);
-        scene.TextFont = ui.BoldFont;
         IAudioBackend audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
         var capture = options.AudioOutPath is { } audioOut ? AudioCapture.Open(world.Audio, audioOut) : null;
@@ -225,6 +232,26 @@ public static class WindowRunner
         Raylib.CloseWindow();
         return requestedShotFailed ? 1 : result;
     }
+
+    /// <summary>
+    /// The scene's and the interface's renderers for the window's pixel density: the fonts begun for an ordinary
+    /// screen, or made again for a denser one; the world texts use the bold face.
+    /// </summary>
+    private static (SceneRenderer Scene, UiRenderer Ui, int UiBaseSize) MakeRenderers(UiFontFiles fonts, string? fontPath)
+    {
+        var scene = new SceneRenderer();
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        if (fonts.BaseSize != UiFontFiles.BaseSizeFor(dpi))
+        {
+            fonts.Discard();
+            fonts = UiFontFiles.Begin(fontPath, dpi);
+        }
+        var (ui, baseSize) = MakeUi(fonts);
+        scene.TextFont = ui.BoldFont;
+        return (scene, ui, baseSize);
+    }
+
+    private static (UiRenderer Ui, int BaseSize) MakeUi(UiFontFiles fonts) => (UiRenderer.With(fonts), fonts.BaseSize);
 
     /// <summary>
     /// Reads the device into the quality settings (its shader level; a software rasteriser starts at the lowest
