@@ -5,23 +5,28 @@ namespace Quasmira.App;
 
 /// <summary>
 /// A window session made ready before its window: the app, its replay session (which takes the files it starts
-/// from first), the UI fonts begun for an ordinary screen, and then the scene "GameScene" loaded. It calls no
+/// from first), the UI fonts begun for an ordinary screen, the input with the player's keys, and then the scene
+/// "GameScene" loaded. It calls no
 /// window or device function, so the window runner makes it on a worker thread while the window opens; the app
 /// is handed over as soon as it is made (<see cref="Made"/>), so the window's thread can set its drawing up while
 /// the scene is still loading, and the whole start before the first frame (<see cref="Loaded"/>).
 /// </summary>
 internal sealed class GameStart
 {
-    private GameStart(GameApp app, ReplaySession session, UiFontFiles fonts)
+    private GameStart(GameApp app, ReplaySession session, UiFontFiles fonts, RaylibInput input)
     {
         App = app;
         Session = session;
         Fonts = fonts;
+        Input = input;
     }
 
     public GameApp App { get; }
     public ReplaySession Session { get; }
     public UiFontFiles Fonts { get; }
+
+    /// <summary>The window's input with the player's keys (it reads no device until polled).</summary>
+    public RaylibInput Input { get; }
 
     /// <summary>
     /// Begins on a worker: makes the app, records the session unless <paramref name="playback"/> plays one back,
@@ -38,7 +43,9 @@ internal sealed class GameStart
             {
                 var app = makeApp();
                 ReplaySession session = playback is not null ? playback : new RecordingSession(app, options);
-                start = new GameStart(app, session, UiFontFiles.Begin(app.Settings.FontPath, dpiScale: 1f));
+                var input = new RaylibInput();
+                input.Apply(app.Preferences.Keys);
+                start = new GameStart(app, session, UiFontFiles.Begin(app.Settings.FontPath, dpiScale: 1f), input);
             }
             catch (Exception e)
             {

@@ -16,6 +16,9 @@ namespace Quasmira.App;
 /// </summary>
 public static class WindowRunner
 {
+    private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint |
+                                            ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+
     /// <summary>
     /// Plays in the window until it is closed or the frame count is reached; every session is recorded (F9 saves its
     /// replay), unless it plays one back. <paramref name="script"/>, when given,
@@ -33,6 +36,36 @@ public static class WindowRunner
     /// </summary>
     public static int Run(Func<GameApp> makeApp, CommandLine options) => Play(makeApp, ownsApp: true, options, null, null);
 
+    /// <summary>
+    /// Reads the command line with <paramref name="parse"/> on a worker while the window begins opening, hidden;
+    /// a session in the window (<paramref name="windowGame"/> gives what makes its game) is then made there and
+    /// played, any other run closes the window and goes on with <paramref name="otherwise"/>. Bad arguments end
+    /// it with 2 (<paramref name="parse"/> has said why). Only for a machine with a display.
+    /// </summary>
+    public static int RunWhileParsing(Func<CommandLine?> parse, Func<CommandLine, Func<GameApp>?> windowGame,
+        Func<CommandLine, int> otherwise)
+    {
+        var clock = new StartupClock();
+        (CommandLine? Options, (Task<GameStart> Made, Task Loaded)? Start) parsed = default;
+        // A thread of its own: the thread pool is not started for it.
+        var reading = new Thread(() =>
+        {
+            var options = parse();
+            var makeGame = options is null ? null : windowGame(options);
+            parsed = (options, makeGame is null ? null : GameStart.Begin(makeGame, options!, null, clock.GameReady));
+        }) { Name = "Start-up" };
+        reading.Start();
+        bool windowReady = OpenHiddenWindow(clock);
+        reading.Join();
+        var (options, start) = parsed;
+        if (options is null || start is not var (made, loaded))
+        {
+            if (windowReady) Raylib.CloseWindow();
+            return options is null ? 2 : otherwise(options);
+        }
+        return Play(made, loaded, ownsApp: true, options, null, null, windowReady, clock);
+    }
+
     private static int Play(Func<GameApp> makeApp, bool ownsApp, CommandLine options, PlaybackSession? playback,
         Func<int, string?>? script)
     {
@@ -45,15 +78,27 @@ public static class WindowRunner
         // called from here.
         var clock = new StartupClock();
         var (made, loaded) = GameStart.Begin(makeApp, options, playback, clock.GameReady);
+        bool windowReady = OpenHiddenWindow(clock);
+        return Play(made, loaded, ownsApp, options, playback, script, windowReady, clock);
+    }
+
+    /// <summary>
+    /// Opens the window hidden and small, so a size beyond the screen never reaches the display server (it is
+    /// fitted to its monitor before it is shown); whether it opened.
+    /// </summary>
+    private static bool OpenHiddenWindow(StartupClock clock)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
-                                  ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        // The window opens hidden and small, so a size beyond the screen never reaches the display server; it is
-        // fitted to its monitor before it is shown.
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
-        bool windowReady = Raylib.IsWindowReady();
         clock.WindowOpen();
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Plays once the window is open and the game being made (<paramref name="made"/>, then <paramref name="loaded"/>).</summary>
+    private static int Play(Task<GameStart> made, Task loaded, bool ownsApp, CommandLine options, PlaybackSession? playback,
+        Func<int, string?>? script, bool windowReady, StartupClock clock)
+    {
         GameStart start;
         try
         {
@@ -90,7 +135,7 @@ public static class WindowRunner
         {
             // Multisampling is chosen with the window: open it again with it.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(WindowFlags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         }
         // The boot object applied its quality rule before the device was known.
@@ -127,8 +172,7 @@ public static class WindowRunner
         if (capture is not null) audio = capture.Attach(audio);
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend || capture is not null) SoundBank.Preload();
-        var input = new RaylibInput();
-        input.Apply(preferences.Keys);
+        var input = start.Input;
         preferences.Changed += p => input.Apply(p.Keys);
         input.Overlay = Pilots.For(options);
         var session = start.Session;

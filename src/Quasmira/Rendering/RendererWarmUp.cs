@@ -24,13 +24,18 @@ internal static class RendererWarmUp
 {
     public static void Draw(SceneRenderer scene, UiRenderer ui, int width, int height)
     {
+        var game = World.Current;
         // A log of its own: the made-up scene writes nothing into the game's.
-        using var world = new World(new Logger());
-        world.Rendering.Drawn = true;
-        using (world.BeginConstruction()) Build(world);
-        scene.Draw(world, width, height);
-        ui.Draw(world, width, height);
-        Rlgl.DrawRenderBatchActive();
+        using (var world = new World(new Logger()))
+        {
+            world.Rendering.Drawn = true;
+            using (world.BeginConstruction()) Build(world);
+            scene.Draw(world, width, height);
+            ui.Draw(world, width, height);
+            Rlgl.DrawRenderBatchActive();
+        }
+        // The game's world is this thread's again.
+        game?.MakeCurrent();
     }
 
     private static void Build(World world)
