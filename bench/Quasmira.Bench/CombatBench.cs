@@ -8,12 +8,14 @@ namespace Quasmira.Bench;
 /// <summary>
 /// "GameScene" headless on level 10 with enemies, flown by the autopilot (invulnerable, so the run goes on): hits,
 /// explosions, sparks, muzzle flashes, enemies coming and going. After a warm-up, 10,000 frames are measured:
-/// managed bytes per frame (target 0) and the frame's cost, with and without the autopilot's share.
+/// managed bytes per frame (target 0), with the frames that allocated, and the frame's cost, with and without the
+/// autopilot's share.
 /// </summary>
 public static class CombatBench
 {
     private const int WarmUpFrames = 6_000;
     private const int MeasuredFrames = 10_000;
+    private const int ReportedFrames = 10;
 
     public static int Run()
     {
@@ -33,24 +35,35 @@ public static class CombatBench
             int enemyFrames = 0, kills = GObject.g_settings?.m_data.enemiesKilled ?? 0;
             int destroyed = GObject.g_settings?.m_data.obstaclesDestroyed ?? 0;
             pilot.Ticks = 0;
-            using var sampler = new AllocationSampler { Recording = true };
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
+            // The frames that allocate, by number: a seeded run repeats, so each can be looked into.
+            var allocating = new (int frame, long bytes)[ReportedFrames];
+            int allocatingFrames = 0;
+            long bytes = 0, ticks = 0;
             for (int i = 0; i < MeasuredFrames; i++)
             {
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
                 MeasuredFrame(world);
+                ticks += Stopwatch.GetTimestamp() - start;
+                allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                if (allocated > 0)
+                {
+                    if (allocatingFrames < ReportedFrames) allocating[allocatingFrames] = (i, allocated);
+                    allocatingFrames++;
+                    bytes += allocated;
+                }
                 if (GObject.g_enemies is { m_activeEnemies.Count: > 0 }) enemyFrames++;
             }
-            double totalMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / MeasuredFrames;
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            double totalMs = ticks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
             double pilotMs = pilot.Ticks * 1000.0 / Stopwatch.Frequency / MeasuredFrames;
             Report.Line("combat", "level 10 with enemies and the autopilot", totalMs, (double)bytes / MeasuredFrames);
             Report.Line("combat", "the same without the autopilot's share", totalMs - pilotMs, (double)bytes / MeasuredFrames);
             Console.WriteLine($"  {bytes} bytes in all over {MeasuredFrames} frames (target 0); enemies about in {enemyFrames} frames, " +
                               $"{(GObject.g_settings?.m_data.enemiesKilled ?? 0) - kills} enemies and " +
                               $"{(GObject.g_settings?.m_data.obstaclesDestroyed ?? 0) - destroyed} pieces destroyed");
-            sampler.Recording = false;
-            sampler.Print();
+            for (int i = 0; i < Math.Min(allocatingFrames, ReportedFrames); i++)
+                Console.WriteLine($"  measured frame {allocating[i].frame} allocated {allocating[i].bytes} bytes");
+            if (allocatingFrames > ReportedFrames) Console.WriteLine($"  ... {allocatingFrames} frames allocated in all");
             result = bytes == 0 ? 0 : 1;
         }
         finally

@@ -343,6 +343,24 @@ public sealed class World : IDisposable
     public SceneObject Instantiate(Prefab prefab, Transform parent) =>
         prefab.Recycled ? Recycler.Spawn(prefab, parent) : Build(prefab, parent);
 
+    /// <summary>
+    /// Runs the creation hook of the behaviours on <paramref name="obj"/> and below that have not had it, without
+    /// activating anything: for an object first shown in play, so that what it makes when created (its reserved
+    /// tweens, its buffers) is made with the scene rather than in the frame it first shows.
+    /// </summary>
+    public void Prepare(SceneObject obj)
+    {
+        var list = obj.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsAlive || b.Awoken) continue;
+            b.Awoken = true;
+            SafeCall(b, static x => x.CallCreated());
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) Prepare(obj.Transform.GetChild(i).SceneObject);
+    }
+
     /// <summary>Builds the warm copies of a recycled template ahead of its first use (see <see cref="Prefab.Warm"/>).</summary>
     public void Warm(Prefab? prefab)
     {

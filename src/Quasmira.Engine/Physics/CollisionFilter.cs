@@ -6,6 +6,7 @@ internal sealed class CollisionFilter
     private readonly uint[] _layerMasks = new uint[32];
     private readonly HashSet<long> _ignored = [];
     private readonly List<long> _forgotten = [];
+    private int _reserved;
 
     public CollisionFilter() => Array.Fill(_layerMasks, uint.MaxValue);
 
@@ -37,6 +38,13 @@ internal sealed class CollisionFilter
         int change = ignore ? (_ignored.Add(ShapePair.KeyOf(a, b)) ? 1 : 0) : (_ignored.Remove(ShapePair.KeyOf(a, b)) ? -1 : 0);
         a.IgnoredPairs += change;
         b.IgnoredPairs += change;
+    }
+
+    public void Reserve(int count)
+    {
+        if (count <= 0) return;
+        _reserved += count;
+        _ignored.EnsureCapacity(_reserved);
     }
 
     public bool IsIgnored(PhysicsShape a, PhysicsShape b) => _ignored.Count > 0 && _ignored.Contains(ShapePair.KeyOf(a, b));

@@ -130,6 +130,9 @@ public sealed class PhysicsWorld
 
     public bool IsCollisionIgnored(PhysicsShape a, PhysicsShape b) => _filter.IsIgnored(a, b);
 
+    /// <summary>Makes room for <paramref name="count"/> more ignored pairs, so that ignoring them later allocates nothing.</summary>
+    public void ReserveIgnoredPairs(int count) => _filter.Reserve(count);
+
     /// <summary>Sets whether shapes on the two layers touch; all layers touch by default.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide) => _filter.SetLayerCollision(layerA, layerB, collide);
 

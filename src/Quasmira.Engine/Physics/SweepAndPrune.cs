@@ -37,6 +37,9 @@ internal sealed class SweepAndPrune
     public SweepAndPrune()
     {
         for (int i = 0; i < LayerCount; i++) _lists[i] = [];
+        // The runtime makes its sorter for these key and item types on the first sort: now, not in the first step
+        // in which shapes jump.
+        Array.Sort(_jumpKeys, _jumped, 0, 2);
     }
 
     public void Add(PhysicsShape shape)

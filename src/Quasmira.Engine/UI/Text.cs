@@ -11,9 +11,7 @@ public sealed class Text : Graphic
 {
     private readonly TextLayout _layout = new();
     private TextLayout? _preferred;
-    private string? _value = "";
-    private char[] _chars = [];
-    private int _charCount;
+    private readonly TextChars _text = new();
     private float _fontSize = 36f, _minFontSize = 12f, _maxFontSize = 72f, _lineSpacing = 1f, _characterSpacing;
     private UiAlignment _alignment = UiAlignment.Center;
     private bool _wrap = true, _richText = true, _bold, _autoSize;
@@ -24,18 +22,15 @@ public sealed class Text : Graphic
     /// <summary>The text; after <see cref="SetNumber"/> the string is made only when read.</summary>
     public string Value
     {
-        get => _value ??= new string(_chars, 0, _charCount);
+        get => _text.Value;
         set
         {
-            value ??= "";
-            if (_value is not null ? _value == value : Chars.SequenceEqual(value)) return;
-            _value = value;
-            _version++;
+            if (_text.Set(value)) _version++;
         }
     }
 
     /// <summary>What is laid out: the string, or the characters <see cref="SetNumber"/> wrote.</summary>
-    internal ReadOnlySpan<char> Chars => _value is not null ? _value.AsSpan() : _chars.AsSpan(0, _charCount);
+    internal ReadOnlySpan<char> Chars => _text.Chars;
 
     /// <summary>
     /// Sets the text to <paramref name="prefix"/> followed by <paramref name="number"/> in decimal, written into a
@@ -43,11 +38,9 @@ public sealed class Text : Graphic
     /// </summary>
     public void SetNumber(long number, string prefix = "")
     {
-        Span<char> next = stackalloc char[prefix.Length + 20];
-        prefix.AsSpan().CopyTo(next);
-        number.TryFormat(next[prefix.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
-        SetChars(next[..(prefix.Length + digits)]);
+        if (_text.SetNumber(number, prefix)) _version++;
     }
+
     public float FontSize { get => _fontSize; set => Set(ref _fontSize, value); }
     public UiAlignment Alignment { get => _alignment; set => Set(ref _alignment, value); }
     public bool Wrap { get => _wrap; set => Set(ref _wrap, value); }
@@ -98,23 +91,7 @@ public sealed class Text : Graphic
     /// <summary>Shows the same characters as <paramref name="source"/> (a glow copy of a label), without making a string.</summary>
     public void CopyText(Text source)
     {
-        if (source._value is { } text)
-        {
-            Value = text;
-            return;
-        }
-        SetChars(source.Chars);
-    }
-
-    /// <summary>The text becomes a copy of <paramref name="next"/> in the label's own buffer.</summary>
-    private void SetChars(ReadOnlySpan<char> next)
-    {
-        if (Chars.SequenceEqual(next)) return;
-        if (_chars.Length < next.Length) _chars = new char[Math.Max(next.Length, 24)];
-        next.CopyTo(_chars);
-        _charCount = next.Length;
-        _value = null;
-        _version++;
+        if (_text.CopyFrom(source._text)) _version++;
     }
 
     private void Set<T>(ref T field, T value)

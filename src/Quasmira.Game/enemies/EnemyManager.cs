@@ -102,23 +102,28 @@ public class EnemyManager : GObject
 
     /// <summary>
     /// Builds, for each template, the copies the spawn rules can have in play at once, and the explosions and hit
-    /// sparks those copies can leave behind within the effects' lifetimes, so a fight builds nothing.
+    /// sparks those copies can leave behind within the effects' lifetimes, and makes room for the copies among the
+    /// manager's children and in the list of active enemies, so a fight builds nothing.
     /// </summary>
     private void WarmTemplates()
     {
         var recycler = World.Recycler;
+        int copies = 0;
         for (int i = 0; i < m_enemyTemplates.Count; i++)
         {
             var template = m_enemyTemplates[i];
             World.Warm(template);
             if (recycler.PeekIdle(template)?.GetBehaviour<Enemy>() is not { } sample) continue;
             int inPlay = CopiesInPlay(sample.m_deployCost);
+            copies += inPlay;
             recycler.WarmTo(template, inPlay);
             if (sample.m_explosion is { } explosion)
                 recycler.WarmTo(explosion, inPlay + SpawnsWithin(EnemyEffects.ExplosionLifetime));
             if (sample.m_explosionHit is { } hit)
                 recycler.WarmTo(hit, inPlay * sample.HitSparksAtOnce);
         }
+        Transform.ReserveChildren(copies + 1);
+        m_activeEnemies.EnsureCapacity(m_maxActiveEnemies);
     }
 
     /// <summary>

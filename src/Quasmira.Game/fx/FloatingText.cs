@@ -40,9 +40,22 @@ public class FloatingText : WorldTextObject
     public virtual void FloatTxt(Vector3 pos, string txt, float delay)
     {
         Active = false;
+        WorldText = txt;
+        Start(pos, delay);
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> and <paramref name="number"/> at <paramref name="pos"/> after <paramref name="delay"/> seconds, without making a string.</summary>
+    public virtual void FloatTxt(Vector3 pos, string prefix, long number, float delay)
+    {
+        Active = false;
+        SetWorldNumber(prefix, number);
+        Start(pos, delay);
+    }
+
+    private void Start(Vector3 pos, float delay)
+    {
         Transform.LocalScale = _restScale;
         Position = pos;
-        WorldText = txt;
         m_tween.m_delay = delay;
         Active = true;
     }

@@ -38,6 +38,19 @@ public class PointText : WorldTextObject
     /// <summary>Shows <paramref name="txt"/> floating from <paramref name="pos"/>; a label still showing starts over.</summary>
     public virtual void FloatTxt(Vector3 pos, string txt)
     {
+        Begin(pos);
+        WorldText = txt;
+    }
+
+    /// <summary>Shows <paramref name="prefix"/> and <paramref name="number"/> floating from <paramref name="pos"/>, without making a string.</summary>
+    public virtual void FloatTxt(Vector3 pos, string prefix, long number)
+    {
+        Begin(pos);
+        SetWorldNumber(prefix, number);
+    }
+
+    private void Begin(Vector3 pos)
+    {
         Position = pos - new Vector3(0f, 0f, zOffset);
         Active = true;
         Kill();
@@ -45,7 +58,6 @@ public class PointText : WorldTextObject
         World.Tweens.KillAll(Transform);
         Transform.LocalScale = _restScale;
         if (pop) Pop(2f, 0.5f, Ease.InOutCirc);
-        WorldText = txt;
         fadeoutTween = default;
     }
 

@@ -92,6 +92,7 @@ public partial class VFXControl : GObject
         m_camera ??= GetBehaviour<Camera>();
         m_desiredCamPosition = CameraTransform.LocalPosition;
         g_player?.SetCameraRotation();
+        World.Tweens.Reserve(this, TweenKind.Color, 2); // a new sky's two colours
     }
 
     protected override void OnEnabled() => g_vfx ??= this;

@@ -37,6 +37,13 @@ public class WorldTextObject : UITextObject
         }
     }
 
+    /// <summary>Shows <paramref name="prefix"/> and <paramref name="number"/> in decimal without making a string.</summary>
+    public void SetWorldNumber(string prefix, long number)
+    {
+        m_worldText ??= GetBehaviour<TextRenderer3D>();
+        m_worldText?.SetNumber(number, prefix);
+    }
+
     public override void Init()
     {
         base.Init();

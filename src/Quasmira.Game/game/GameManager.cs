@@ -99,7 +99,11 @@ public class GameManager : GObject
         if (g_gameSystem is { } system) system.Launch.Quality.TargetFrameRate = 60;
         m_floatingScore = BuildPool<PointText>(m_pointTextTemplate, numFloatingScore);
         m_floatingMoney = BuildPool<FloatingText>(m_moneyTxtTemplate, numFloatingMoney);
-        if (m_floatingLvl is not null) m_floatingLvl.Active = false;
+        if (m_floatingLvl is { } banner)
+        {
+            World.Prepare(banner.SceneObject); // first shown when a level is passed
+            banner.Active = false;
+        }
     }
 
     protected override void OnEnabled()
@@ -126,9 +130,6 @@ public class GameManager : GObject
         if (settings is not null && settings.ShouldRateThisGame() && g_services is { } services)
             services.Invoke(services.RateThisGame, 0.25f);
         g_vfx?.SetSkyColorRandom();
-        // Every banner a run can show (levels stop at the level's last one), made now so passing a level makes none.
-        if (g_level is { } level)
-            for (int n = 1; n <= level.m_maxLevel; n++) LevelBannerText(n);
     }
 
     protected override void OnFrame()
@@ -304,7 +305,7 @@ public class GameManager : GObject
             if (m_floatingScore.Length > 0)
             {
                 var at = g_player?.Position ?? Vector3.Zero;
-                m_floatingScore[currentfloatingScore % m_floatingScore.Length].FloatTxt(at, LabelTexts.Of(prefix, points));
+                m_floatingScore[currentfloatingScore % m_floatingScore.Length].FloatTxt(at, prefix, points);
             }
         }
         EventUpdateScore?.Invoke();
@@ -363,7 +364,7 @@ public class GameManager : GObject
         if (HideUI || ScreenShotMode) return;
         currentfloatingScore += 1;
         if (m_floatingMoney.Length > 0)
-            m_floatingMoney[currentfloatingScore % m_floatingMoney.Length].FloatTxt(pos, LabelTexts.Of("| ", money), 0f);
+            m_floatingMoney[currentfloatingScore % m_floatingMoney.Length].FloatTxt(pos, "| ", money, 0f);
         if (m_state == STATE.PLAYING) m_moneyGained = Counters.Add(m_moneyGained, money);
         if (g_settings is { } settings) settings.m_data.money = Counters.Add(settings.m_data.money, money);
         EventPickUpMoney.Invoke(money);
@@ -425,9 +426,8 @@ public class GameManager : GObject
         if (HideUI || ScreenShotMode) return;
         g_vfx?.AnimateNewSkyColorRandom();
         if (m_floatingLvl is null || g_level is not { } level) return;
-        m_floatingLvl.FloatTxt(new Vector3(0f, 0f, level.m_obstacleStartZ * 0.5f), LevelBannerText(level.m_currentLevel));
+        // The banner: the level's number, and every tenth level a waypoint.
+        int number = level.m_currentLevel;
+        m_floatingLvl.FloatTxt(new Vector3(0f, 0f, level.m_obstacleStartZ * 0.5f), number % 10 == 0 ? "Waypoint\n" : "", number);
     }
-
-    /// <summary>The level banner: the number, and every tenth level a waypoint.</summary>
-    private static string LevelBannerText(int number) => LabelTexts.Of(number % 10 == 0 ? "Waypoint\n" : "", number);
 }

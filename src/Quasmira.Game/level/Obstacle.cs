@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quasmira.Engine;
 using Quasmira.Engine.Mathematics;
 using Quasmira.Engine.Physics;
 using Quasmira.Engine.Rendering;
@@ -92,14 +93,8 @@ public class Obstacle : Hittable
     /// <summary>The object of the last hit, for the invulnerability window.</summary>
     public SceneObject? lastHit;
 
-    /// <summary>Shapes one blast reaches at most.</summary>
-    private const int BlastCapacity = 64;
-
-    /// <summary>
-    /// Blast buffers of this thread's world, one per explosion under way (a blast can set off another) and kept for
-    /// the next blasts, so exploding makes nothing once a chain as deep has been seen.
-    /// </summary>
-    [ThreadStatic] private static Stack<Collider[]>? t_blastBuffers;
+    /// <summary>The world's blast wave, made with its first piece.</summary>
+    private static readonly WorldLocal<BlastWave> s_blastWave = new(static () => new BlastWave());
 
     /// <summary>The attached pick-up while it still rides on this piece.</summary>
     public PickUp? CarriedPickUp =>
@@ -134,11 +129,14 @@ public class Obstacle : Hittable
         base.OnCreated();
         m_RB = GetBehaviour<Rigidbody>();
         m_collider = GetBehaviour<Collider>();
+        s_blastWave.Of(World);
     }
 
     protected override void OnFirstFrame()
     {
         m_parentRing = Transform.Parent?.SceneObject.GetBehaviour<RingObstacle>();
+        // The impacts of the ship's bullets ride on the piece for their lifetime.
+        Transform.ReserveChildren(g_player?.BulletsWithin(Bullet.ImpactLifetime) ?? 0);
         base.OnFirstFrame();
     }
 
@@ -326,20 +324,25 @@ public class Obstacle : Hittable
         from is not null && from.CompareTag("Projectile")
         && from.GetBehaviour<Bullet>() is { m_owner: { } owner } && owner.CompareTag("Player");
 
-    /// <summary>Blows up: enemies close by are hit, pieces very close are damaged, bodies around are pushed away.</summary>
+    /// <summary>
+    /// Blows up: the piece goes at once; its blast (enemies close by hit, pieces very close damaged, bodies around
+    /// pushed away) joins the world's blast wave, so a piece it sets off blasts after it, in the order reached.
+    /// </summary>
     public void Explode()
     {
         Disappear();
         m_explodingObstacleEffect?.SpawnWithUnSpawnDelay(1.5f, null);
+        s_blastWave.Of(World).Add(this);
+    }
+
+    private void Blast(Collider[] reached)
+    {
         var center = Position;
-        // A buffer of its own: a piece blown up by this blast explodes in turn before this loop ends.
-        var buffers = t_blastBuffers ??= new Stack<Collider[]>();
-        var blast = buffers.TryPop(out var kept) ? kept : new Collider[BlastCapacity];
-        int n = World.Physics.OverlapSphere(center, m_explosiveRadius, ExplosionLayerMask, blast);
+        int n = World.Physics.OverlapSphere(center, m_explosiveRadius, ExplosionLayerMask, reached);
         for (int i = 0; i < n; i++)
         {
-            var shape = blast[i];
-            blast[i] = null!;
+            var shape = reached[i];
+            reached[i] = null!;
             if (shape.GetBehaviour<Rigidbody>() is not { } body) continue;
             // A body at the very centre would take an unbounded push.
             float dist = MathF.Max(0.1f, Vector3.Distance(shape.Transform.Position, center));
@@ -359,8 +362,38 @@ public class Obstacle : Hittable
             if (push && impulse != 0f)
                 body.AddExplosionForce(impulse, new Vector3(center.X, center.Y, center.Z + jitter), m_explosiveRadius);
         }
-        buffers.Push(blast);
         if (m_RB is { } rb) rb.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The blasts under way in one world: the first explosion runs them one after another, each in the one shape
+    /// buffer, while the explosions they set off wait their turn (so a chain never overwrites a buffer in use, and
+    /// needs no buffer per link).
+    /// </summary>
+    private sealed class BlastWave
+    {
+        /// <summary>Shapes one blast reaches at most.</summary>
+        private const int Capacity = 64;
+
+        private readonly Collider[] _reached = new Collider[Capacity];
+        private readonly Queue<Obstacle> _waiting = new(Capacity);
+        private bool _running;
+
+        public void Add(Obstacle piece)
+        {
+            _waiting.Enqueue(piece);
+            if (_running) return;
+            _running = true;
+            try
+            {
+                while (_waiting.TryDequeue(out var next)) next.Blast(_reached);
+            }
+            finally
+            {
+                _running = false;
+                _waiting.Clear();
+            }
+        }
     }
 
     /// <summary>Invisible and out of the physics: no spin, no visual, the shape a disabled trigger.</summary>

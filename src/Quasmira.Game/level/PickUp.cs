@@ -66,6 +66,8 @@ public class PickUp : Hittable
         for (int i = 0; i < Transform.ChildCount && m_visual is null; i++)
             m_visual = Transform.GetChild(i).SceneObject.GetBehaviour<VObject>();
         if (m_visual is not null) m_collider = AddColliderBridge(m_visual.SceneObject) ?? m_collider;
+        // The impacts of the ship's bullets ride on the pick-up for their lifetime.
+        Transform.ReserveChildren(g_player?.BulletsWithin(Bullet.ImpactLifetime) ?? 0);
     }
 
     /// <summary>Turns the pick-up about the tube axis to a random angle (instead of the pop-in).</summary>

@@ -354,6 +354,7 @@ public partial class RingObstacle : GObject
             m_obstacles[i].m_parentRing = this;
             m_obstacles[i].WakeVariants();
         }
+        m_fastMovingObstacles.EnsureCapacity(m_obstacles.Count);
     }
 
     /// <summary>Active, unturned, every piece reset and placed on the wall at the ring's depth.</summary>

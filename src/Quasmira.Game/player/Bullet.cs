@@ -126,6 +126,7 @@ public class Bullet : VObject
     protected override void OnCreated()
     {
         World.Scheduler.Reserve(this, 1); // the trails' removal after the bullet is gone
+        World.Physics.World.ReserveIgnoredPairs(1); // the pair with its owner's shape while it flies
         if (m_bDeflectable && Renderer is { SharedMaterial: not null } renderer)
             _ = renderer.Material; // its own material copy, which a deflection fades, made now rather than at the first bounce
         World.Pools[PoolName].Warm(m_muzzleParticle);

@@ -81,11 +81,12 @@ public partial class Player
         set => m_bInvulnarable = value;
     }
 
-    // The camera transform the shakes move, with the accessors made for it once.
+    // The camera transform the shakes move, and accessors that read the field (made once, so a shake makes no closure).
     private Transform? _shaken;
-    private Func<Vector3>? _shakenPosition;
-    private Action<Vector3>? _setShakenPosition;
+    private readonly Func<Vector3> _shakenPosition;
+    private readonly Action<Vector3> _setShakenPosition;
     private Tween _shake;
+    private int _shakeFrame = -1;
 
     // ---- Hit resolution -----------------------------------------------------------------------------------
 
@@ -248,16 +249,12 @@ public partial class Player
     public void ShakeCamera()
     {
         if (Camera.Main is not { } camera || World.Platform.Preferences is { ReducedFlashing: true }) return;
-        var t = camera.Transform;
-        if (_shaken != t)
-        {
-            // The accessors read the field, not the local: a captured local would cost a closure on every call.
-            _shaken = t;
-            _shakenPosition = () => _shaken.Position;
-            _setShakenPosition = p => _shaken.Position = p;
-        }
+        // Hits in one frame share a shake: a replaced shake goes back to its pool only at the frame's end.
+        if (_shakeFrame == Time.FrameCount && _shake.IsActive) return;
+        _shakeFrame = Time.FrameCount;
+        _shaken = camera.Transform;
         _shake.Kill(complete: true);
-        _shake = World.Tweens.Shake(t, _shakenPosition!, _setShakenPosition!, m_shakeDuration, m_shakeVector, m_shakeVibrato,
+        _shake = World.Tweens.Shake(_shaken, _shakenPosition, _setShakenPosition, m_shakeDuration, m_shakeVector, m_shakeVibrato,
             m_shakeRandomness, fadeOut: true);
     }
 

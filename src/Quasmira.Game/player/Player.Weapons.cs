@@ -16,8 +16,6 @@ public partial class Player
     /// <summary>The largest magazine: three guns and the capacitor.</summary>
     public const int MostAmmo = 4 * AmmoPerGun;
 
-    private static readonly string[] s_spreadLabels = ["0x Spread", "1x Spread", "2x Spread", "3x Spread"];
-
     // ---- Weapon tuning ------------------------------------------------------------------------------------
 
     /// <summary>Seconds: least time between manual volleys.</summary>
@@ -218,8 +216,14 @@ public partial class Player
     }
 
     /// <summary>"2x Spread" for two guns.</summary>
-    public static string SpreadLabel(int guns) =>
-        guns >= 0 && guns < s_spreadLabels.Length ? s_spreadLabels[guns] : $"{guns}x Spread";
+    public static string SpreadLabel(int guns) => guns switch
+    {
+        0 => "0x Spread",
+        1 => "1x Spread",
+        2 => "2x Spread",
+        3 => "3x Spread",
+        _ => $"{guns}x Spread",
+    };
 
     // ---- Items and pick-ups -------------------------------------------------------------------------------
 

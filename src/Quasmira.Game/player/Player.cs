@@ -157,6 +157,8 @@ public partial class Player : Hittable
         _fingerTap = HandleFingerTap;
         _die = Die;
         _startPlayer = StartPlayer;
+        _shakenPosition = () => _shaken!.Position;
+        _setShakenPosition = p => _shaken!.Position = p;
     }
 
     // ---- Properties ---------------------------------------------------------------------------------------

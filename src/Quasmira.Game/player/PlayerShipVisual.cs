@@ -72,6 +72,7 @@ public class PlayerShipVisual : VObject
         World.Tweens.Reserve(this, TweenKind.Quaternion, 4);
         if (m_left is { } left) MotionOf(left);
         if (m_right is { } right) MotionOf(right);
+        foreach (var piece in Pieces) piece.Transform.ReserveChildren(1); // the blast of a blow-off rides on each piece
     }
 
     protected override void OnFirstFrame() => ConfigureShip();

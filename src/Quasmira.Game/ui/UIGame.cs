@@ -37,6 +37,7 @@ public class UIGame : UIObject
     {
         Init();
         g_UIGame = this;
+        if (m_waypointMsg is { } message) World.Prepare(message.SceneObject); // first shown when a level is passed
         DeactivateAllChildren();
         if (m_waypointMsg is { } msg)
         {
@@ -75,11 +76,11 @@ public class UIGame : UIObject
 
     public void OnLevelReached()
     {
-        if (m_waypointMsg is { } msg && g_level is { } level) msg.m_text = level.m_currentLevel.ToString();
+        if (m_waypointMsg is { } msg && g_level is { } level) msg.SetNumber(level.m_currentLevel);
     }
 
     public void OnWayPointReached()
     {
-        if (m_waypointMsg is { } msg && g_level is { } level) msg.m_text = "Waypoint\n" + level.m_currentLevel;
+        if (m_waypointMsg is { } msg && g_level is { } level) msg.SetNumber(level.m_currentLevel, "Waypoint\n");
     }
 }

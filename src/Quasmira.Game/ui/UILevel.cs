@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Quasmira.Engine.Tweening;
 using Quasmira.Engine.UI;
@@ -35,6 +34,7 @@ public class UILevel : UIObject
     private readonly Func<Vector2> _getBarPosition;
     private readonly Action<Vector2> _setBarPosition;
     private Level? _listening;
+    private Tween _ride;
 
     public UILevel()
     {
@@ -45,6 +45,13 @@ public class UILevel : UIObject
         _setPosition = p => m_RT!.AnchoredPosition = p;
         _getBarPosition = () => m_safetyBar!.m_RT!.AnchoredPosition;
         _setBarPosition = p => m_safetyBar!.m_RT!.AnchoredPosition = p;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // The ride along the progress; rides replaced in one frame go back to the pool at its end.
+        World.Tweens.Reserve(this, TweenKind.Vector2, 3);
     }
 
     protected override void OnFirstFrame()
@@ -77,7 +84,7 @@ public class UILevel : UIObject
     public void SetText()
     {
         m_level ??= GetBehaviourInChildren<Text>();
-        if (m_level is { } label && g_level is { } level) label.Value = level.m_currentLevel.ToString(CultureInfo.InvariantCulture);
+        if (m_level is { } label && g_level is { } level) label.SetNumber(level.m_currentLevel);
     }
 
     /// <summary>A level was completed: the new number, with a pop.</summary>
@@ -92,9 +99,11 @@ public class UILevel : UIObject
     {
         if (m_RT is not null && g_game is not { IsGameOver: true })
         {
-            var tween = World.Tweens.To(m_RT, _getPosition, _setPosition, new Vector2(startX + length * progress, 0f), stepDuration)
+            // One ride at a time: a new ring takes the bubble on from where the last ride has brought it.
+            _ride.Kill();
+            _ride = World.Tweens.To(m_RT, _getPosition, _setPosition, new Vector2(startX + length * progress, 0f), stepDuration)
                 .SetEase(m_stepEase);
-            if (progress == 0f) tween.SetDelay(1f);
+            if (progress == 0f) _ride.SetDelay(1f);
         }
         if (m_safetyBar is { Active: true } bar && g_level is { IsLevelSafe: true }) bar.HidePopUp(true, true);
     }
@@ -140,6 +149,6 @@ public class UILevel : UIObject
     {
         Audio.Play("downgrade", 1f, 1f);
         if (m_level is { } label && g_level is { } level)
-            label.Value = (level.m_currentLevel - 1).ToString(CultureInfo.InvariantCulture);
+            label.SetNumber(level.m_currentLevel - 1);
     }
 }

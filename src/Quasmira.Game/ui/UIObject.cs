@@ -116,11 +116,14 @@ public class UIObject : GObject
         ReserveTweens();
     }
 
-    /// <summary>Steps of the longest sequence the element builds: its delay, a pop or zoom, a fade and the completion.</summary>
-    private const int SequenceSteps = 4;
+    /// <summary>
+    /// Steps of the longest sequence the element builds (a show that hides again): its delay, a pop with a fade
+    /// in, the stay, a pop with a fade out and two callbacks.
+    /// </summary>
+    private const int SequenceSteps = 8;
 
     /// <summary>
-    /// The element's show (a sequence with a scale and an alpha tween in it) and its pulse, reserved in the world's
+    /// The element's show (a sequence with two pops and two fades in it) and its pulse, reserved in the world's
     /// pools while it lives, so showing and pulsing build nothing.
     /// </summary>
     private void ReserveTweens()
@@ -130,7 +133,7 @@ public class UIObject : GObject
         var tweens = World.Tweens;
         tweens.Reserve(this, TweenKind.Sequence, 1, SequenceSteps);
         tweens.Reserve(this, TweenKind.Vector3, 2);
-        tweens.Reserve(this, TweenKind.Float, 1);
+        tweens.Reserve(this, TweenKind.Float, 2);
     }
 
     /// <summary>The end of a show, pop, zoom or fade: forgets the sequence and raises the completion event.</summary>

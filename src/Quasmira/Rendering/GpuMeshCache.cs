@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Quasmira.Engine.Rendering.Mesh;
 using RlColor = Raylib_cs.Color;
@@ -9,18 +10,23 @@ namespace Quasmira.App.Rendering;
 /// <summary>
 /// GPU copies of the engine's meshes, keyed by mesh id: a mesh is uploaded the first time it is drawn and again
 /// only when its version changed. A copy lives as long as its mesh does (pooled objects that come back find
-/// theirs still there); <see cref="ReleaseCollected"/> frees those whose mesh is gone.
+/// theirs still there); <see cref="ReleaseCollected"/> frees those whose mesh is gone. An entry is a value with a
+/// weak handle to its mesh, and the table has room for a game's meshes from the start, so that the first draw of
+/// a mesh in play (an effect or an enemy seen for the first time) allocates nothing managed.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private sealed class Entry
+    /// <summary>Meshes the table has room for before it grows.</summary>
+    private const int StartCapacity = 2048;
+
+    private struct Entry
     {
         public RlMesh Mesh;
         public int Version;
-        public required WeakReference<EngineMesh> Source;
+        public GCHandle Source;
     }
 
-    private readonly Dictionary<int, Entry> _entries = [];
+    private readonly Dictionary<int, Entry> _entries = new(StartCapacity);
 
     /// <summary>Uploads so far (first uploads and re-uploads after changes).</summary>
     public int UploadCount { get; private set; }
@@ -32,16 +38,16 @@ internal sealed class GpuMeshCache : IDisposable
     {
         gpu = default;
         if (mesh.TriangleCount == 0) return false;
-        if (!_entries.TryGetValue(mesh.Id, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mesh.Id, out bool known);
+        if (!known)
         {
-            entry = new Entry { Source = new WeakReference<EngineMesh>(mesh) };
-            _entries.Add(mesh.Id, entry);
-            Upload(mesh, entry);
+            entry.Source = GCHandle.Alloc(mesh, GCHandleType.Weak);
+            Upload(mesh, ref entry);
         }
         else if (entry.Version != mesh.Version)
         {
             Raylib.UnloadMesh(entry.Mesh);
-            Upload(mesh, entry);
+            Upload(mesh, ref entry);
         }
         gpu = entry.Mesh;
         return true;
@@ -52,19 +58,25 @@ internal sealed class GpuMeshCache : IDisposable
     {
         foreach (var (id, entry) in _entries)
         {
-            if (entry.Source.TryGetTarget(out _)) continue;
-            Raylib.UnloadMesh(entry.Mesh);
+            if (entry.Source.Target is not null) continue;
+            Release(entry);
             _entries.Remove(id);
         }
     }
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values) Raylib.UnloadMesh(entry.Mesh);
+        foreach (var entry in _entries.Values) Release(entry);
         _entries.Clear();
     }
 
-    private unsafe void Upload(EngineMesh mesh, Entry entry)
+    private static void Release(Entry entry)
+    {
+        Raylib.UnloadMesh(entry.Mesh);
+        entry.Source.Free();
+    }
+
+    private unsafe void Upload(EngineMesh mesh, ref Entry entry)
     {
         var gpu = new RlMesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
         gpu.AllocVertices();

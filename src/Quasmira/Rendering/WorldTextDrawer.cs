@@ -42,16 +42,16 @@ internal sealed class WorldTextDrawer
 
     public unsafe void Draw(TextRenderer3D text, Camera camera, int height, float tanHalfFov)
     {
-        string s = text.Text;
+        var s = text.Chars;
         var color = text.Color;
-        if (string.IsNullOrEmpty(s) || color.a <= 0f) return;
+        if (s.IsEmpty || color.a <= 0f) return;
         var screen = camera.WorldToScreenPoint(text.Transform.Position);
         if (screen.Z <= camera.NearClip) return;
         float pixels = text.Size * text.Transform.LossyScale.Y * height / (2f * tanHalfFov * screen.Z);
         if (pixels < 4f) return;
         pixels = MathF.Min(pixels, height);
 
-        int length = Encoding.UTF8.GetBytes(s.AsSpan(0, Math.Min(s.Length, MaxChars)), _utf8);
+        int length = Encoding.UTF8.GetBytes(s[..Math.Min(s.Length, MaxChars)], _utf8);
         _utf8[length] = 0;
         int lines = 1;
         for (int i = 0; i < length; i++)

@@ -74,6 +74,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Preparing_an_inactive_tree_creates_its_behaviours_once_and_enables_nothing()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        HookRecorder banner = null!;
+        t.Load("S", _ =>
+        {
+            banner = Add("banner", journal, active: false, frames: true);
+            Add("label", journal, banner.Transform, frames: true);
+        });
+        t.World.Prepare(banner.SceneObject);
+        t.World.Prepare(banner.SceneObject);
+        t.Step(2);
+        Assert.Equal(["banner:created", "label:created"], journal);
+
+        journal.Clear();
+        banner.SceneObject.SetActive(true);
+        Assert.Equal(["banner:enabled", "label:enabled"], journal); // created already, so only enabled now
+    }
+
+    [Fact]
     public void Frame_hooks_run_in_stage_order_with_fixed_steps_before_the_frame()
     {
         using var t = new TestWorld();

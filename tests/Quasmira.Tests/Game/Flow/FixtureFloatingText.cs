@@ -7,4 +7,6 @@ namespace Quasmira.Tests.Game.Flow;
 public sealed class FixtureFloatingText(List<(GObject text, string txt)> floated) : FloatingText
 {
     public override void FloatTxt(Vector3 pos, string txt, float delay) => floated.Add((this, txt));
+
+    public override void FloatTxt(Vector3 pos, string prefix, long number, float delay) => floated.Add((this, prefix + number));
 }

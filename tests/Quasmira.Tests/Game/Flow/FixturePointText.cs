@@ -7,4 +7,6 @@ namespace Quasmira.Tests.Game.Flow;
 public sealed class FixturePointText(List<(GObject text, string txt)> floated) : PointText
 {
     public override void FloatTxt(Vector3 pos, string txt) => floated.Add((this, txt));
+
+    public override void FloatTxt(Vector3 pos, string prefix, long number) => floated.Add((this, prefix + number));
 }

@@ -238,8 +238,8 @@ public sealed class ObstacleHitTests : IDisposable
         for (int c = 0; c < spawns.ChildCount; c++)
             for (int i = 0; i < 7; i++)
                 if (Piece(i).m_explodingObstacleEffect!.m_currentInstance?.Transform == spawns.GetChild(c)) order.Add(i);
-        // Depth first from the shot piece, the nearer neighbours in the order of their shapes.
-        Assert.Equal([3, 2, 1, 0, 4, 5, 6], order);
+        // Wave by wave out from the shot piece, the pieces one blast reaches in the order of their shapes.
+        Assert.Equal([3, 2, 4, 1, 5, 0, 6], order);
         for (int i = 0; i < 7; i++)
         {
             Assert.False(Piece(i).IsObstacleActive);
