@@ -6,10 +6,9 @@ namespace Quasmira.App;
 /// <summary>
 /// A window session made ready before its window: the app, its replay session (which takes the files it starts
 /// from first), the UI fonts begun for an ordinary screen, the input with the player's keys, and then the scene
-/// "GameScene" loaded. It calls no
-/// window or device function, so the window runner makes it on a worker thread while the window opens; the app
-/// is handed over as soon as it is made (<see cref="Made"/>), so the window's thread can set its drawing up while
-/// the scene is still loading, and the whole start before the first frame (<see cref="Loaded"/>).
+/// "GameScene" loaded. It calls no window or device function, so the window runner makes it on a worker thread
+/// while the window opens; the app is handed over as soon as it is made, so the window's thread can set its
+/// drawing up while the scene is still loading, and the whole start is taken before the first frame.
 /// </summary>
 internal sealed class GameStart
 {
