@@ -34,6 +34,9 @@ public sealed class SaveFile
 
     public string Directory { get; }
 
+    /// <summary>Readies the encryption ahead of the first file (the app does it on a worker while it starts).</summary>
+    public static Task PrepareInBackground() => Task.Run(SaveFileCipher.Prepare);
+
     /// <summary>
     /// Passwords tried when a file does not open with the one asked for (the documented defaults, so a profile
     /// written before the password setting changed is still loaded); writes always use the one asked for.

@@ -15,6 +15,9 @@ internal static class SaveFileCipher
     private const int BlockLength = 16;
     private const int Iterations = 100;
 
+    /// <summary>Loads the cipher library and runs each step once, so that the first real read or write does not wait for it.</summary>
+    public static void Prepare() => TryDecrypt(Encrypt([], "prepare"), "prepare", out _);
+
     public static byte[] Encrypt(ReadOnlySpan<byte> plaintext, string password)
     {
         Span<byte> iv = stackalloc byte[IvLength];

@@ -88,7 +88,24 @@ public sealed class CommandLine
     private static readonly ParserConfiguration s_parsing = new() { ResponseFileTokenReplacer = null };
 
     /// <summary>The help text: what the game is, every option, the keys.</summary>
-    public static string Usage { get; } = BuildUsage();
+    public static string Usage => BuildUsage();
+
+    /// <summary>
+    /// Whether <paramref name="args"/> may start a session in the window: none names an option that runs something
+    /// else. Read before the arguments are parsed, so that the window can begin opening meanwhile; the parse has
+    /// the last word.
+    /// </summary>
+    public static bool MayOpenWindow(IReadOnlyList<string> args)
+    {
+        // The options that run something other than a session in the window (a local list: the option table is
+        // not built for this).
+        ReadOnlySpan<string> notInTheWindow = ["--help", "-h", "--version", "--headless", "--replay", "--report", "--icon"];
+        foreach (string arg in args)
+            foreach (string name in notInTheWindow)
+                if (arg.StartsWith(name, StringComparison.Ordinal) && (arg.Length == name.Length || arg[name.Length] == '='))
+                    return false;
+        return true;
+    }
 
     /// <summary>Parses the arguments; a bad one throws <see cref="CommandLineException"/> naming it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)

@@ -24,6 +24,7 @@ public sealed class GameApp : IDisposable
 
     public GameApp(CommandLine options)
     {
+        var cipherReady = SaveFile.PrepareInBackground();
         Paths = AppPaths.Resolve(options.DataDir);
         Paths.CreateDirectories();
         // The app's log: the one in scope when there is one (a test's capture), else its own, made the scope's.
@@ -42,6 +43,8 @@ public sealed class GameApp : IDisposable
         if (options.Seed is { } seed) World.Random.InitState(seed);
         World.Rendering.Drawn = !options.Headless;
         var platform = World.Platform;
+        // The desktop notifications (the session bus, the stored schedule) are made beside the rest.
+        var notifications = Task.Run(() => CreateNotifications(options.Headless, platform));
         platform.SaveFiles = new SaveFile(DataDirectory)
         {
             FallbackPasswords = [AppSettings.DefaultSaveGamePassword, AppSettings.DefaultNotesPassword],
@@ -69,7 +72,7 @@ public sealed class GameApp : IDisposable
         platform.Ads = new HouseAds(World, Settings.Advertisements);
         platform.Attribution = new LogAttributionClient();
         platform.AttributionKey = Settings.AttributionKey;
-        _notifications = CreateNotifications(options.Headless, platform);
+        _notifications = notifications.GetAwaiter().GetResult();
         platform.Notifications = _notifications;
         World.AddStage(FrameStageKind.AfterInput, _ => _notifications.Poll());
         Launch = new GameLaunch
@@ -81,6 +84,7 @@ public sealed class GameApp : IDisposable
             Screenshot = options.ScreenshotPath is not null,
             Quality = QualityFromSetting(Settings.Quality),
         };
+        cipherReady.GetAwaiter().GetResult();
         GameScene.Register(World, Launch);
     }
 

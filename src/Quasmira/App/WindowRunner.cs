@@ -16,6 +16,9 @@ namespace Quasmira.App;
 /// </summary>
 public static class WindowRunner
 {
+    private const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint |
+                                            ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow;
+
     /// <summary>
     /// Plays in the window until it is closed or the frame count is reached; every session is recorded (F9 saves its
     /// replay), unless it plays one back. <paramref name="script"/>, when given,
@@ -33,6 +36,36 @@ public static class WindowRunner
     /// </summary>
     public static int Run(Func<GameApp> makeApp, CommandLine options) => Play(makeApp, ownsApp: true, options, null, null);
 
+    /// <summary>
+    /// Reads the command line with <paramref name="parse"/> on a worker while the window begins opening, hidden;
+    /// a session in the window (<paramref name="windowGame"/> gives what makes its game) is then made there and
+    /// played, any other run closes the window and goes on with <paramref name="otherwise"/>. Bad arguments end
+    /// it with 2 (<paramref name="parse"/> has said why). Only for a machine with a display.
+    /// </summary>
+    public static int RunWhileParsing(Func<CommandLine?> parse, Func<CommandLine, Func<GameApp>?> windowGame,
+        Func<CommandLine, int> otherwise)
+    {
+        var clock = new StartupClock();
+        (CommandLine? Options, (Task<GameStart> Made, Task Loaded)? Start) parsed = default;
+        // A thread of its own: the thread pool is not started for it.
+        var reading = new Thread(() =>
+        {
+            var options = parse();
+            var makeGame = options is null ? null : windowGame(options);
+            parsed = (options, makeGame is null ? null : GameStart.Begin(makeGame, options!, null, clock.GameReady));
+        }) { Name = "Start-up" };
+        reading.Start();
+        bool windowReady = OpenHiddenWindow(clock);
+        reading.Join();
+        var (options, start) = parsed;
+        if (options is null || start is not var (made, loaded))
+        {
+            if (windowReady) Raylib.CloseWindow();
+            return options is null ? 2 : otherwise(options);
+        }
+        return Play(made, loaded, ownsApp: true, options, null, null, windowReady, clock);
+    }
+
     private static int Play(Func<GameApp> makeApp, bool ownsApp, CommandLine options, PlaybackSession? playback,
         Func<int, string?>? script)
     {
@@ -44,25 +77,32 @@ public static class WindowRunner
         // The game is made and its scene loaded on a worker while the window opens; the window library is only
         // called from here.
         var clock = new StartupClock();
-        var starting = Task.Run(() =>
-        {
-            var made = GameStart.Make(makeApp, options, playback);
-            clock.GameReady();
-            return made;
-        });
+        var (made, loaded) = GameStart.Begin(makeApp, options, playback, clock.GameReady);
+        bool windowReady = OpenHiddenWindow(clock);
+        return Play(made, loaded, ownsApp, options, playback, script, windowReady, clock);
+    }
+
+    /// <summary>
+    /// Opens the window hidden and small, so a size beyond the screen never reaches the display server (it is
+    /// fitted to its monitor before it is shown); whether it opened.
+    /// </summary>
+    private static bool OpenHiddenWindow(StartupClock clock)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        const ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow |
-                                  ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        // The window opens hidden and small, so a size beyond the screen never reaches the display server; it is
-        // fitted to its monitor before it is shown.
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
-        bool windowReady = Raylib.IsWindowReady();
         clock.WindowOpen();
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Plays once the window is open and the game being made (<paramref name="made"/>, then <paramref name="loaded"/>).</summary>
+    private static int Play(Task<GameStart> made, Task loaded, bool ownsApp, CommandLine options, PlaybackSession? playback,
+        Func<int, string?>? script, bool windowReady, StartupClock clock)
+    {
         GameStart start;
         try
         {
-            start = starting.GetAwaiter().GetResult();
+            start = made.GetAwaiter().GetResult();
         }
         catch (DataDirectoryException e)
         {
@@ -73,15 +113,29 @@ public static class WindowRunner
         using var owned = ownsApp ? start.App : null;
         if (!windowReady)
         {
+            loaded.GetAwaiter().GetResult();
             Console.Error.WriteLine($"Quasmira: the window could not be opened; {DisplayCheck.Advice}");
             return 2;
         }
         var app = start.App;
+        // The app was made on the worker: its world is this thread's too (its log; its registry once loaded).
+        app.World.MakeCurrent();
+        (SceneRenderer Scene, UiRenderer Ui, int UiBaseSize)? prepared = null;
+        // While the scene loads, the drawing is set up and drawn once, unless the window may be opened again
+        // with multisampling (which only a GPU gets).
+        if (GraphicsDevice.IsSoftware(GraphicsDevice.Renderer))
+        {
+            prepared = MakeRenderers(start.Fonts, app.Settings.FontPath);
+            var expected = app.Launch.Quality;
+            prepared.Value.Scene.Follow(new QualitySettings(expected.Names, expected.Pinned ? expected.Level : 0) { SoftwareRasterizer = true });
+            RendererWarmUp.Draw(prepared.Value.Scene, prepared.Value.Ui, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        loaded.GetAwaiter().GetResult();
         if (FollowTheDevice(app.Launch.Quality))
         {
             // Multisampling is chosen with the window: open it again with it.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(WindowFlags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(WindowState.MinSize, WindowState.MinSize, "Quasmira");
         }
         // The boot object applied its quality rule before the device was known.
@@ -104,24 +158,21 @@ public static class WindowRunner
         preferences.Changed += _ => windowChanged = true;
 
         var world = app.World;
-        var scene = new SceneRenderer();
-        var fonts = start.Fonts;
-        float dpi = Raylib.GetWindowScaleDPI().X;
-        if (fonts.BaseSize != UiFontFiles.BaseSizeFor(dpi))
+        var (scene, ui, uiBaseSize) = prepared ?? MakeRenderers(start.Fonts, app.Settings.FontPath);
+        if (uiBaseSize != UiFontFiles.BaseSizeFor(Raylib.GetWindowScaleDPI().X))
         {
-            fonts.Discard();
-            fonts = UiFontFiles.Begin(app.Settings.FontPath, dpi);
+            // The window went to a screen of another density: its fonts are made again at that one's size.
+            ui.Dispose();
+            (ui, uiBaseSize) = MakeUi(UiFontFiles.Begin(app.Settings.FontPath, Raylib.GetWindowScaleDPI().X));
+            scene.TextFont = ui.BoldFont;
         }
-        var ui = UiRenderer.With(fonts);
-        scene.TextFont = ui.BoldFont;
         IAudioBackend audio = options.NoSound ? new NullAudioBackend() : RaylibAudioBackend.TryOpen();
         if (options.NoSound) Log.Info("AUDIO: sound is off (--no-sound)");
         var capture = options.AudioOutPath is { } audioOut ? AudioCapture.Open(world.Audio, audioOut) : null;
         if (capture is not null) audio = capture.Attach(audio);
         world.Audio.Backend = audio;
         if (audio is RaylibAudioBackend || capture is not null) SoundBank.Preload();
-        var input = new RaylibInput();
-        input.Apply(preferences.Keys);
+        var input = start.Input;
         preferences.Changed += p => input.Apply(p.Keys);
         input.Overlay = Pilots.For(options);
         var session = start.Session;
@@ -228,6 +279,26 @@ public static class WindowRunner
         Raylib.CloseWindow();
         return requestedShotFailed ? 1 : result;
     }
+
+    /// <summary>
+    /// The scene's and the interface's renderers for the window's pixel density: the fonts begun for an ordinary
+    /// screen, or made again for a denser one; the world texts use the bold face.
+    /// </summary>
+    private static (SceneRenderer Scene, UiRenderer Ui, int UiBaseSize) MakeRenderers(UiFontFiles fonts, string? fontPath)
+    {
+        var scene = new SceneRenderer();
+        float dpi = Raylib.GetWindowScaleDPI().X;
+        if (fonts.BaseSize != UiFontFiles.BaseSizeFor(dpi))
+        {
+            fonts.Discard();
+            fonts = UiFontFiles.Begin(fontPath, dpi);
+        }
+        var (ui, baseSize) = MakeUi(fonts);
+        scene.TextFont = ui.BoldFont;
+        return (scene, ui, baseSize);
+    }
+
+    private static (UiRenderer Ui, int BaseSize) MakeUi(UiFontFiles fonts) => (UiRenderer.With(fonts), fonts.BaseSize);
 
     /// <summary>
     /// Reads the device into the quality settings (its shader level; a software rasteriser starts at the lowest

@@ -24,7 +24,9 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
     private readonly TimeProvider _time;
     private readonly string _cachePath;
     private readonly MainThreadDispatcher _dispatcher;
-    private readonly HttpClient _client;
+    /// <summary>Made by the first fetch (on its worker), so the start-up does not load the HTTP stack.</summary>
+    private readonly Lazy<HttpClient> _client =
+        new(static () => new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan });
     private readonly object _cacheLock = new();
 
     public HttpRemoteConfigProvider(string address, TimeSpan timeout, string dataDirectory, MainThreadDispatcher dispatcher,
@@ -34,7 +36,6 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
         _time = time ?? TimeProvider.System;
         _cachePath = Path.Combine(dataDirectory, CacheFileName);
         _dispatcher = dispatcher;
-        _client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
         if (address.Length == 0)
             return;
         if (Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
@@ -54,7 +55,10 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
         _ = Task.Run(() => FetchAsync(_address, environmentId, completion));
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated) _client.Value.Dispose();
+    }
 
     private async Task FetchAsync(Uri address, string environmentId, Action<RemoteConfigAnswer> completion)
     {
@@ -79,7 +83,7 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
         using var cancel = new CancellationTokenSource(_timeout, _time);
         try
         {
-            HttpResponseMessage response = await _client
+            HttpResponseMessage response = await _client.Value
                 .GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
             for (int redirects = 0; IsRedirect(response); redirects++)
             {
@@ -90,7 +94,7 @@ public sealed class HttpRemoteConfigProvider : IRemoteConfigProvider, IDisposabl
                 if (next is null || !SameHost(address, next))
                     return (null, "the server redirected to another host");
                 address = next;
-                response = await _client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
+                response = await _client.Value.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel.Token)
                     .ConfigureAwait(false);
             }
             using var answered = response;

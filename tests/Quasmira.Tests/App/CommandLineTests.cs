@@ -98,4 +98,23 @@ public class CommandLineTests
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
+
+    /// <summary>
+    /// The window begins opening before the arguments are parsed unless one of them names an option that runs
+    /// something else; a lookalike that names no option leaves it to the parse (which refuses it).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(true, "--frames", "1", "--window", "720x1280", "--dev", "--switch", "m_test=true", "--record", "r.qrpl")]
+    [InlineData(true, "--headlessly")]
+    [InlineData(false, "--headless")]
+    [InlineData(false, "--frames", "5", "--headless=true")]
+    [InlineData(false, "-h")]
+    [InlineData(false, "--help")]
+    [InlineData(false, "--version")]
+    [InlineData(false, "--replay=run.qrpl")]
+    [InlineData(false, "--report", "balance")]
+    [InlineData(false, "--window", "360x640", "--icon", "icon.png")]
+    public void The_window_may_open_while_parsing_unless_an_option_runs_something_else(bool window, params string[] args) =>
+        Assert.Equal(window, CommandLine.MayOpenWindow(args));
 }
