@@ -60,6 +60,7 @@ public static class PilotBench
             var wallMs = new double[Blocks];
             var pilotWallMs = new double[Blocks];
             var cpuMs = new double[Blocks];
+            ThreadCpuTime.Milliseconds(); // its first call binds the C library's clock, which allocates
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int block = 0; block < Blocks; block++)
             {
