@@ -38,10 +38,14 @@ public static class FloorBench
         return sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
-    internal static void Print(FloorFrame floor, double[] frameMs)
+    internal static void Print(FloorFrame floor, double[] frameMs) =>
+        Print($"{floor.Meshes} meshes, {floor.Triangles} triangles, {floor.Quads} quads, {floor.Glyphs} glyphs", frameMs);
+
+    /// <summary>Prints the floor's frame times; <paramref name="content"/> says what it drew.</summary>
+    internal static void Print(string content, double[] frameMs)
     {
         Console.WriteLine("== Floor ==");
-        Console.WriteLine($"  plain Raylib: {floor.Meshes} meshes, {floor.Triangles} triangles, {floor.Quads} quads, {floor.Glyphs} glyphs, drawn {frameMs.Length} times at full resolution");
+        Console.WriteLine($"  plain Raylib: {content}, drawn {frameMs.Length} times at full resolution");
         Console.WriteLine($"  frame time: median {Quantile(frameMs, 0.5):F2} ms, 95th percentile {Quantile(frameMs, 0.95):F2} ms");
         Report.Line("floor", "frame, median (plain Raylib, same content)", Quantile(frameMs, 0.5), 0);
         Report.Line("floor", "frame, 95th percentile", Quantile(frameMs, 0.95), 0);

@@ -11,8 +11,9 @@ namespace Quasmira.Bench;
 /// with everything it draws (rings, pick-ups, enemies, bullets, the ship and its thrusters, speed lines, dust,
 /// sky, fog, floating texts, the HUD), stepped at 1/60 s and drawn in a 720 × 1280 window. Prints the mean and
 /// 95th percentile of the frame time (update, draw and present) and the managed bytes a frame allocates. The
-/// floor (<see cref="FloorBench"/>) of its frame after the warm-up is drawn in the same window in blocks that
-/// alternate with the game's (so both see the same load of a shared machine), and the game's frame time over the
+/// floor (<see cref="FloorBench"/>) is drawn in the same window in blocks that alternate with the game's (so
+/// both see the same load of a shared machine), each block's floor taken from the frame the game has reached
+/// (so it draws what the game's frames draw, as their content changes), and the game's frame time over the
 /// floor's is printed at the median and the 95th percentile. Targets: 95th percentile at most 16.7 ms (60
 /// frames per second), no byte allocated over the 10,000 measured frames, and at most 1.1 times the floor at the
 /// 95th percentile. Needs an X display (DISPLAY), e.g. Xvfb.
@@ -28,6 +29,8 @@ public static class WindowBench
     private const float FrameTime = 1f / 60f;
     /// <summary>Frames of the game, then as many of the floor, in turn.</summary>
     private const int BlockFrames = 100;
+    /// <summary>Untimed frames of each new floor, which take its meshes to the GPU.</summary>
+    private const int FloorWarmUpFrames = 3;
 
     public static int Run() => Run(Frames);
 
@@ -59,10 +62,10 @@ public static class WindowBench
 
         for (int f = 0; f < WarmUpFrames; f++) world.Frame(FrameTime);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        using var floor = FloorFrame.Capture(world, window.Scene, window.Font, width, height);
-        FloorBench.Measure(floor, width, height, new double[BlockFrames]); // its meshes go to the GPU
         if (frames == 0)
         {
+            using var floor = FloorFrame.Capture(world, window.Scene, window.Font, width, height);
+            FloorBench.Measure(floor, width, height, new double[BlockFrames]); // its meshes go to the GPU
             var alone = new double[FloorBench.Frames];
             FloorBench.Measure(floor, width, height, alone);
             FloorBench.Print(floor, alone);
@@ -75,6 +78,9 @@ public static class WindowBench
         int ringsAtStart = GObject.g_game?.m_ringsPassed ?? 0;
         var stats = world.Rendering.Stats;
         long drawCalls = 0, triangles = 0;
+        long floorMeshes = 0, floorTriangles = 0, floorQuads = 0, floorGlyphs = 0;
+        int floors = 0;
+        var floorWarmUp = new double[FloorWarmUpFrames];
         var clock = new Stopwatch();
         for (int start = 0; start < frames; start += BlockFrames)
         {
@@ -89,15 +95,24 @@ public static class WindowBench
                 drawCalls += stats.DrawCalls;
                 triangles += stats.Triangles;
             }
+            // The floor of the frame the game has reached, so the floor follows what the game's frames draw.
+            using var floor = FloorFrame.Capture(world, window.Scene, window.Font, width, height);
+            FloorBench.Measure(floor, width, height, floorWarmUp); // its meshes go to the GPU
             FloorBench.Measure(floor, width, height, floorMs.AsSpan(start, end - start));
+            floorMeshes += floor.Meshes;
+            floorTriangles += floor.Triangles;
+            floorQuads += floor.Quads;
+            floorGlyphs += floor.Glyphs;
+            floors++;
         }
         int ringsPassed = (GObject.g_game?.m_ringsPassed ?? 0) - ringsAtStart;
         int result = Print(world, frameMs, bytes, ringsPassed);
-        FloorBench.Print(floor, floorMs);
+        FloorBench.Print($"{(double)floorMeshes / floors:F1} meshes, {(double)floorTriangles / floors:F0} triangles, " +
+                         $"{(double)floorQuads / floors:F0} quads, {(double)floorGlyphs / floors:F0} glyphs on average, taken from the game's frame after each block", floorMs);
         double median = FloorBench.Quantile(frameMs, 0.5) / FloorBench.Quantile(floorMs, 0.5);
         double p95 = FloorBench.Quantile(frameMs, 0.95) / FloorBench.Quantile(floorMs, 0.95);
         Console.WriteLine($"  the game's frames: {(double)drawCalls / frames:F1} draw calls and {(double)triangles / frames:F0} triangles on average " +
-                          $"(the floor's frame: {floor.Meshes} meshes, {floor.Triangles} triangles); quality {window.Quality}");
+                          $"(the floors' frames: {(double)floorMeshes / floors:F1} meshes, {(double)floorTriangles / floors:F0} triangles); quality {window.Quality}");
         Console.WriteLine($"  game over floor: median {median:F2}x, 95th percentile {p95:F2}x (target <= {TargetFloorRatio})");
         return result != 0 || p95 > TargetFloorRatio ? 1 : 0;
     }
