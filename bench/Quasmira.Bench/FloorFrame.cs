@@ -10,6 +10,7 @@ using Material = Quasmira.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
+using UiImage = Quasmira.Engine.UI.Image;
 
 namespace Quasmira.Bench;
 
@@ -17,8 +18,8 @@ namespace Quasmira.Bench;
 /// One frame of the game taken apart into what it draws, and drawn again with plain Raylib calls only: the
 /// same meshes (Raylib's default material, at the meshes' poses, unsorted), the same quads (one billboard per
 /// sprite, particle and trail, of a plain radial texture), the same glyphs (one codepoint each at its size)
-/// and the interface images as plain rectangles, at the window's full resolution with one camera and no
-/// custom shader. What the game's frame costs over this is what its own drawing adds.
+/// and the interface images' triangles (one colour each), at the window's full resolution with one camera and
+/// no custom shader. What the game's frame costs over this is what its own drawing adds.
 /// </summary>
 internal sealed class FloorFrame : IUiVisitor, IDisposable
 {
@@ -26,12 +27,15 @@ internal sealed class FloorFrame : IUiVisitor, IDisposable
     private readonly record struct QuadDraw(Vector3 Position, float Size, RlColor Color);
     private readonly record struct GlyphDraw(int Codepoint, Vector2 Position, float Size, RlColor Color);
     private readonly record struct RectDraw(Rectangle Rect, RlColor Color);
+    private readonly record struct TriangleDraw(Vector2 A, Vector2 B, Vector2 C, RlColor Color);
 
     private readonly GpuMeshCache _gpu = new();
     private readonly List<MeshDraw> _meshes = [];
     private readonly List<QuadDraw> _quads = [];
     private readonly List<GlyphDraw> _glyphs = [];
     private readonly List<RectDraw> _rects = [];
+    private readonly List<TriangleDraw> _triangles = [];
+    private readonly UiMesh _imageMesh = new();
     private readonly Font _font;
     private readonly Texture2D _glow;
     private RlMaterial _material;
@@ -86,6 +90,10 @@ internal sealed class FloorFrame : IUiVisitor, IDisposable
         foreach (var q in _quads) Raylib.DrawBillboard(_camera, _glow, q.Position, q.Size, q.Color);
         Raylib.EndMode3D();
         foreach (var r in _rects) Raylib.DrawRectangleRec(r.Rect, r.Color);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var t in _triangles) Raylib.DrawTriangle(t.A, t.B, t.C, t.Color);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         foreach (var g in _glyphs) Raylib.DrawTextCodepoint(_font, g.Codepoint, g.Position, g.Size, g.Color);
     }
 
@@ -173,6 +181,16 @@ internal sealed class FloorFrame : IUiVisitor, IDisposable
                 _glyphs.Add(new GlyphDraw(glyph.Char, new Vector2(p.X, _height - p.Y), glyph.Size * pixels, RaylibConvert.ToRaylib(color)));
             }
         }
+        else if (graphic is UiImage image)
+        {
+            _imageMesh.Build(image, rect, frame.PixelsPerUnit, color);
+            var positions = _imageMesh.Positions;
+            var colors = _imageMesh.Colors;
+            for (int i = 0; i + 2 < positions.Length; i += 3)
+                _triangles.Add(new TriangleDraw(ToScreen(positions[i], m), ToScreen(positions[i + 1], m), ToScreen(positions[i + 2], m),
+                    RaylibConvert.ToRaylib(colors[i])));
+            Triangles += positions.Length / 3;
+        }
         else
         {
             var a = Vector2.Transform(new Vector2(rect.X, rect.Y), m);
@@ -182,6 +200,12 @@ internal sealed class FloorFrame : IUiVisitor, IDisposable
             Triangles += 2;
         }
         return true;
+    }
+
+    private Vector2 ToScreen(Vector2 point, Matrix3x2 m)
+    {
+        var p = Vector2.Transform(point, m);
+        return new Vector2(p.X, _height - p.Y);
     }
 
     void IUiVisitor.Exit(SceneObject obj, in UiWalkState state) { }
