@@ -2,14 +2,35 @@ using System.Runtime.InteropServices;
 
 namespace Quasmira.App.Rendering;
 
-/// <summary>What the window's OpenGL context says about the device: its renderer and version strings.</summary>
+/// <summary>What the window's OpenGL context says about the device (its renderer and version strings), and its flush.</summary>
 internal static partial class GraphicsDevice
 {
     private const uint GlRenderer = 0x1F01;
     private const uint GlVersion = 0x1F02;
+    private static bool s_cannotFlush;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(uint name);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    /// <summary>
+    /// Sends the commands given so far to the device without waiting for them (glFlush); does nothing where the
+    /// OpenGL library cannot be reached.
+    /// </summary>
+    public static void Flush()
+    {
+        if (s_cannotFlush) return;
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_cannotFlush = true;
+        }
+    }
 
     /// <summary>The renderer's name ("llvmpipe (LLVM 15.0.7, 256 bits)", a GPU's name), empty when it cannot be read.</summary>
     public static string Renderer => Read(GlRenderer);

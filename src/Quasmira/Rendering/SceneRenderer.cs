@@ -89,7 +89,14 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes are lit once per vertex instead of once per pixel (the cheap shader).</summary>
     public bool VertexLighting { get; set; }
 
-    /// <summary>Sets the particle density, render scale and halos for the current quality level.</summary>
+    /// <summary>
+    /// The sky goes to the device on its own before the meshes are sent: a software rasteriser starts drawing
+    /// only at a flush, so its threads fill the screen with the sky while this thread sends the rest of the
+    /// frame, instead of after it.
+    /// </summary>
+    public bool FlushesAfterSky { get; set; }
+
+    /// <summary>Sets the particle density, render scale and halos for the current quality level, and the early flush for a software rasteriser.</summary>
     public void Follow(QualitySettings quality)
     {
         var look = RenderQuality.For(quality.Level, quality.SoftwareRasterizer);
@@ -97,6 +104,7 @@ public sealed class SceneRenderer : IDisposable
         RenderScale = look.RenderScale;
         DrawHalos = look.Halos;
         VertexLighting = look.VertexLighting;
+        FlushesAfterSky = quality.SoftwareRasterizer;
     }
 
     /// <summary>Our shader compiled (false: the default shader draws everything unlit).</summary>
@@ -134,6 +142,11 @@ public sealed class SceneRenderer : IDisposable
             Raylib.DrawRectangleGradientV(0, 0, scaled ? _target.Width : width, scaled ? _target.Height : height,
                 RaylibConvert.ToRaylib(skyTop), RaylibConvert.ToRaylib(skyBottom));
             _skyShader.End();
+            if (FlushesAfterSky)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GraphicsDevice.Flush();
+            }
         }
         if (camera is null) return;
 

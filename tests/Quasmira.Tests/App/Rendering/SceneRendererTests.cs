@@ -69,6 +69,25 @@ public sealed class SceneRendererTests : IDisposable
         Assert.True(shot.DistinctColours() > 1000, $"{shot.DistinctColours()} colours");
     }
 
+    [SkippableFact]
+    public void Flushing_after_the_sky_changes_no_pixel()
+    {
+        using var window = new TestWindow();
+        window.Renderer.Follow(Quality(0, software: true));
+        Assert.True(window.Renderer.FlushesAfterSky);
+        var scene = new TubeTestScene(_test.World);
+        var flushed = window.Render(_test.World, "tube-flushed", frames: 1);
+        window.Renderer.FlushesAfterSky = false;
+        var whole = window.Draw(_test.World, "tube-unflushed");
+
+        int differing = 0;
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+                if (flushed.Pixel(x, y) != whole.Pixel(x, y)) differing++;
+        Assert.Equal(0, differing);
+        Assert.True(whole.DistinctColours() > 1000, $"{whole.DistinctColours()} colours");
+    }
+
     [SkippableTheory]
     [MemberData(nameof(QualityLevels))]
     public void The_sky_runs_from_Color1_at_the_bottom_to_Color2_at_the_top(int level, bool software)
