@@ -138,15 +138,16 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(RaylibConvert.ToRaylib(background));
         if (sky is not null)
         {
+            Rlgl.DrawRenderBatchActive();
+            // Opaque, so the rasteriser writes each pixel without reading it back.
+            Rlgl.DisableColorBlend();
             _skyShader.Begin();
             Raylib.DrawRectangleGradientV(0, 0, scaled ? _target.Width : width, scaled ? _target.Height : height,
-                RaylibConvert.ToRaylib(skyTop), RaylibConvert.ToRaylib(skyBottom));
+                RaylibConvert.ToRaylib(skyTop.WithAlpha(1f)), RaylibConvert.ToRaylib(skyBottom.WithAlpha(1f)));
             _skyShader.End();
-            if (FlushesAfterSky)
-            {
-                Rlgl.DrawRenderBatchActive();
-                GraphicsDevice.Flush();
-            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            if (FlushesAfterSky) GraphicsDevice.Flush();
         }
         if (camera is null) return;
 
