@@ -63,20 +63,55 @@ public static class PhysicsBench
         return met ? 0 : 1;
     }
 
-    /// <summary>The same tube with 1,000 and with 5,000 bullets: the step's cost must grow about linearly.</summary>
+    /// <summary>
+    /// The same tube with 1,000 and with 5,000 bullets: the step's cost must grow about linearly. Both tubes are
+    /// built and stepped in turn until the JIT has settled, so both run the same compiled code, then measured in
+    /// alternating blocks of steps; each figure is the median of its 11 blocks (a slow block of a shared machine
+    /// moves it little).
+    /// </summary>
     public static int RunScaling()
     {
-        const int warm = 1_000, measured = 2_000;
         const double target5000 = 1.2, targetRatio = 6.0;
-        var (at1000, _, bytes1000, _) = Measure(1_000, warm, measured);
-        var (at5000, _, bytes5000, scene) = Measure(5_000, warm, measured);
+        Scene small = Build(1_000), large = Build(5_000);
+        JitWarmUp.Run(() =>
+        {
+            Advance(small);
+            Advance(large);
+        }, quietFrames: 1_000, maxFrames: 20_000);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var smallMs = new double[ScalingBlocks];
+        var largeMs = new double[ScalingBlocks];
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int b = 0; b < ScalingBlocks; b++)
+        {
+            smallMs[b] = MeasureBlock(small);
+            largeMs[b] = MeasureBlock(large);
+        }
+        double bytesPerStep = (double)(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (2 * ScalingBlocks * ScalingBlockSteps);
+        Array.Sort(smallMs);
+        Array.Sort(largeMs);
+        double at1000 = smallMs[ScalingBlocks / 2], at5000 = largeMs[ScalingBlocks / 2];
         double ratio = at5000 / at1000;
-        Report.Line("physics", "1,000 bullets, physics step", at1000, (double)bytes1000 / measured, "step");
-        Report.Line("physics", "5,000 bullets, physics step (target 1.2)", at5000, (double)bytes5000 / measured, "step");
-        Console.WriteLine($"  5,000 bullets cost {ratio:F2}x 1,000 (target <= {targetRatio}); {scene.World.Shapes.Length} shapes");
+        Report.Line("physics", "1,000 bullets, physics step", at1000, bytesPerStep, "step");
+        Report.Line("physics", "5,000 bullets, physics step (target 1.2)", at5000, bytesPerStep, "step");
+        Console.WriteLine($"  5,000 bullets cost {ratio:F2}x 1,000 (target <= {targetRatio}); {large.World.Shapes.Length} shapes; medians of {ScalingBlocks} " +
+                          $"alternating blocks of {ScalingBlockSteps} steps each, the blocks from {smallMs[0]:F3} to {smallMs[^1]:F3} ms (1,000) and " +
+                          $"{largeMs[0]:F3} to {largeMs[^1]:F3} ms (5,000); load average {MachineLoad.Averages()}");
         bool met = at5000 <= target5000 && ratio <= targetRatio;
         Console.WriteLine(met ? "  targets met" : "  TARGETS MISSED");
         return met ? 0 : 1;
+    }
+
+    private const int ScalingBlocks = 11;
+    private const int ScalingBlockSteps = 200;
+
+    /// <summary>The mean cost of the next <see cref="ScalingBlockSteps"/> steps of <paramref name="scene"/>, in milliseconds.</summary>
+    private static double MeasureBlock(Scene scene)
+    {
+        long ticks = 0;
+        for (int i = 0; i < ScalingBlockSteps; i++) ticks += Advance(scene);
+        return ticks * 1000.0 / Stopwatch.Frequency / ScalingBlockSteps;
     }
 
     private static (double meanMs, double worstMs, long allocated, Scene scene) Measure(int bullets, int warmUpSteps, int measuredSteps)
